@@ -1,0 +1,30 @@
+namespace Nestfall.Engine.Rendering;
+
+/// <summary>Text drawn in the world (score popups and the like), centred on its object.</summary>
+public sealed class WorldText : Behaviour, IColorTarget
+{
+    public string Text { get; set; } = string.Empty;
+
+    /// <summary>Height of a capital letter in world units at scale 1.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    public int SortingLayer { get; set; }
+
+    public int SortingOrder { get; set; }
+
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        Engine.Rendering.AddWorld(this);
+    }
+
+    internal override void EngineDisable()
+    {
+        Engine.Rendering.RemoveWorld(this);
+        base.EngineDisable();
+    }
+}
