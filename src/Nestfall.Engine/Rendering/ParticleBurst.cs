@@ -7,7 +7,7 @@ namespace Nestfall.Engine.Rendering;
 /// game time. <see cref="Stopped"/> fires when the last particle is gone. Particle storage is made once, on the
 /// first burst.
 /// </summary>
-public sealed class ParticleBurst : Behaviour
+public sealed class ParticleBurst : WorldDrawable
 {
     private Particle[] particles = Array.Empty<Particle>();
     private int alive;
@@ -42,10 +42,6 @@ public sealed class ParticleBurst : Behaviour
 
     /// <summary>Size of the burst relative to the object's scale when it is played.</summary>
     public float Scale { get; private set; } = 1f;
-
-    public int SortingLayer { get; set; }
-
-    public int SortingOrder { get; set; }
 
     public bool IsPlaying => alive > 0;
 
@@ -125,15 +121,8 @@ public sealed class ParticleBurst : Behaviour
             Stopped?.Invoke(this);
     }
 
-    internal override void EngineEnable()
-    {
-        base.EngineEnable();
-        Engine.Rendering.AddWorld(this);
-    }
-
     internal override void EngineDisable()
     {
-        Engine.Rendering.RemoveWorld(this);
         alive = 0;
         base.EngineDisable();
     }

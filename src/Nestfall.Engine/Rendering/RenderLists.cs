@@ -8,7 +8,7 @@ namespace Nestfall.Engine.Rendering;
 /// </summary>
 public sealed class RenderLists
 {
-    private readonly List<Behaviour> world = new(256);
+    private readonly List<WorldDrawable> world = new(256);
     private readonly List<Camera> cameras = new(2);
     private readonly List<Canvas> canvases = new(4);
     private readonly WorldOrder worldOrder = new();
@@ -34,7 +34,7 @@ public sealed class RenderLists
     }
 
     /// <summary>World drawables in drawing order: sorting layer, order in layer, then the order they came live.</summary>
-    public IReadOnlyList<Behaviour> SortedWorld()
+    public IReadOnlyList<WorldDrawable> SortedWorld()
     {
         world.Sort(worldOrder);
         return world;
@@ -49,14 +49,13 @@ public sealed class RenderLists
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    internal void AddWorld(Behaviour drawable)
+    internal void AddWorld(WorldDrawable drawable)
     {
-        if (drawable is SpriteRenderer sprite)
-            sprite.DrawSequence = ++sequence;
+        drawable.DrawSequence = ++sequence;
         world.Add(drawable);
     }
 
-    internal void RemoveWorld(Behaviour drawable) => world.Remove(drawable);
+    internal void RemoveWorld(WorldDrawable drawable) => world.Remove(drawable);
 
     internal void AddCamera(Camera camera) => cameras.Add(camera);
 
@@ -66,17 +65,16 @@ public sealed class RenderLists
 
     internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
 
-    private static (int Layer, int Order, int Sequence) KeyOf(Behaviour drawable) => drawable switch
+    private sealed class WorldOrder : IComparer<WorldDrawable>
     {
-        SpriteRenderer s => (s.SortingLayer, s.SortingOrder, s.DrawSequence),
-        WorldText t => (t.SortingLayer, t.SortingOrder, int.MaxValue - 1),
-        ParticleBurst p => (p.SortingLayer, p.SortingOrder, int.MaxValue),
-        _ => (0, 0, 0),
-    };
-
-    private sealed class WorldOrder : IComparer<Behaviour>
-    {
-        public int Compare(Behaviour? x, Behaviour? y) => KeyOf(x!).CompareTo(KeyOf(y!));
+        public int Compare(WorldDrawable? x, WorldDrawable? y)
+        {
+            var byLayer = x!.SortingLayer.CompareTo(y!.SortingLayer);
+            if (byLayer != 0)
+                return byLayer;
+            var byOrder = x.SortingOrder.CompareTo(y.SortingOrder);
+            return byOrder != 0 ? byOrder : x.DrawSequence.CompareTo(y.DrawSequence);
+        }
     }
 
     private sealed class CanvasOrder : IComparer<Canvas>

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Nestfall.Engine.Rendering;
 
-/// <summary>Draws a picture at its object's transform, in the order of its sorting layer, then order in layer.</summary>
-public sealed class SpriteRenderer : Behaviour, IColorTarget
+/// <summary>Draws a picture at its object's transform.</summary>
+public sealed class SpriteRenderer : WorldDrawable, IColorTarget
 {
     private Sprite? sprite;
     private Vector2 size = Vector2.One;
@@ -26,10 +26,6 @@ public sealed class SpriteRenderer : Behaviour, IColorTarget
 
     public bool FlipY { get; set; }
 
-    public int SortingLayer { get; set; }
-
-    public int SortingOrder { get; set; }
-
     public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
 
     /// <summary>Drawn size in local units for sliced and tiled modes.</summary>
@@ -41,25 +37,5 @@ public sealed class SpriteRenderer : Behaviour, IColorTarget
             size = value;
             sizeSet = true;
         }
-    }
-
-    internal int DrawSequence;
-
-    internal override void EngineEnable()
-    {
-        base.EngineEnable();
-        Engine.Rendering.AddWorld(this);
-    }
-
-    internal override void EngineDisable()
-    {
-        Engine.Rendering.RemoveWorld(this);
-        base.EngineDisable();
-    }
-
-    internal override void ResetCopiedState()
-    {
-        base.ResetCopiedState();
-        DrawSequence = 0;
     }
 }

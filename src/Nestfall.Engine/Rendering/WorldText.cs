@@ -1,7 +1,7 @@
 namespace Nestfall.Engine.Rendering;
 
 /// <summary>Text drawn in the world (score popups and the like), centred on its object.</summary>
-public sealed class WorldText : Behaviour, IColorTarget
+public sealed class WorldText : WorldDrawable, IColorTarget
 {
     public string Text { get; set; } = string.Empty;
 
@@ -11,20 +11,4 @@ public sealed class WorldText : Behaviour, IColorTarget
     public Color Color { get; set; } = Color.White;
 
     public Color OutlineColor { get; set; } = Color.Clear;
-
-    public int SortingLayer { get; set; }
-
-    public int SortingOrder { get; set; }
-
-    internal override void EngineEnable()
-    {
-        base.EngineEnable();
-        Engine.Rendering.AddWorld(this);
-    }
-
-    internal override void EngineDisable()
-    {
-        Engine.Rendering.RemoveWorld(this);
-        base.EngineDisable();
-    }
 }
