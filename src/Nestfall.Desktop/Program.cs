@@ -85,6 +85,6 @@ internal static class Program
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var firstFrame = (stats.FirstFrameShownUtc - started).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; first frame shown {firstFrame:F0} ms after the process started"));
+            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; first frame shown {firstFrame:F0} ms after the process started; {stats.SteadyDrawBytes} bytes allocated drawing {stats.SteadyFrames} steady frames"));
     }
 }

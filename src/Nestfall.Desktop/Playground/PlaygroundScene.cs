@@ -25,6 +25,7 @@ internal static class PlaygroundScene
 
     private const float WallThickness = 0.8f;
     private const float FloorThickness = 0.96f;
+    private const float RimHeight = 0.32f;
 
     public static void Register(GameEngine engine, int welcomePieces)
     {
@@ -47,11 +48,14 @@ internal static class PlaygroundScene
 
     private static void BuildCamera()
     {
+        // Inactive while it is put together, so the fitter wakes with its fields set.
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.SetActive(false);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = AspectUtility.defaultOrthographicSize;
         camera.BackgroundColor = Color.FromHex("#F3E3C3");
         cameraObject.AddComponent<AspectUtility>().active = true;
+        cameraObject.SetActive(true);
     }
 
     private static void BuildBackground(PlaygroundArt art)
@@ -77,7 +81,7 @@ internal static class PlaygroundScene
         var line = rim.AddComponent<SpriteRenderer>();
         line.Sprite = art.RimLine;
         line.DrawMode = SpriteDrawMode.Tiled;
-        line.Size = new Vector2(2f * BoxHalfWidth, art.RimLine.WorldSize.Y);
+        line.Size = new Vector2(2f * BoxHalfWidth, RimHeight);
         line.SortingOrder = -10;
     }
 

@@ -19,6 +19,9 @@ public sealed class WindowHost : IDisposable
     private const float MaxFrameSeconds = 0.25f;
     private const int MinimisedSleepMilliseconds = 16;
 
+    // Frames that may still load pictures and the font before drawing counts as steady.
+    private const int WarmUpFrames = 30;
+
     private readonly WindowHostOptions options;
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
@@ -77,6 +80,7 @@ public sealed class WindowHost : IDisposable
         var frames = 0;
         var firstShown = default(DateTime);
         var lastShown = default(DateTime);
+        var steadyDrawBytes = 0L;
         while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose())
         {
             var now = clock.Elapsed;
@@ -93,7 +97,7 @@ public sealed class WindowHost : IDisposable
             engine.BeginFrame(frameSeconds);
             RaylibApi.BeginDrawing();
             if (drawable && engine.App.IsPlaying)
-                renderer.Draw(engine, viewport, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+                steadyDrawBytes += DrawMeasured(engine, counted: frames >= WarmUpFrames);
             engine.EndFrame();
             RaylibApi.EndDrawing();
             lastShown = DateTime.UtcNow;
@@ -106,7 +110,7 @@ public sealed class WindowHost : IDisposable
         }
         engine.Quit();
         (engine.Audio.Backend as IDisposable)?.Dispose();
-        return new WindowRunStats(frames, firstShown, lastShown);
+        return new WindowRunStats(frames, firstShown, lastShown, steadyDrawBytes, Math.Max(0, frames - WarmUpFrames));
     }
 
     /// <summary>Writes the last drawn frame of the game's screen as a PNG file; false when it could not be written.</summary>
@@ -124,6 +128,14 @@ public sealed class WindowHost : IDisposable
         renderer?.Dispose();
         target.Dispose();
         RaylibApi.CloseWindow();
+    }
+
+    /// <summary>Draws the frame; returns the bytes allocated while drawing when <paramref name="counted"/>.</summary>
+    private long DrawMeasured(GameEngine engine, bool counted)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        renderer!.Draw(engine, viewport, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+        return counted ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
     }
 
     /// <summary>Fits the game screen into the window's current size; false when the window has no area to draw in.</summary>

@@ -38,8 +38,12 @@ internal sealed class FrameRenderer : IDisposable
         DrawGameScreen(engine);
         RaylibApi.ClearBackground(BarColor);
         UsePhysicalPixels(windowWidth, windowHeight);
+        // The target is opaque: copying it without blending spares reading the window back.
+        Rlgl.DisableColorBlend();
         // The target's picture is stored bottom row first, so its texture is read upside down.
         QuadBatch.Rectangle(Target.Texture.Id, RlColor.White, viewport.X, viewport.Y, viewport.X + viewport.Width, viewport.Y + viewport.Height, 0f, 1f, 1f, 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
