@@ -38,6 +38,23 @@ internal sealed class PngPicture
         return colors.Count;
     }
 
+    /// <summary>The share of pixels in the rectangle whose channels spread by more than <paramref name="spread"/> (vivid colours).</summary>
+    public double VividShare(int left, int top, int width, int height, int spread)
+    {
+        var vivid = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                var color = ColorAt(x, y);
+                int r = (color >> 16) & 0xFF, g = (color >> 8) & 0xFF, b = color & 0xFF;
+                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > spread)
+                    vivid++;
+            }
+        }
+        return (double)vivid / (width * height);
+    }
+
     public static PngPicture Read(string path)
     {
         var file = File.ReadAllBytes(path);

@@ -25,6 +25,8 @@ public sealed class WindowSmokeTests : IDisposable
         // Inside the box: between the walls, from below the counter down to the floor.
         var box = (Left: width / 10, Top: height / 4, Width: width * 8 / 10, Height: height / 2);
         Assert.True(picture.DistinctColors(box.Left, box.Top, box.Width, box.Height) > 300, "nothing is drawn in the box");
+        // The pieces are the only vivid colours over the pale background.
+        Assert.True(picture.VividShare(box.Left, box.Top, box.Width, box.Height, spread: 110) > 0.02, "no piece is in the box");
         Assert.DoesNotContain("[error]", run.Errors);
         Assert.DoesNotContain("ALSA lib", run.Errors);
     }

@@ -8,13 +8,14 @@ using Nestfall.Engine.Rendering;
 namespace Nestfall.Desktop.Playground;
 
 /// <summary>
-/// Drops pieces into the box: a few by itself at start, then one wherever the player clicks or taps (outside
-/// the interface). Pieces that leave the box are removed; the counter follows.
+/// Drops pieces into the box: a few by itself on the first frame, then one wherever the player clicks or taps
+/// (outside the interface). Pieces that leave the box are removed; the counter follows.
 /// </summary>
 internal sealed class PieceSpawner : Behaviour
 {
     private const float DropY = PlaygroundScene.WallTopY - 0.6f;
-    private const float WelcomeDropSeconds = 0.08f;
+    private const int WelcomeColumns = 5;
+    private const float WelcomeSpacing = 1.7f;
     private const float LostBelowY = -25f;
     private const float MinThudSeconds = 0.06f;
 
@@ -28,7 +29,6 @@ internal sealed class PieceSpawner : Behaviour
     private PlaygroundHud hud = null!;
     private int welcomeLeft;
     private int welcomeLargestNumber;
-    private float nextWelcomeAt;
     private double lastThudAt = double.NegativeInfinity;
 
     public int PieceCount => pieces.Count;
@@ -63,14 +63,17 @@ internal sealed class PieceSpawner : Behaviour
 
     protected override void OnDestroy() => hud.ClearButton.Clicked -= ClearAll;
 
+    /// <summary>Lays the welcome pieces out in rows above the box on the first frame; they fall in together.</summary>
     private void DropWelcomePieces()
     {
-        while (welcomeLeft > 0 && Time.Time >= nextWelcomeAt)
+        for (var i = 0; i < welcomeLeft; i++)
         {
-            welcomeLeft--;
-            nextWelcomeAt = Time.Time + WelcomeDropSeconds;
-            Drop(Engine.Random.Range(-PlaygroundScene.BoxHalfWidth, PlaygroundScene.BoxHalfWidth), Engine.Random.Range(1, welcomeLargestNumber + 1));
+            var column = i % WelcomeColumns;
+            var row = i / WelcomeColumns;
+            var x = (column - (WelcomeColumns - 1) / 2f) * WelcomeSpacing + Engine.Random.Range(-0.05f, 0.05f);
+            Drop(x, DropY + row * WelcomeSpacing, Engine.Random.Range(1, welcomeLargestNumber + 1));
         }
+        welcomeLeft = 0;
     }
 
     private void DropAtPointer()
@@ -95,17 +98,17 @@ internal sealed class PieceSpawner : Behaviour
         var camera = Engine.MainCamera;
         if (camera is null || Engine.Ui.IsPointerOverControl(screen))
             return;
-        Drop(camera.ScreenToWorldPoint(screen).X, Engine.Random.Range(1, PlaygroundArt.PieceNumbers + 1));
+        Drop(camera.ScreenToWorldPoint(screen).X, DropY, Engine.Random.Range(1, PlaygroundArt.PieceNumbers + 1));
         if (art.Click is { } click)
             audio.PlayOneShot(click, 0.4f);
     }
 
-    private void Drop(float x, int number)
+    private void Drop(float x, float y, int number)
     {
         var radius = PlaygroundArt.PieceRadius(number);
         var limit = PlaygroundScene.BoxHalfWidth - radius;
         var piece = new GameObject($"Piece {number}");
-        piece.Transform.Position = new Vector3(Math.Clamp(x, -limit, limit), DropY, 0f);
+        piece.Transform.Position = new Vector3(Math.Clamp(x, -limit, limit), y, 0f);
         piece.Transform.Rotation = Engine.Random.Range(0f, 360f);
         piece.AddComponent<SpriteRenderer>().Sprite = art.Pieces[number - 1];
         var body = piece.AddComponent<Rigidbody2D>();
@@ -133,7 +136,6 @@ internal sealed class PieceSpawner : Behaviour
         foreach (var piece in pieces)
             piece.Destroy();
         pieces.Clear();
-        welcomeLeft = 0;
         hud.ShowCount(0);
         if (art.Click is { } click)
             audio.PlayOneShot(click);
