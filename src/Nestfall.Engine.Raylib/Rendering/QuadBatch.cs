@@ -34,17 +34,12 @@ internal static class QuadBatch
             new Vector2(right, bottom), new Vector2(uRight, vBottom),
             new Vector2(right, top), new Vector2(uRight, vTop));
 
+    /// <summary>
+    /// A triangle, sent as a quad whose last corner repeats: starting a batch in another drawing mode would drop
+    /// the texture chosen for it, so everything stays in quads.
+    /// </summary>
     public static void Triangle(uint texture, RlColor color, Vector2 p0, Vector2 uv0, Vector2 p1, Vector2 uv1, Vector2 p2, Vector2 uv2)
-    {
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(p0, uv0);
-        Vertex(p1, uv1);
-        Vertex(p2, uv2);
-        Rlgl.End();
-    }
+        => Quad(texture, color, p0, uv0, p1, uv1, p2, uv2, p2, uv2);
 
     private static void Vertex(Vector2 position, Vector2 uv)
     {
