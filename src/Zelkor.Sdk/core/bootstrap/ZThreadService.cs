@@ -1,0 +1,45 @@
+namespace Zelkor.Sdk.Core;
+
+/// <summary>Knows the main thread and runs the actions handed to it there, one per frame.</summary>
+public sealed class ZThreadService : IPioneerService
+{
+    private static int mainThreadId = -1;
+
+    public static readonly ZQueue<MainThreadAction> MainThreadActions = new();
+
+    /// <summary>The managed id of the main thread, or null before it is known.</summary>
+    public static int? MainThreadId
+    {
+        get
+        {
+            var id = Volatile.Read(ref mainThreadId);
+            return id < 0 ? null : id;
+        }
+        set => Volatile.Write(ref mainThreadId, value ?? -1);
+    }
+
+    public static bool IsMainThread => MainThreadId == Environment.CurrentManagedThreadId;
+
+    /// <summary>Records the calling thread as the main thread.</summary>
+    public static void MarkMainThread()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>One frame of the main-thread queue: runs at most one handed-over action.</summary>
+    public static void RunOneMainThreadAction()
+    {
+        if (!MainThreadActions.TryDequeue(out var action))
+        {
+            return;
+        }
+        action.Invoke();
+    }
+
+    public static void OnFrame(object? sender, EventArgs args) => RunOneMainThreadAction();
+
+    public void OnPreContinue()
+    {
+        MarkMainThread();
+    }
+}
