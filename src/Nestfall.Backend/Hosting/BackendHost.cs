@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -75,6 +76,7 @@ public sealed class BackendHost : IAsyncDisposable
         {
             group.Map(app);
         }
+        app.MapFallback(() => JsonBody.Reject(StatusCodes.Status404NotFound, "no such endpoint"));
         return app;
     }
 
