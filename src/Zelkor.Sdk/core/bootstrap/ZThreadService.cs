@@ -27,13 +27,21 @@ public sealed class ZThreadService : IPioneerService
     }
 
     /// <summary>One frame of the main-thread queue: runs at most one handed-over action.</summary>
+    /// <remarks>A failure stays with its action (a waiting caller sees it) and is logged; the frame goes on.</remarks>
     public static void RunOneMainThreadAction()
     {
         if (!MainThreadActions.TryDequeue(out var action))
         {
             return;
         }
-        action.Invoke();
+        try
+        {
+            action.Invoke();
+        }
+        catch (Exception e)
+        {
+            ZEngineLog.Error(e);
+        }
     }
 
     public static void OnFrame(object? sender, EventArgs args) => RunOneMainThreadAction();
