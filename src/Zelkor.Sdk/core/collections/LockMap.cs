@@ -33,6 +33,12 @@ public sealed class LockMap<K> where K : notnull
         {
             return false;
         }
+        // A key that is already held needs no candidate: this spares an allocation per retry under contention.
+        if (dictionary.TryGetValue(key, out var held))
+        {
+            lockKey = held.TryLock() ? held : null;
+            return lockKey is not null;
+        }
         var candidate = new LockKey<K>(this, key, Environment.CurrentManagedThreadId);
         var entry = dictionary.GetOrAdd(key, candidate);
         if (!entry.TryLock())

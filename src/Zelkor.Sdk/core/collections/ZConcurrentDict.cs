@@ -78,12 +78,6 @@ public class ZConcurrentDict<K, V> : IEnumerable<KeyValuePair<K, V>> where K : n
         }
     }
 
-    public object? this[object key]
-    {
-        get => this[(K)key];
-        set => this[(K)key] = (V)value!;
-    }
-
     public bool ContainsKey(K key) => map.ContainsKey(key);
 
     public bool TryGetValue(K key, out V value) => map.TryGetValue(key, out value!);
