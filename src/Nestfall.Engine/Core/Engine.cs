@@ -1,0 +1,253 @@
+using Nestfall.Engine.Assets;
+using Nestfall.Engine.Audio;
+using Nestfall.Engine.Input;
+using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Physics;
+using Nestfall.Engine.Rendering;
+using Nestfall.Engine.Routines;
+using Nestfall.Engine.Scenes;
+using Nestfall.Engine.Storage;
+using Nestfall.Engine.Timing;
+using Nestfall.Engine.Tweens;
+using Nestfall.Engine.Ui;
+
+namespace Nestfall.Engine;
+
+/// <summary>
+/// One running game: every subsystem a behaviour can reach, advanced a frame at a time by a host (headless or
+/// window). The last engine made is <see cref="Current"/>, which code without an object at hand uses.
+/// All of it runs on the thread that steps frames, except the log and the stored settings, which are thread-safe.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+    private readonly List<Behaviour> broadcastBuffer = new(256);
+    private bool quit;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        foreach (var sink in options.LogSinks)
+            Log.AddSink(sink);
+        Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Random = new EngineRandom(options.Seed);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        App = options.App ?? new AppInfo();
+        Settings = options.CreateSettings?.Invoke(Log) ?? new MemorySettingsStore();
+        Audio = new AudioSystem(options.CreateAudioBackend?.Invoke(Log) ?? new SilentAudioBackend());
+        ScreenCapture = options.CreateScreenCapture?.Invoke(Screen) ?? new BlankScreenCapture(Screen);
+        Assets = new AssetLibrary(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
+        Rendering = new RenderLists();
+        Behaviours = new BehaviourRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Lifecycle = new AppLifecycle(this);
+        Scenes = new SceneManager(this);
+        MainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
+    }
+
+    /// <summary>The running engine.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running: make a host first.");
+
+    public static Engine? CurrentOrNull => current;
+
+    public EngineLog Log { get; } = new();
+
+    public GameClock Time { get; }
+
+    public IWallClock WallClock { get; }
+
+    public EngineRandom Random { get; }
+
+    public Screen Screen { get; }
+
+    public AppInfo App { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public AudioSystem Audio { get; }
+
+    public IScreenCapture ScreenCapture { get; }
+
+    public AssetLibrary Assets { get; }
+
+    public RenderLists Rendering { get; }
+
+    public TweenManager Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    public InputState Input { get; } = new();
+
+    public AppLifecycle Lifecycle { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Camera? MainCamera => Rendering.MainCamera;
+
+    /// <summary>Managed id of the thread that made the engine and steps its frames.</summary>
+    public int MainThreadId { get; private set; }
+
+    /// <summary>Exceptions thrown by behaviours, routines, tweens and hooks, caught and logged.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public event Action<Exception>? ExceptionReported;
+
+    internal BehaviourRegistry Behaviours { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Runs the start-up hooks around loading the first scene.</summary>
+    public void StartApp(string firstScene)
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+        App.IsPlaying = true;
+        Lifecycle.Run(AppStartMoment.BeforeSplash);
+        Lifecycle.Run(AppStartMoment.BeforeFirstScene);
+        Scenes.LoadNow(firstScene);
+        Lifecycle.Run(AppStartMoment.AfterFirstSceneLoaded);
+    }
+
+    /// <summary>One whole frame without drawing.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        BeginFrame(realSeconds);
+        EndFrame();
+    }
+
+    /// <summary>Everything of a frame up to LateUpdate; the host draws after it, then calls <see cref="EndFrame"/>.</summary>
+    public void BeginFrame(float realSeconds)
+    {
+        Scenes.ApplyPendingLoad();
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+        Behaviours.RunPendingStarts();
+        var steps = Time.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.EnterFixedStep();
+            try
+            {
+                Behaviours.RunFixedUpdates();
+                Physics.Step(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+        Behaviours.RunUpdates();
+        Routines.Tick(endOfFrame: false);
+        Tweens.Tick();
+        Behaviours.RunLateUpdates();
+        Audio.Update();
+    }
+
+    public void EndFrame() => Routines.Tick(endOfFrame: true);
+
+    public void NotifyFocus(bool hasFocus) => Broadcast(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+
+    public void NotifyPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+
+    /// <summary>Tells every behaviour the app quits, then tears the scenes down and closes the settings.</summary>
+    public void Quit()
+    {
+        if (quit)
+            return;
+        quit = true;
+        Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
+        App.IsPlaying = false;
+        Scenes.DestroyAll();
+        Settings.Dispose();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        if (ReferenceEquals(current, this))
+            current = null;
+    }
+
+    /// <summary>Makes this engine the one <see cref="Current"/> names (hosts running several in turn).</summary>
+    public void MakeCurrent() => current = this;
+
+    internal void Guard(Component? component, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportException(component, what, e);
+        }
+    }
+
+    internal void ReportException(Component? component, string what, Exception e)
+    {
+        ExceptionCount++;
+        var where = component is null ? what : $"{component.GetType().Name} on '{SafeName(component)}' ({what})";
+        Log.Error($"Exception in {where}: {e}");
+        ExceptionReported?.Invoke(e);
+    }
+
+    private static string SafeName(Component component)
+    {
+        try
+        {
+            return component.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    private void Broadcast(Action<Behaviour> call, string what)
+    {
+        broadcastBuffer.Clear();
+        Collect(Scenes.ActiveScene);
+        Collect(Scenes.PersistentScene);
+        foreach (var behaviour in broadcastBuffer)
+        {
+            if (behaviour.IsDestroyed || !behaviour.Awoken)
+                continue;
+            try
+            {
+                call(behaviour);
+            }
+            catch (Exception e)
+            {
+                ReportException(behaviour, what, e);
+            }
+        }
+        broadcastBuffer.Clear();
+    }
+
+    private void Collect(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+            CollectTree(root.Transform);
+    }
+
+    private void CollectTree(Transform node)
+    {
+        if (!node.GameObject.ActiveInHierarchy)
+            return;
+        foreach (var component in node.GameObject.Components)
+        {
+            if (component is Behaviour behaviour && behaviour.Enabled)
+                broadcastBuffer.Add(behaviour);
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+            CollectTree(node.GetChild(i));
+    }
+}

@@ -1,0 +1,39 @@
+using Nestfall.Engine.Audio;
+using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Rendering;
+using Nestfall.Engine.Storage;
+using Nestfall.Engine.Timing;
+
+namespace Nestfall.Engine;
+
+/// <summary>What a host chooses when it makes an engine; everything has a headless default.</summary>
+public sealed class EngineOptions
+{
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Makes the stored settings once the engine's log exists; an in-memory store by default.</summary>
+    public Func<EngineLog, ISettingsStore>? CreateSettings { get; init; }
+
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Makes the audio backend once the engine's log exists; silence by default.</summary>
+    public Func<EngineLog, IAudioBackend>? CreateAudioBackend { get; init; }
+
+    /// <summary>Makes the frame capture for a screen; a blank picture by default.</summary>
+    public Func<Screen, IScreenCapture>? CreateScreenCapture { get; init; }
+
+    /// <summary>Seed of the engine's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    public AppInfo? App { get; init; }
+
+    /// <summary>The asset folder; found next to the program when not given.</summary>
+    public string? AssetRoot { get; init; }
+
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
+
+    public float FixedDeltaTime { get; init; } = 1f / 60f;
+}

@@ -1,0 +1,150 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nestfall.Engine.Physics;
+
+/// <summary>
+/// Contact and trigger notices. Aether reports a beginning contact from inside its step, where nothing may be
+/// added or removed, so the step only records it; the notices go out once the step is over. Trigger overlaps are
+/// read from the contact list after the step and reported every step while they last.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private BeginRecord[] begins = new BeginRecord[64];
+    private int beginCount;
+    private StayRecord[] stays = new StayRecord[32];
+    private BeginContactDelegate? onBeginContact;
+
+    private void InitialiseContacts()
+    {
+        onBeginContact = RecordBeginContact;
+        world.ContactManager.BeginContact = onBeginContact;
+        wakeCallback = WakeFound;
+    }
+
+    private bool RecordBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+            return true;
+        if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+            return true;
+        contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        if (beginCount == begins.Length)
+            Array.Resize(ref begins, begins.Length * 2);
+        begins[beginCount++] = new BeginRecord(a, b, ToNumerics(normal), ToNumerics(points[0]));
+        return true;
+    }
+
+    private void DeliverContactBegins()
+    {
+        for (var i = 0; i < beginCount; i++)
+        {
+            var record = begins[i];
+            begins[i] = default;
+            // Earlier notices may have switched either side off (a merge hands both pieces back to their pools).
+            if (!record.A.IsLive || !record.B.IsLive)
+                continue;
+            Deliver(new Contact2D(record.A, record.B, record.Normal, record.Point));
+            if (!record.A.IsLive || !record.B.IsLive)
+                continue;
+            Deliver(new Contact2D(record.B, record.A, -record.Normal, record.Point));
+        }
+        beginCount = 0;
+    }
+
+    private void Deliver(in Contact2D contact)
+    {
+        var components = contact.Self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || (behaviour.Callbacks & BehaviourCallbacks.ContactBegin) == 0 || !behaviour.IsLive)
+                continue;
+            try
+            {
+                behaviour.OnContactBegin(contact);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(behaviour, "OnContactBegin", e);
+            }
+        }
+    }
+
+    private void DeliverTriggerStays()
+    {
+        var count = 0;
+        var head = world.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor)
+                continue;
+            if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+                continue;
+            if (count == stays.Length)
+                Array.Resize(ref stays, stays.Length * 2);
+            stays[count++] = new StayRecord(a, b);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var record = stays[i];
+            stays[i] = default;
+            if (!record.A.IsLive || !record.B.IsLive)
+                continue;
+            DeliverStay(record.A, record.B);
+            if (!record.A.IsLive || !record.B.IsLive)
+                continue;
+            DeliverStay(record.B, record.A);
+        }
+    }
+
+    private void DeliverStay(Collider2D self, Collider2D other)
+    {
+        var components = self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || (behaviour.Callbacks & BehaviourCallbacks.TriggerStay) == 0 || !behaviour.IsLive)
+                continue;
+            try
+            {
+                behaviour.OnTriggerStay(other);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(behaviour, "OnTriggerStay", e);
+            }
+        }
+    }
+
+    /// <summary>Wakes the bodies a newly switched-on shape overlaps, so resting bodies notice it too.</summary>
+    internal void WakeOverlapping(Fixture fixture)
+    {
+        if (fixture.Body is not { Enabled: true } body)
+            return;
+        for (var i = 0; i < fixture.ProxyCount; i++)
+        {
+            var box = fixture.Proxies[i].AABB;
+            wakeSource = body;
+            world.QueryAABB(wakeCallback!, ref box);
+        }
+        wakeSource = null;
+    }
+
+    private Body? wakeSource;
+    private QueryReportFixtureDelegate? wakeCallback;
+
+    private bool WakeFound(Fixture found)
+    {
+        if (!ReferenceEquals(found.Body, wakeSource) && found.Body.BodyType == BodyType.Dynamic)
+            found.Body.Awake = true;
+        return true;
+    }
+
+    private readonly record struct BeginRecord(Collider2D A, Collider2D B, Vector2 Normal, Vector2 Point);
+
+    private readonly record struct StayRecord(Collider2D A, Collider2D B);
+}

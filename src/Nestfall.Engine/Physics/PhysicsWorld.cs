@@ -1,0 +1,228 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nestfall.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of a running engine, over Aether.Physics2D. Game code never sees Aether: it adds
+/// <see cref="Rigidbody2D"/> and collider parts to objects, gets contact and trigger notices on its behaviours
+/// after each step, and asks the queries below. Transforms moved by game code are teleported into the physics
+/// before the next step; bodies moved by the physics are written back to their transforms after it.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Engine engine;
+    private readonly World world;
+    private readonly List<Rigidbody2D> rigidbodies = new(256);
+    private readonly List<StaticShape> staticShapes = new(64);
+    private readonly int[] layerCollisions = new int[32];
+
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World(new AetherVector2(0f, -9.81f));
+        // Single-threaded solving keeps a seeded game exactly repeatable.
+        world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        Array.Fill(layerCollisions, -1);
+        InitialiseContacts();
+        InitialiseQueries();
+    }
+
+    public Vector2 Gravity
+    {
+        get => ToNumerics(world.Gravity);
+        set => world.Gravity = ToAether(value);
+    }
+
+    /// <summary>Steps run since start.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies currently taking part in the simulation and awake.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var awake = 0;
+            foreach (var rigidbody in rigidbodies)
+            {
+                if (rigidbody.Body is { Enabled: true, Awake: true, BodyType: not BodyType.Static })
+                    awake++;
+            }
+            return awake;
+        }
+    }
+
+    /// <summary>Whether objects on the two layers collide (both directions).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        SetBit(layerA, layerB, collide);
+        SetBit(layerB, layerA, collide);
+        for (var node = world.BodyList.GetEnumerator(); node.MoveNext();)
+        {
+            foreach (var fixture in node.Current.FixtureList)
+            {
+                if (fixture.Tag is Collider2D collider)
+                    ApplyFilter(fixture, collider.GameObject.Layer);
+            }
+        }
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB) => (layerCollisions[layerA] & (1 << layerB)) != 0;
+
+    /// <summary>Advances the simulation by one fixed step and delivers its notices.</summary>
+    internal void Step(float seconds)
+    {
+        SyncTransformsToBodies();
+        ApplyGravityScales();
+        beginCount = 0;
+        world.Step(seconds);
+        StepCount++;
+        SyncBodiesToTransforms();
+        DeliverContactBegins();
+        DeliverTriggerStays();
+    }
+
+    internal AetherBody CreateBody(Rigidbody2D owner, BodyType type)
+    {
+        var pose = owner.Transform;
+        var body = world.CreateBody(ToAether(new Vector2(pose.Position.X, pose.Position.Y)), pose.Rotation * (MathF.PI / 180f), type);
+        body.Tag = owner;
+        rigidbodies.Add(owner);
+        return body;
+    }
+
+    internal void RemoveBody(Rigidbody2D owner)
+    {
+        if (owner.Body is { } body)
+            world.Remove(body);
+        rigidbodies.Remove(owner);
+    }
+
+    internal AetherBody CreateStaticBody(Collider2D owner)
+    {
+        var pose = owner.Transform;
+        var body = world.CreateBody(ToAether(new Vector2(pose.Position.X, pose.Position.Y)), pose.Rotation * (MathF.PI / 180f), BodyType.Static);
+        body.Tag = owner;
+        staticShapes.Add(new StaticShape(owner, body));
+        return body;
+    }
+
+    internal void RemoveStaticBody(Collider2D owner, AetherBody body)
+    {
+        world.Remove(body);
+        staticShapes.RemoveAll(s => ReferenceEquals(s.Owner, owner));
+    }
+
+    /// <summary>Puts a body where its transform is before it joins the simulation.</summary>
+    internal void PrepareForEnable(Rigidbody2D owner)
+    {
+        if (owner.Body is not { } body)
+            return;
+        Teleport(body, owner.Transform);
+        owner.Transform.PhysicsDirty = false;
+    }
+
+    internal void ApplyFilter(Fixture fixture, int layer)
+    {
+        fixture.CollisionCategories = (Category)(1 << layer);
+        fixture.CollidesWith = (Category)layerCollisions[layer];
+    }
+
+    private void SetBit(int layer, int other, bool on)
+    {
+        if (on)
+            layerCollisions[layer] |= 1 << other;
+        else
+            layerCollisions[layer] &= ~(1 << other);
+    }
+
+    private void SyncTransformsToBodies()
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rigidbody = rigidbodies[i];
+            if (rigidbody.Body is not { } body || rigidbody.IsDestroyed)
+                continue;
+            var transform = rigidbody.Transform;
+            if (transform.ScaleDirty)
+                RefreshShapes(rigidbody.GameObject);
+            if (!transform.PhysicsDirty)
+                continue;
+            Teleport(body, transform);
+            if (body.Enabled && body.BodyType != BodyType.Static)
+                body.Awake = true;
+        }
+        for (var i = 0; i < staticShapes.Count; i++)
+        {
+            var shape = staticShapes[i];
+            var transform = shape.Owner.Transform;
+            if (shape.Owner.IsDestroyed)
+                continue;
+            if (transform.ScaleDirty)
+                shape.Owner.RefreshShape(force: false);
+            if (transform.PhysicsDirty)
+                Teleport(shape.Body, transform);
+        }
+        for (var i = 0; i < rigidbodies.Count; i++)
+            ClearFlags(rigidbodies[i]);
+        for (var i = 0; i < staticShapes.Count; i++)
+            ClearFlags(staticShapes[i].Owner);
+    }
+
+    private static void ClearFlags(Component component)
+    {
+        if (component.IsDestroyed)
+            return;
+        component.Transform.PhysicsDirty = false;
+        component.Transform.ScaleDirty = false;
+    }
+
+    private static void RefreshShapes(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            if (component is Collider2D collider && collider.Fixture is not null)
+                collider.RefreshShape(force: false);
+        }
+    }
+
+    private void ApplyGravityScales()
+    {
+        var gravity = world.Gravity;
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rigidbody = rigidbodies[i];
+            if (rigidbody.GravityScale == 1f || rigidbody.Body is not { Enabled: true, BodyType: BodyType.Dynamic } body)
+                continue;
+            body.ApplyForce(gravity * (body.Mass * (rigidbody.GravityScale - 1f)));
+        }
+    }
+
+    private void SyncBodiesToTransforms()
+    {
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            var rigidbody = rigidbodies[i];
+            if (rigidbody.Body is not { Enabled: true, Awake: true } body || body.BodyType == BodyType.Static)
+                continue;
+            rigidbody.Transform.SetWorldPoseFromPhysics(ToNumerics(body.Position), body.Rotation * (180f / MathF.PI));
+        }
+    }
+
+    private static void Teleport(AetherBody body, Transform transform)
+    {
+        var position = transform.Position;
+        body.SetTransform(new AetherVector2(position.X, position.Y), transform.Rotation * (MathF.PI / 180f));
+    }
+
+    internal static AetherVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    internal static Vector2 ToNumerics(AetherVector2 v) => new(v.X, v.Y);
+
+    private readonly record struct StaticShape(Collider2D Owner, AetherBody Body);
+}

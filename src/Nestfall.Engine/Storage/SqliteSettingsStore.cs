@@ -1,0 +1,245 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Nestfall.Engine.Logging;
+
+namespace Nestfall.Engine.Storage;
+
+/// <summary>
+/// Settings in a SQLite file. WAL journaling with full synchronous commits makes every write durable on return
+/// and means a crash mid-write leaves the last committed state, never a torn file. A file that cannot be read as
+/// a settings store is moved aside (kept for inspection) with a warning and the store starts empty.
+/// </summary>
+public sealed class SqliteSettingsStore : SettingsStore
+{
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS settings (" +
+        "key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)";
+
+    private readonly EngineLog log;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteParameter? keyParameter;
+    private SqliteParameter? kindParameter;
+    private SqliteParameter? intParameter;
+    private SqliteParameter? realParameter;
+    private SqliteParameter? textParameter;
+    private bool reportedWriteFailure;
+
+    public SqliteSettingsStore(string path, EngineLog log)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.log = log;
+        Open();
+    }
+
+    public string Path { get; }
+
+    /// <summary>False when the file could not be used at all; the store then lives in memory for this run.</summary>
+    public bool IsPersistent => connection is not null;
+
+    /// <summary>Where a bad file was moved, if one was found at start.</summary>
+    public string? QuarantinedPath { get; private set; }
+
+    public override void Dispose()
+    {
+        lock (Gate)
+        {
+            upsert?.Dispose();
+            connection?.Dispose();
+            upsert = null;
+            connection = null;
+        }
+        base.Dispose();
+    }
+
+    protected override void Persist(string key, SettingValue value)
+    {
+        if (upsert is null)
+            return;
+        keyParameter!.Value = key;
+        kindParameter!.Value = (int)value.Kind;
+        intParameter!.Value = value.Int;
+        realParameter!.Value = (double)value.Float;
+        textParameter!.Value = (object?)value.Text ?? DBNull.Value;
+        Execute(upsert);
+    }
+
+    protected override void PersistDelete(string key)
+    {
+        if (connection is null)
+            return;
+        using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM settings WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        Execute(command);
+    }
+
+    protected override void PersistDeleteAll()
+    {
+        if (connection is null)
+            return;
+        using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM settings";
+        Execute(command);
+    }
+
+    private void Execute(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+            reportedWriteFailure = false;
+        }
+        catch (SqliteException e)
+        {
+            // The value stays in memory for this run; say so once rather than on every write.
+            if (reportedWriteFailure)
+                return;
+            reportedWriteFailure = true;
+            log.Error($"Stored settings: a write to '{Path}' failed ({e.Message}); values are kept in memory for this run.");
+        }
+    }
+
+    private void Open()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        if (TryOpen(out var reason))
+            return;
+        CloseQuietly();
+        if (!TryQuarantine(out var movedTo))
+        {
+            log.Error($"Stored settings at '{Path}' cannot be read ({reason}) nor moved aside; using memory only for this run.");
+            ClearLoaded();
+            return;
+        }
+        QuarantinedPath = movedTo;
+        log.Warning($"Stored settings at '{Path}' could not be read ({reason}); moved aside to '{movedTo}' and starting empty.");
+        ClearLoaded();
+        if (!TryOpen(out reason))
+        {
+            CloseQuietly();
+            log.Error($"Stored settings at '{Path}' cannot be created ({reason}); using memory only for this run.");
+        }
+    }
+
+    private bool TryOpen(out string reason)
+    {
+        reason = string.Empty;
+        try
+        {
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = Path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            };
+            connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            Run("PRAGMA journal_mode=WAL");
+            Run("PRAGMA synchronous=FULL");
+            var check = Scalar("PRAGMA quick_check");
+            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            {
+                reason = "integrity check: " + check;
+                return false;
+            }
+            Run(Schema);
+            LoadAll();
+            PrepareUpsert();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private void LoadAll()
+    {
+        ClearLoaded();
+        using var command = connection!.CreateCommand();
+        command.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM settings";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var kind = reader.GetInt32(1);
+            var value = kind switch
+            {
+                (int)SettingKind.Int => new SettingValue(SettingKind.Int, reader.IsDBNull(2) ? 0 : reader.GetInt32(2), 0f, null),
+                (int)SettingKind.Float => new SettingValue(SettingKind.Float, 0, reader.IsDBNull(3) ? 0f : (float)reader.GetDouble(3), null),
+                (int)SettingKind.String => new SettingValue(SettingKind.String, 0, 0f, reader.IsDBNull(4) ? string.Empty : reader.GetString(4)),
+                _ => throw new InvalidDataException($"setting '{key}' has unknown kind {kind}"),
+            };
+            Load(key, value);
+        }
+    }
+
+    private void PrepareUpsert()
+    {
+        upsert = connection!.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO settings (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
+            "real_value = excluded.real_value, text_value = excluded.text_value";
+        keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
+        kindParameter = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        intParameter = upsert.Parameters.Add("$int", SqliteType.Integer);
+        realParameter = upsert.Parameters.Add("$real", SqliteType.Real);
+        textParameter = upsert.Parameters.Add("$text", SqliteType.Text);
+        upsert.Prepare();
+    }
+
+    private void Run(string sql)
+    {
+        using var command = connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private string Scalar(string sql)
+    {
+        using var command = connection!.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
+            upsert?.Dispose();
+            connection?.Dispose();
+        }
+        catch (SqliteException)
+        {
+            // Closing a broken file can fail too; nothing more can be done with it.
+        }
+        upsert = null;
+        connection = null;
+    }
+
+    private bool TryQuarantine(out string movedTo)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        movedTo = $"{Path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(movedTo); n++)
+            movedTo = $"{Path}.corrupt-{stamp}-{n}";
+        try
+        {
+            if (File.Exists(Path))
+                File.Move(Path, movedTo);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(Path + suffix))
+                    File.Move(Path + suffix, movedTo + suffix);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

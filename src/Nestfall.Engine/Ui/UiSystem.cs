@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Nestfall.Engine.Ui;
+
+/// <summary>
+/// The pointer side of the interface layer: which graphic is under a screen point, and button presses and
+/// clicks. The pointer is the first touch when there is one, else the mouse's primary button. Runs at the start
+/// of each frame, before any behaviour's Update.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine engine;
+    private Button? pressedButton;
+
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>True when a graphic that catches the pointer lies under the screen point.</summary>
+    public bool IsPointerOverControl(Vector2 screenPosition) => HitTest(screenPosition) is not null;
+
+    /// <summary>True when the current pointer (first touch, else mouse) is over an interface control.</summary>
+    public bool IsPointerOverControl()
+    {
+        var input = engine.Input;
+        var position = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        return IsPointerOverControl(position);
+    }
+
+    /// <summary>The topmost graphic that catches the pointer at the screen point, or null.</summary>
+    public Graphic? HitTest(Vector2 screenPosition)
+    {
+        var canvases = engine.Rendering.SortedCanvases();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitNode(canvases[i].Transform, screenPosition);
+            if (hit is not null)
+                return hit;
+        }
+        return null;
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = engine.Input;
+        Vector2 position;
+        bool pressed;
+        bool released;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            position = touch.Position;
+            pressed = touch.Phase == Input.TouchPhase.Began;
+            released = touch.Phase is Input.TouchPhase.Ended or Input.TouchPhase.Canceled;
+        }
+        else
+        {
+            position = input.MousePosition;
+            pressed = input.GetMouseButtonDown(0);
+            released = input.GetMouseButtonUp(0);
+        }
+
+        if (pressed)
+        {
+            pressedButton = ButtonOf(HitTest(position));
+            if (pressedButton is not null)
+                pressedButton.IsPressed = true;
+        }
+        if (!released || pressedButton is null)
+            return;
+        var button = pressedButton;
+        pressedButton = null;
+        button.IsPressed = false;
+        if (ReferenceEquals(ButtonOf(HitTest(position)), button))
+            engine.Guard(button, "button click", button.Click);
+    }
+
+    private static Button? ButtonOf(Graphic? graphic)
+    {
+        for (var node = graphic?.Transform; node is not null; node = node.Parent)
+        {
+            var button = node.GameObject.GetComponent<Button>();
+            if (button is not null)
+                return button.IsInteractableInHierarchy ? button : null;
+        }
+        return null;
+    }
+
+    private static Graphic? HitNode(Transform node, Vector2 point)
+    {
+        var gameObject = node.GameObject;
+        if (!gameObject.ActiveInHierarchy)
+            return null;
+        var group = gameObject.GetComponent<CanvasGroup>();
+        if (group is { IsLive: true, BlocksRaycasts: false })
+            return null;
+        // Later children draw on top, so they are hit first.
+        for (var i = node.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitNode(node.GetChild(i), point);
+            if (hit is not null)
+                return hit;
+        }
+        var graphic = gameObject.GetComponent<Graphic>();
+        if (graphic is not { IsLive: true, RaycastTarget: true })
+            return null;
+        var rectNode = gameObject.GetComponent<RectNode>();
+        return rectNode is not null && rectNode.ScreenRect.Contains(point) ? graphic : null;
+    }
+}

@@ -1,0 +1,101 @@
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Storage;
+
+namespace Nestfall.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "nestfall-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineLog log = new();
+    private readonly CapturingLogSink captured = new();
+
+    public SettingsStoreTests()
+    {
+        log.AddSink(captured);
+    }
+
+    private string StorePath => Path.Combine(folder, "settings.db");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    public static TheoryData<string> StoreKinds() => new() { "memory", "sqlite" };
+
+    private ISettingsStore Open(string kind) => kind == "memory" ? new MemorySettingsStore() : new SqliteSettingsStore(StorePath, log);
+
+    [Theory]
+    [MemberData(nameof(StoreKinds))]
+    public void Values_read_back_by_kind_and_absent_or_mistyped_keys_give_the_default(string kind)
+    {
+        using var store = Open(kind);
+        store.SetInt("score", 42);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("name", "user1a2b");
+
+        Assert.Equal(42, store.GetInt("score"));
+        Assert.Equal(0.25f, store.GetFloat("volume"));
+        Assert.Equal("user1a2b", store.GetString("name"));
+        Assert.Equal(7, store.GetInt("missing", 7));
+        Assert.Equal(-1, store.GetInt("name", -1));
+        Assert.Equal("fallback", store.GetString("score", "fallback"));
+        Assert.True(store.HasKey("volume"));
+
+        store.DeleteKey("volume");
+        Assert.False(store.HasKey("volume"));
+        store.DeleteAll();
+        Assert.False(store.HasKey("score"));
+    }
+
+    [Fact]
+    public void Values_survive_closing_and_reopening_the_file()
+    {
+        using (var store = new SqliteSettingsStore(StorePath, log))
+        {
+            store.SetInt("eggs", 3);
+            store.SetString("onscreen_fruits", "[[3,0.5,-2.25]]");
+            store.SetFloat("timer", 180.5f);
+            store.SetInt("eggs", 4);
+        }
+
+        using var reopened = new SqliteSettingsStore(StorePath, log);
+        Assert.Equal(4, reopened.GetInt("eggs"));
+        Assert.Equal("[[3,0.5,-2.25]]", reopened.GetString("onscreen_fruits"));
+        Assert.Equal(180.5f, reopened.GetFloat("timer"));
+        Assert.Equal(0, captured.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_empty()
+    {
+        Directory.CreateDirectory(folder);
+        var garbage = new byte[8192];
+        new Random(3).NextBytes(garbage);
+        File.WriteAllBytes(StorePath, garbage);
+
+        using var store = new SqliteSettingsStore(StorePath, log);
+
+        Assert.True(store.IsPersistent);
+        Assert.Equal(0, store.GetInt("eggs"));
+        Assert.NotNull(store.QuarantinedPath);
+        Assert.Equal(garbage, File.ReadAllBytes(store.QuarantinedPath!));
+        Assert.True(captured.Contains(LogLevel.Warning, "moved aside"));
+        store.SetInt("eggs", 1);
+        Assert.Equal(1, store.GetInt("eggs"));
+    }
+
+    [Fact]
+    public void Writes_from_many_threads_all_land()
+    {
+        using var store = new SqliteSettingsStore(StorePath, log);
+        Parallel.For(0, 8, worker =>
+        {
+            for (var i = 0; i < 50; i++)
+                store.SetInt($"w{worker}.{i}", i);
+        });
+        for (var worker = 0; worker < 8; worker++)
+            Assert.Equal(49, store.GetInt($"w{worker}.49", -1));
+    }
+}

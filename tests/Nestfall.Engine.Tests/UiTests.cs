@@ -1,0 +1,91 @@
+using Nestfall.Engine.Rendering;
+using Nestfall.Engine.Ui;
+
+namespace Nestfall.Engine.Tests;
+
+public sealed class UiTests
+{
+    private static (Canvas Canvas, Button Button, Image Image) BuildButton()
+    {
+        var root = new GameObject("canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        var buttonObject = new GameObject("button", root.Transform);
+        var node = buttonObject.AddComponent<RectNode>();
+        node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(200f, 100f));
+        var image = buttonObject.AddComponent<Image>();
+        var button = buttonObject.AddComponent<Button>();
+        return (canvas, button, image);
+    }
+
+    [Fact]
+    public void A_node_is_laid_out_from_its_anchors_in_screen_pixels()
+    {
+        using var world = new TestWorld();
+        var (_, button, _) = BuildButton();
+        var rect = button.GameObject.GetComponent<RectNode>()!.ScreenRect;
+
+        Assert.Equal(new Rect(220f, 555f, 100f, 50f), rect);
+
+        button.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(new Rect(170f, 530f, 200f, 100f), button.GameObject.GetComponent<RectNode>()!.ScreenRect);
+    }
+
+    [Fact]
+    public void A_press_released_on_the_button_clicks_it_and_one_released_elsewhere_does_not()
+    {
+        using var world = new TestWorld();
+        var (_, button, _) = BuildButton();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        var centre = new Vector2(270f, 580f);
+
+        world.Host.PointerDown(centre);
+        world.Step();
+        Assert.True(button.IsPressed);
+        world.Host.PointerUp(centre);
+        world.Step();
+        Assert.Equal(1, clicks);
+
+        world.Host.PointerDown(centre);
+        world.Step();
+        world.Host.PointerUp(new Vector2(10f, 10f));
+        world.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_pointer_is_over_a_control_only_where_a_raycast_target_catches_it()
+    {
+        using var world = new TestWorld();
+        var (canvas, _, image) = BuildButton();
+        var centre = new Vector2(270f, 580f);
+        Assert.True(world.Engine.Ui.IsPointerOverControl(centre));
+        Assert.False(world.Engine.Ui.IsPointerOverControl(new Vector2(270f, 100f)));
+
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
+
+        group.BlocksRaycasts = true;
+        image.RaycastTarget = false;
+        Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
+    }
+
+    [Fact]
+    public void The_camera_maps_screen_points_to_the_world_and_back()
+    {
+        using var world = new TestWorld();
+        var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 9.6f;
+
+        Assert.Same(camera, world.Engine.MainCamera);
+        Assert.Equal(new Vector3(0f, 9.6f, 0f), camera.ScreenToWorldPoint(new Vector2(270f, 960f)));
+        Assert.Equal(5.4f, camera.HalfWidth, 4);
+        var back = camera.WorldToScreenPoint(new Vector3(-2f, 3f, 0f));
+        var world2 = camera.ScreenToWorldPoint(back);
+        Assert.Equal(-2f, world2.X, 4);
+        Assert.Equal(3f, world2.Y, 4);
+    }
+}
