@@ -1,3 +1,4 @@
+using Nestfall.Engine.Timing;
 using Zelkor.Sdk.Core;
 
 namespace Zelkor.Sdk.Tests.Support;
@@ -24,7 +25,7 @@ internal sealed class SdkSandbox : IDisposable
 
     public string Folder { get; }
 
-    public ManualClock Clock { get; } = new();
+    public ManualWallClock Clock { get; } = new(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
 
     public LogCapture Log { get; } = new();
 
@@ -62,7 +63,7 @@ internal sealed class SdkSandbox : IDisposable
     {
         ZAction.ActionQueue.Clear();
         ZThreadService.MainThreadActions.Clear();
-        ZTime.Clock = TimeProvider.System;
+        ZTime.Clock = null!;
         ZEngineLog.Writer = null!;
         ZelkorSettings.Current = new ZelkorSettings();
         ZFile.SetPersistentDataPath(null);

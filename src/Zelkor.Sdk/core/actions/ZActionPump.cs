@@ -5,6 +5,13 @@ public static class ZActionPump
 {
     private static readonly Action<ZAction> RunOnWorker = InvokeGuarded;
 
+    /// <summary>Start-up hook (after the first scene): the pump runs on every frame of the hidden object.</summary>
+    public static void Init()
+    {
+        ZGameObj.OnUpdate -= OnFrame;
+        ZGameObj.OnUpdate += OnFrame;
+    }
+
     /// <summary>One frame of the pump; call it on the main thread.</summary>
     /// <remarks>An action that may not run yet goes back to the tail and is asked again when it reaches the head.</remarks>
     public static void PumpOnce()

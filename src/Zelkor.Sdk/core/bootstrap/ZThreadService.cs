@@ -20,6 +20,14 @@ public sealed class ZThreadService : IPioneerService
 
     public static bool IsMainThread => MainThreadId == Environment.CurrentManagedThreadId;
 
+    /// <summary>Start-up hook (after the first scene): records the main thread and starts the main-thread pump.</summary>
+    public static void Init()
+    {
+        MarkMainThread();
+        ZGameObj.OnUpdate -= OnFrame;
+        ZGameObj.OnUpdate += OnFrame;
+    }
+
     /// <summary>Records the calling thread as the main thread.</summary>
     public static void MarkMainThread()
     {

@@ -1,15 +1,17 @@
+using EngineLog = Nestfall.Engine.Logging.Log;
+
 namespace Zelkor.Sdk.Core;
 
-/// <summary>The one place where the SDK writes to the host's log.</summary>
+/// <summary>The one place where the SDK writes to the engine's log.</summary>
 public static class ZEngineLog
 {
-    private static Action<ZLogLevel, string> writer = WriteToStandardError;
+    private static Action<ZLogLevel, string> writer = WriteToEngine;
 
-    /// <summary>Where lines go; the host points this at its own log at start-up.</summary>
-    public static Action<ZLogLevel, string> Writer
+    /// <summary>Where lines go: the running engine's log (standard error before one runs); tests capture here.</summary>
+    internal static Action<ZLogLevel, string> Writer
     {
         get => writer;
-        set => writer = value ?? WriteToStandardError;
+        set => writer = value ?? WriteToEngine;
     }
 
     public static void Info(string message) => Write(ZLogLevel.Info, message);
@@ -32,8 +34,19 @@ public static class ZEngineLog
         }
     }
 
-    private static void WriteToStandardError(ZLogLevel level, string message)
+    private static void WriteToEngine(ZLogLevel level, string message)
     {
-        Console.Error.WriteLine($"[{level}] {message}");
+        switch (level)
+        {
+            case ZLogLevel.Info:
+                EngineLog.Info(message);
+                break;
+            case ZLogLevel.Warning:
+                EngineLog.Warning(message);
+                break;
+            default:
+                EngineLog.Error(message);
+                break;
+        }
     }
 }

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Nestfall.Engine;
 
 namespace Zelkor.Sdk.Core;
 
 /// <summary>What the host knows about the app and the machine it runs on.</summary>
 public sealed record ZDeviceFacts
 {
+    private const float StandardDpi = 96f;
+
     public string PackageName { get; init; } = string.Empty;
     public string GameName { get; init; } = string.Empty;
     public string AppVersion { get; init; } = string.Empty;
@@ -43,6 +46,25 @@ public sealed record ZDeviceFacts
         };
     }
 
+    /// <summary>The engine's facts about the app, the screen and this desktop.</summary>
+    public static ZDeviceFacts FromEngine(Engine engine)
+    {
+        var app = engine.App;
+        return FromProcess() with
+        {
+            PackageName = app.Identifier,
+            GameName = app.ProductName,
+            AppVersion = app.Version,
+            DeviceOs = app.OperatingSystem,
+            DeviceModel = app.DeviceModel,
+            ScreenWidth = engine.Screen.Width,
+            ScreenHeight = engine.Screen.Height,
+            ScreenDpi = StandardDpi * engine.Screen.DpiScale,
+            DeviceCpu = $"{RuntimeInformation.ProcessArchitecture} x{app.ProcessorCount}",
+            Language = LanguageName(CultureFor(app.SystemLanguage)),
+        };
+    }
+
     /// <summary>The English name of a culture's language, for example "English"; "Unknown" when there is none.</summary>
     public static string LanguageName(CultureInfo culture)
     {
@@ -52,5 +74,17 @@ public sealed record ZDeviceFacts
             language = language.Parent;
         }
         return Equals(language, CultureInfo.InvariantCulture) ? "Unknown" : language.EnglishName;
+    }
+
+    private static CultureInfo CultureFor(string name)
+    {
+        try
+        {
+            return CultureInfo.GetCultureInfo(name);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.InvariantCulture;
+        }
     }
 }

@@ -133,6 +133,11 @@ public abstract class Sequence : ISequence, IEquatable<Sequence>
         if (yielded is IEnumerator nested)
         {
             enumerators.Push(nested);
+            return;
+        }
+        if (YieldInstructionSequence.IsEngineWait(yielded))
+        {
+            enumerators.Push(new YieldInstructionSequence(yielded!));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nestfall.Engine.Timing;
 
 namespace Zelkor.Sdk.Core;
 
@@ -8,18 +9,23 @@ public static class ZTime
 {
     private const string DateFormat = "yyyy-MM-dd";
     private const long MillisPerDay = 86_400_000;
+    private static IWallClock clock = new SystemWallClock();
 
-    /// <summary>The source of wall-clock time; tests swap it to move time by hand.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The calendar clock; the start-up hook hands over the engine's, so tests can move days.</summary>
+    public static IWallClock Clock
+    {
+        get => Volatile.Read(ref clock);
+        set => Volatile.Write(ref clock, value ?? new SystemWallClock());
+    }
 
-    public static long CurrentTimeMillis() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+    public static long CurrentTimeMillis() => new DateTimeOffset(Clock.UtcNow, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
-    public static long CurrentTimeSec() => Clock.GetUtcNow().ToUnixTimeSeconds();
+    public static long CurrentTimeSec() => new DateTimeOffset(Clock.UtcNow, TimeSpan.Zero).ToUnixTimeSeconds();
 
     public static long CurrentTimeNano() => (long)(Stopwatch.GetTimestamp() * (1_000_000_000.0 / Stopwatch.Frequency));
 
     /// <summary>The current local date-time of this device.</summary>
-    public static DateTime LocalNow() => Clock.GetLocalNow().DateTime;
+    public static DateTime LocalNow() => Clock.Now;
 
     public static string DateToString(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 
