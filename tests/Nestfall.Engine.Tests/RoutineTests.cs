@@ -123,7 +123,7 @@ public sealed class RoutineTests
         done();
     }
 
-    private static IEnumerator EveryFrame(List<int> ticks, Engine engine, int frames)
+    private static IEnumerator EveryFrame(List<int> ticks, GameEngine engine, int frames)
     {
         var start = engine.Time.FrameCount;
         for (var i = 0; i <= frames; i++)
@@ -162,7 +162,7 @@ public sealed class RoutineTests
         }
     }
 
-    private static IEnumerator EndOfFrame(Engine engine, List<int> frames)
+    private static IEnumerator EndOfFrame(GameEngine engine, List<int> frames)
     {
         yield return WaitForEndOfFrame.Instance;
         frames.Add(engine.Time.FrameCount);

@@ -25,7 +25,7 @@ internal sealed class TestWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public CapturingLogSink Log { get; }
 

@@ -47,9 +47,9 @@ public abstract class Behaviour : Component
             if (!Awoken || IsDestroyed || !GameObject.ActiveInHierarchy)
                 return;
             if (value)
-                EngineEnable();
+                GameObject.Enable(this);
             else
-                EngineDisable();
+                GameObject.Disable(this);
         }
     }
 

@@ -6,14 +6,14 @@ namespace Nestfall.Engine;
 /// </summary>
 internal sealed class BehaviourRegistry
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly SlotList updates = new();
     private readonly SlotList lateUpdates = new();
     private readonly SlotList fixedUpdates = new();
     private readonly List<Behaviour> pendingStarts = new(64);
     private readonly List<Behaviour> startBatch = new(64);
 
-    public BehaviourRegistry(Engine engine)
+    public BehaviourRegistry(GameEngine engine)
     {
         this.engine = engine;
     }

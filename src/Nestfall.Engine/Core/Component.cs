@@ -15,7 +15,7 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
 
     /// <summary>The scene object's name.</summary>
     public string Name => GameObject.Name;
@@ -27,6 +27,9 @@ public abstract class Component
 
     /// <summary>Awake has run (for engine parts: the part has been brought to life once).</summary>
     internal bool Awoken { get; set; }
+
+    /// <summary>OnEnable was delivered and OnDisable not yet, so a disable is owed when it stops being live.</summary>
+    internal bool EnableDelivered { get; set; }
 
     /// <summary>Whether the component counts as enabled; only behaviours can switch it.</summary>
     internal virtual bool IsEnabledSelf => true;
@@ -55,6 +58,7 @@ public abstract class Component
         copy.owner = null;
         copy.Destroyed = false;
         copy.Awoken = false;
+        copy.EnableDelivered = false;
         copy.ResetCopiedState();
         return copy;
     }

@@ -17,7 +17,7 @@ public sealed class GameObject
     private int layer;
 
     /// <summary>Makes an active object at the root of the running engine's active scene.</summary>
-    public GameObject(string name) : this(name, Engine.Current, isTemplate: false, active: true)
+    public GameObject(string name) : this(name, GameEngine.Current, isTemplate: false, active: true)
     {
     }
 
@@ -27,7 +27,7 @@ public sealed class GameObject
         Transform.SetParent(parent, worldPositionStays: false);
     }
 
-    private GameObject(string name, Engine engine, bool isTemplate, bool active)
+    private GameObject(string name, GameEngine engine, bool isTemplate, bool active)
     {
         Name = name;
         Engine = engine;
@@ -45,12 +45,12 @@ public sealed class GameObject
     }
 
     /// <summary>Makes a template object: kept out of every scene, copied to make live objects.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, Engine.Current, isTemplate: true, active: true);
+    public static GameObject CreateTemplate(string name) => new(name, GameEngine.Current, isTemplate: true, active: true);
 
     /// <summary>Makes an inactive object at the root of <paramref name="engine"/>'s active scene.</summary>
-    internal static GameObject CreateInactiveRoot(string name, Engine engine) => new(name, engine, isTemplate: false, active: false);
+    internal static GameObject CreateInactiveRoot(string name, GameEngine engine) => new(name, engine, isTemplate: false, active: false);
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string Name { get; set; }
 
@@ -173,7 +173,7 @@ public sealed class GameObject
     }
 
     /// <summary>Finds an active object by name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => Engine.Current.Scenes.FindActive(name);
+    public static GameObject? Find(string name) => GameEngine.Current.Scenes.FindActive(name);
 
     /// <summary>Copies <paramref name="original"/> and its children into the active scene (or under
     /// <paramref name="parent"/>); the copy is named after the original with the suffix "(Clone)".</summary>
@@ -232,11 +232,7 @@ public sealed class GameObject
         {
             Engine.Routines.StopAllOnObject(this);
             for (var i = 0; i < components.Count; i++)
-            {
-                var component = components[i];
-                if (component.Awoken && component.IsEnabledSelf && !component.Destroyed)
-                    Engine.Guard(component, "OnDisable", component.EngineDisable);
-            }
+                Disable(components[i]);
         }
         // Children follow; a callback above may have changed this object again, which already refreshed them.
         if (activeInHierarchy != nowActive)
@@ -290,7 +286,23 @@ public sealed class GameObject
                 return;
         }
         if (component.IsEnabledSelf)
-            Engine.Guard(component, "OnEnable", component.EngineEnable);
+            Enable(component);
+    }
+
+    internal void Enable(Component component)
+    {
+        if (component.EnableDelivered || component.Destroyed)
+            return;
+        component.EnableDelivered = true;
+        Engine.Guard(component, "OnEnable", component.EngineEnable);
+    }
+
+    internal void Disable(Component component)
+    {
+        if (!component.EnableDelivered)
+            return;
+        component.EnableDelivered = false;
+        Engine.Guard(component, "OnDisable", component.EngineDisable);
     }
 
     private void DestroyRecursive()

@@ -34,7 +34,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static GameObject CopyTree(GameObject source, Transform? parent, Engine engine, Dictionary<object, object> map, bool isRoot)
+    private static GameObject CopyTree(GameObject source, Transform? parent, GameEngine engine, Dictionary<object, object> map, bool isRoot)
     {
         var target = parent is null ? NewRootInactive(source.Name, engine) : NewChild(source.Name, parent);
         target.Tag = source.Tag;
@@ -63,7 +63,7 @@ internal static class ObjectCopier
         return target;
     }
 
-    private static GameObject NewRootInactive(string name, Engine engine) => GameObject.CreateInactiveRoot(name, engine);
+    private static GameObject NewRootInactive(string name, GameEngine engine) => GameObject.CreateInactiveRoot(name, engine);
 
     private static GameObject NewChild(string name, Transform parent) => new(name, parent);
 

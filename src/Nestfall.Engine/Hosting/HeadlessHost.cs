@@ -13,10 +13,10 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(EngineOptions? options = null)
     {
-        Engine = new Engine(options);
+        Engine = new GameEngine(options);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>Runs the start-up hooks and loads the first scene.</summary>
     public void Start(string firstScene) => Engine.StartApp(firstScene);

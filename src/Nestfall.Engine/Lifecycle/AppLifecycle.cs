@@ -7,11 +7,11 @@ namespace Nestfall.Engine.Lifecycle;
 /// </summary>
 public sealed class AppLifecycle
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Action>[] hooks = [new(), new(), new()];
     private readonly bool[] ran = new bool[3];
 
-    internal AppLifecycle(Engine engine)
+    internal AppLifecycle(GameEngine engine)
     {
         this.engine = engine;
     }

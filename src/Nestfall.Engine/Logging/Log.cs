@@ -16,7 +16,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        var engine = Engine.CurrentOrNull;
+        var engine = GameEngine.CurrentOrNull;
         if (engine is null)
             Fallback.Write(level, message);
         else

@@ -14,13 +14,13 @@ namespace Nestfall.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly World world;
     private readonly List<Rigidbody2D> rigidbodies = new(256);
     private readonly List<StaticShape> staticShapes = new(64);
     private readonly int[] layerCollisions = new int[32];
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
         world = new World(new AetherVector2(0f, -9.81f));

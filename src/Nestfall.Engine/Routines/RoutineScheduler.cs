@@ -10,12 +10,12 @@ namespace Nestfall.Engine.Routines;
 /// </summary>
 internal sealed class RoutineScheduler
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Routine> active = new(64);
     private readonly Stack<Routine> pool = new();
     private bool needsCompaction;
 
-    public RoutineScheduler(Engine engine)
+    public RoutineScheduler(GameEngine engine)
     {
         this.engine = engine;
     }

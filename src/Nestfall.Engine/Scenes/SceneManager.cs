@@ -8,10 +8,10 @@ namespace Nestfall.Engine.Scenes;
 public sealed class SceneManager
 {
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private string? pendingLoad;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
         PersistentScene = new Scene("DontDestroyOnLoad");

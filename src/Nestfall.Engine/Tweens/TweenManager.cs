@@ -11,12 +11,12 @@ namespace Nestfall.Engine.Tweens;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Tween> active = new(64);
     private readonly Stack<Tween> pool = new();
     private bool needsCompaction;
 
-    internal TweenManager(Engine engine)
+    internal TweenManager(GameEngine engine)
     {
         this.engine = engine;
     }

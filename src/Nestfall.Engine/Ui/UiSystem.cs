@@ -9,10 +9,10 @@ namespace Nestfall.Engine.Ui;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private Button? pressedButton;
 
-    internal UiSystem(Engine engine)
+    internal UiSystem(GameEngine engine)
     {
         this.engine = engine;
     }

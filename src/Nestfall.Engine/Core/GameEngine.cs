@@ -19,13 +19,13 @@ namespace Nestfall.Engine;
 /// window). The last engine made is <see cref="Current"/>, which code without an object at hand uses.
 /// All of it runs on the thread that steps frames, except the log and the stored settings, which are thread-safe.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    private static Engine? current;
+    private static GameEngine? current;
     private readonly List<Behaviour> broadcastBuffer = new(256);
     private bool quit;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         foreach (var sink in options.LogSinks)
@@ -52,9 +52,9 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running: make a host first.");
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running: make a host first.");
 
-    public static Engine? CurrentOrNull => current;
+    public static GameEngine? CurrentOrNull => current;
 
     public EngineLog Log { get; } = new();
 

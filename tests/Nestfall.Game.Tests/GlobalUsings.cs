@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Nestfall.Engine;
+global using Nestfall.Game.Common;
