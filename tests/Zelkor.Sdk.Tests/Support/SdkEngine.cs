@@ -24,7 +24,7 @@ internal sealed class SdkEngine : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public CapturingLogSink Log { get; } = new();
 

@@ -6,7 +6,7 @@ namespace Zelkor.Sdk.Core;
 /// <summary>Hooks the SDK into the engine's start-up moments; the app's composition root calls it once.</summary>
 public static class ZelkorBootstrap
 {
-    public static void Register(Engine engine, ZelkorSettings settings)
+    public static void Register(GameEngine engine, ZelkorSettings settings)
     {
         ZelkorSettings.Current = settings;
         engine.Lifecycle.Register(AppStartMoment.BeforeSplash, () => BeforeSplash(engine));
@@ -16,7 +16,7 @@ public static class ZelkorBootstrap
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZPlayerInfoRepo.Init);
     }
 
-    private static void BeforeSplash(Engine engine)
+    private static void BeforeSplash(GameEngine engine)
     {
         ZTime.Clock = engine.WallClock;
         ZFile.SetPersistentDataPath(engine.App.PersistentDataPath);

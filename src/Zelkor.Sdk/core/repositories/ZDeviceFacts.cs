@@ -47,7 +47,7 @@ public sealed record ZDeviceFacts
     }
 
     /// <summary>The engine's facts about the app, the screen and this desktop.</summary>
-    public static ZDeviceFacts FromEngine(Engine engine)
+    public static ZDeviceFacts FromEngine(GameEngine engine)
     {
         var app = engine.App;
         return FromProcess() with
