@@ -52,7 +52,7 @@ public class FileGetRequest : StartAction
         catch (Exception e)
         {
             exception = e;
-            File.Delete(temporary);
+            DeleteQuietly(temporary);
         }
         finally
         {
@@ -78,5 +78,17 @@ public class FileGetRequest : StartAction
             }
         }
         await target.FlushAsync().ConfigureAwait(false);
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ZEngineLog.Warning($"Zelkor could not remove the partial download {Path.GetFileName(path)}: {e.Message}");
+        }
     }
 }
