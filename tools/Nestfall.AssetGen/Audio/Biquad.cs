@@ -41,12 +41,6 @@ internal sealed class Biquad
         return y;
     }
 
-    public void ProcessInPlace(float[] samples)
-    {
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = (float)Process(samples[i]);
-    }
-
     private static (double Cos, double Alpha) Prepare(double frequency, double q)
     {
         var nyquistSafe = Math.Clamp(frequency, 10, SampleBuffer.SampleRate * 0.45);

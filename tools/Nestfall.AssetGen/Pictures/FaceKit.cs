@@ -10,7 +10,6 @@ internal enum EyeStyle
     Wink,
     Cat,
     Grumpy,
-    Dot,
 }
 
 internal enum MouthStyle
@@ -31,6 +30,9 @@ internal readonly record struct Face(SKPoint Centre, float Spacing, EyeStyle Eye
     public SKColor Ink { get; init; } = new(58, 34, 40);
 
     public SKColor Iris { get; init; } = new(58, 34, 40);
+
+    /// <summary>Pupil of cat eyes; stays dark when the ink is light on dark fur.</summary>
+    public SKColor Pupil { get; init; } = new(28, 24, 34);
 
     public SKColor Blush { get; init; } = new(255, 110, 130);
 
@@ -94,10 +96,6 @@ internal static class FaceKit
             case EyeStyle.Grumpy:
                 GrumpyEye(canvas, face, at);
                 break;
-            case EyeStyle.Dot:
-                using (var dot = PaintKit.Fill(face.Ink))
-                    canvas.DrawCircle(at, face.Spacing * 0.09f * face.EyeSize, dot);
-                break;
             default:
                 OpenEye(canvas, face, at);
                 break;
@@ -123,7 +121,8 @@ internal static class FaceKit
         using var fill = PaintKit.Fill(face.Iris);
         fill.Shader = iris;
         canvas.DrawOval(at, size, fill);
-        canvas.DrawOval(at, new SKSize(size.Width * 0.38f, size.Height * 0.85f), rim);
+        using var pupil = PaintKit.Fill(face.Pupil);
+        canvas.DrawOval(at, new SKSize(size.Width * 0.38f, size.Height * 0.85f), pupil);
         Sparkles(canvas, at, s);
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Nestfall.AssetGen.Pictures;
@@ -68,6 +67,4 @@ internal static class PictureManifest
         }
         return entries;
     }
-
-    public static string ToText(byte[] manifest) => Encoding.UTF8.GetString(manifest);
 }

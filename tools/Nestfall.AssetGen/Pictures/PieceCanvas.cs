@@ -3,7 +3,7 @@ namespace Nestfall.AssetGen.Pictures;
 /// <summary>
 /// Geometry shared by every piece picture. Painters draw in body units: the origin is the canvas centre and the
 /// body circle has radius 1, so the same painting scales to any canvas. The margin beyond radius 1 (up to
-/// <see cref="EdgeInBodyUnits"/>) is for ornaments and the drop shadow.
+/// 1 / <see cref="BodyFraction"/> at the canvas edge) is for ornaments and the drop shadow.
 /// </summary>
 internal static class PieceCanvas
 {
@@ -13,8 +13,4 @@ internal static class PieceCanvas
     public const float BodyFraction = 0.88f;
 
     public const float BodyDiameterPx = SizePx * BodyFraction;
-
-    public const float BodyRadiusPx = BodyDiameterPx / 2f;
-
-    public const float EdgeInBodyUnits = 1f / BodyFraction;
 }

@@ -133,8 +133,6 @@ internal static class Shapes
         return result;
     }
 
-    public static SKPath Intersect(SKPath a, SKPath b) => a.Op(b, SKPathOp.Intersect) ?? new SKPath();
-
     public static SKPath Subtract(SKPath a, SKPath b) => a.Op(b, SKPathOp.Difference) ?? new SKPath();
 
     public static SKPoint Scale(SKPoint p, float factor) => new(p.X * factor, p.Y * factor);

@@ -34,8 +34,8 @@ internal sealed class AnimalPainter : IThemePainter
         using var body = Shapes.Circle(0f, 0.03f, 0.96f);
         PaintKit.Shadow(canvas, body);
         var yellow = Tone.Hex("#FFD93B");
-        foreach (var (angle, length) in new[] { (-125f, 0.28f), (-95f, 0.34f), (-65f, 0.28f) })
-            PaintKit.Leaf(canvas, new SKPoint(0f, -0.8f), angle, length, 0.13f, Tone.Darker(yellow, 0.06f));
+        foreach (var (angle, length) in new[] { (-125f, 0.24f), (-95f, 0.28f), (-65f, 0.24f) })
+            PaintKit.Leaf(canvas, new SKPoint(0f, -0.78f), angle, length, 0.13f, Tone.Darker(yellow, 0.06f));
         PaintKit.Body(canvas, body, yellow, c =>
         {
             foreach (var side in new[] { -1f, 1f })
@@ -167,8 +167,8 @@ internal sealed class AnimalPainter : IThemePainter
         });
         FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.1f), 0.62f, EyeStyle.Open, MouthStyle.Beak) { Blush = Tone.Hex("#FF8FA3") });
         using var tuft = new SKPathBuilder();
-        tuft.MoveTo(-0.05f, -0.92f);
-        tuft.QuadTo(0.02f, -1.1f, 0.16f, -1.06f);
+        tuft.MoveTo(-0.05f, -0.88f);
+        tuft.QuadTo(0.0f, -1.0f, 0.14f, -0.99f);
         PaintKit.Stalk(canvas, tuft, navy, 0.06f);
     }
 

@@ -50,8 +50,8 @@ internal sealed class CandyPainter : IThemePainter
         {
             using var twist = new SKPathBuilder();
             twist.MoveTo(side * 0.78f, -0.12f);
-            twist.QuadTo(side * 0.95f, -0.05f, side * 1.12f, -0.42f);
-            twist.QuadTo(side * 1.05f, 0f, side * 1.12f, 0.42f);
+            twist.QuadTo(side * 0.95f, -0.05f, side * 1.09f, -0.42f);
+            twist.QuadTo(side * 1.02f, 0f, side * 1.09f, 0.42f);
             twist.QuadTo(side * 0.95f, 0.05f, side * 0.78f, 0.12f);
             twist.Close();
             using var path = twist.Detach();
@@ -84,7 +84,7 @@ internal sealed class CandyPainter : IThemePainter
     {
         using var stick = new SKPathBuilder();
         stick.MoveTo(0.3f, 0.5f);
-        stick.LineTo(0.7f, 1.07f);
+        stick.LineTo(0.64f, 0.98f);
         PaintKit.Stalk(canvas, stick, Tone.Hex("#FFFDF7"), 0.11f);
         using var body = Shapes.Circle(0f, -0.04f, 0.9f);
         PaintKit.Shadow(canvas, body);
@@ -102,8 +102,7 @@ internal sealed class CandyPainter : IThemePainter
                     spiral.LineTo(p);
             }
             PaintKit.Stroke(c, spiral, Tone.Hex("#FFF1F7"), 0.085f);
-            using var ribbon = Shapes.Circle(0f, -0.04f, 0.9f);
-        });
+                    });
         using var bow = new SKPathBuilder();
         bow.MoveTo(0.3f, 0.72f);
         bow.QuadTo(0.05f, 0.6f, 0.02f, 0.85f);

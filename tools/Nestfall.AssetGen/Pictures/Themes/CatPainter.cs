@@ -25,7 +25,7 @@ internal sealed class CatPainter : IThemePainter
         {
             1 => new Look(Tone.Hex("#FFF9F2"), Ears.Small, EyeStyle.Sleepy, MouthStyle.Cat),
             2 => new Look(Tone.Hex("#FFA552"), Ears.Pointed, EyeStyle.Happy, MouthStyle.Cat) { Markings = Tabby },
-            3 => new Look(Tone.Hex("#3D3747"), Ears.Pointed, EyeStyle.Cat, MouthStyle.Smile) { Iris = Tone.Hex("#FFD43B"), Ink = Tone.Hex("#1C1822"), Nose = Tone.Hex("#FF8FA3") },
+            3 => new Look(Tone.Hex("#3D3747"), Ears.Pointed, EyeStyle.Cat, MouthStyle.Smile) { Iris = Tone.Hex("#FFD43B") },
             4 => new Look(Tone.Hex("#AEB4C2"), Ears.Pointed, EyeStyle.Wink, MouthStyle.Tongue) { Markings = Cheeks },
             5 => new Look(Tone.Hex("#FFFBF5"), Ears.Pointed, EyeStyle.Open, MouthStyle.Open) { Markings = Calico, EarFur = Tone.Hex("#F59B42") },
             6 => new Look(Tone.Hex("#F6E7CF"), Ears.Pointed, EyeStyle.Cat, MouthStyle.Cat) { Markings = SiameseMask, Iris = Tone.Hex("#5DB8F5"), EarFur = Tone.Hex("#6E4F3D"), Nose = Tone.Hex("#6E4F3D") },
@@ -42,7 +42,8 @@ internal sealed class CatPainter : IThemePainter
         public Action<SKCanvas, SKColor>? Markings { get; init; }
         public SKColor? EarFur { get; init; }
         public SKColor Iris { get; init; } = Tone.Hex("#6FCF6F");
-        public SKColor Ink { get; init; } = Tone.Hex("#3A2228");
+        /// <summary>Line colour of eyes, mouth and whiskers; by default light on dark fur, dark otherwise.</summary>
+        public SKColor? Ink { get; init; }
         public SKColor Nose { get; init; } = Tone.Hex("#FF8FA3");
         public bool Fluffy { get; init; }
         public bool Ruff { get; init; }
@@ -77,17 +78,15 @@ internal sealed class CatPainter : IThemePainter
                 PaintKit.Body(canvas, outer, Tone.Darker(look.Fur, 0.12f), gloss: 0.3f);
         if (look.Ears == Ears.Tufted)
             Tufts(canvas, Tone.Darker(look.Fur, 0.5f));
-        var face = new Face(new SKPoint(0f, 0.14f), 0.7f, look.Eyes, look.Mouth)
+        var darkFur = look.Fur.Red + look.Fur.Green + look.Fur.Blue < 300;
+        var ink = look.Ink ?? (darkFur ? Tone.Hex("#F4EEF8") : Tone.Hex("#3A2228"));
+        FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.14f), 0.7f, look.Eyes, look.Mouth)
         {
             Iris = look.Iris,
-            Ink = look.Ink,
+            Ink = ink,
             EyeSize = look.Eyes == EyeStyle.Cat ? 1.05f : 1f,
             BlushOpacity = 0.5f,
-        };
-        var ink = look.Fur.Red + look.Fur.Green + look.Fur.Blue < 300 ? Tone.Hex("#F4EEF8") : face.Ink;
-        if (look.Mouth != MouthStyle.Open && look.Mouth != MouthStyle.Tongue)
-            face = face with { Ink = ink };
-        FaceKit.Draw(canvas, face);
+        });
         HeadKit.Nose(canvas, new SKPoint(0f, 0.3f), 0.07f, look.Nose);
         HeadKit.Whiskers(canvas, new SKPoint(0f, 0.38f), 0.92f, Tone.Alpha(ink, 0.55f));
         if (look.Crown)

@@ -37,9 +37,9 @@ internal sealed class FruitPainter : IThemePainter
         PaintKit.Body(canvas, body, Tone.Hex("#D7263D"));
         using var stem = new SKPathBuilder();
         stem.MoveTo(0f, -0.8f);
-        stem.QuadTo(0.05f, -1.02f, 0.34f, -1.06f);
+        stem.QuadTo(0.05f, -0.98f, 0.32f, -1.0f);
         PaintKit.Stalk(canvas, stem, Tone.Hex("#7C9A3A"), 0.07f);
-        PaintKit.Leaf(canvas, new SKPoint(0.32f, -1.05f), 12f, 0.5f, 0.13f, LeafGreen);
+        PaintKit.Leaf(canvas, new SKPoint(0.3f, -0.99f), 14f, 0.48f, 0.12f, LeafGreen);
         FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.12f), 0.6f, EyeStyle.Happy, MouthStyle.Smile));
     }
 
@@ -85,8 +85,8 @@ internal sealed class FruitPainter : IThemePainter
         PaintKit.Shadow(canvas, body);
         var orange = Tone.Hex("#FF9A1F");
         PaintKit.Body(canvas, body, orange, c => Pores(c, Tone.Darker(orange, 0.2f), 0.55f, 4));
-        PaintKit.Leaf(canvas, new SKPoint(0f, -0.9f), -40f, 0.5f, 0.16f, LeafGreen);
-        PaintKit.Leaf(canvas, new SKPoint(0f, -0.9f), -150f, 0.36f, 0.12f, Tone.Hex("#4AA63A"));
+        PaintKit.Leaf(canvas, new SKPoint(0f, -0.86f), -22f, 0.46f, 0.14f, LeafGreen);
+        PaintKit.Leaf(canvas, new SKPoint(0f, -0.86f), -160f, 0.34f, 0.11f, Tone.Hex("#4AA63A"));
         using var navel = Shapes.Star(0f, -0.88f, 0.07f, 0.5f, 5);
         PaintKit.Flat(canvas, navel, Tone.Hex("#6E8B2E"));
         FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.12f), 0.62f, EyeStyle.Open, MouthStyle.Open));
@@ -105,9 +105,9 @@ internal sealed class FruitPainter : IThemePainter
         });
         using var stem = new SKPathBuilder();
         stem.MoveTo(0f, -0.7f);
-        stem.QuadTo(0f, -0.95f, -0.12f, -1.08f);
+        stem.QuadTo(0f, -0.92f, -0.1f, -1.01f);
         PaintKit.Stalk(canvas, stem, StalkBrown, 0.08f);
-        PaintKit.Leaf(canvas, new SKPoint(0.0f, -0.86f), -25f, 0.55f, 0.17f, Tone.Hex("#45A03A"));
+        PaintKit.Leaf(canvas, new SKPoint(0.0f, -0.84f), -16f, 0.52f, 0.15f, Tone.Hex("#45A03A"));
         FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.14f), 0.64f, EyeStyle.Happy, MouthStyle.Cat));
     }
 
@@ -118,7 +118,7 @@ internal sealed class FruitPainter : IThemePainter
         PaintKit.Shadow(canvas, body);
         var red = Tone.Hex("#F2453D");
         PaintKit.Body(canvas, body, red, Seeds);
-        Calyx(canvas, new SKPoint(0f, -0.74f), 5, 0.42f, Tone.Hex("#4CB944"));
+        Calyx(canvas, new SKPoint(0f, -0.74f), 5, 0.34f, Tone.Hex("#4CB944"));
         FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.0f), 0.6f, EyeStyle.Open, MouthStyle.Smile));
     }
 
@@ -147,7 +147,7 @@ internal sealed class FruitPainter : IThemePainter
         var gold = Tone.Hex("#F7B733");
         PaintKit.Body(canvas, body, gold, c => Crosshatch(c, Tone.Darker(gold, 0.35f)));
         var crown = Tone.Hex("#3FAE49");
-        foreach (var (angle, length) in new[] { (-150f, 0.36f), (-30f, 0.36f), (-125f, 0.42f), (-55f, 0.42f), (-90f, 0.44f) })
+        foreach (var (angle, length) in new[] { (-150f, 0.34f), (-30f, 0.34f), (-125f, 0.38f), (-55f, 0.38f), (-90f, 0.37f) })
             PaintKit.Leaf(canvas, new SKPoint(0f, -0.7f), angle, length, 0.12f, angle == -90f ? Tone.Lighter(crown, 0.1f) : crown);
         FaceKit.Draw(canvas, new Face(new SKPoint(0f, 0.18f), 0.6f, EyeStyle.Open, MouthStyle.Surprised));
     }
@@ -266,7 +266,7 @@ internal sealed class FruitPainter : IThemePainter
         }
         using var stem = new SKPathBuilder();
         stem.MoveTo(centre);
-        stem.QuadTo(centre.X + 0.02f, centre.Y - 0.2f, centre.X + 0.1f, centre.Y - 0.32f);
+        stem.QuadTo(centre.X + 0.02f, centre.Y - 0.18f, centre.X + 0.1f, centre.Y - 0.27f);
         PaintKit.Stalk(canvas, stem, Tone.Hex("#4E9A3A"), 0.07f);
     }
 }

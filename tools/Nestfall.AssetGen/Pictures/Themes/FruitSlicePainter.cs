@@ -75,7 +75,7 @@ internal sealed class FruitSlicePainter : IThemePainter
             }
         });
         foreach (var angle in new[] { -150f, -115f, -65f, -30f })
-            PaintKit.Leaf(canvas, new SKPoint(0f, -0.8f), angle, 0.36f, 0.12f, Tone.Hex("#4CB944"));
+            PaintKit.Leaf(canvas, new SKPoint(0f, -0.8f), angle, 0.29f, 0.11f, Tone.Hex("#4CB944"));
     }
 
     private static void Kiwi(SKCanvas canvas)
@@ -123,7 +123,7 @@ internal sealed class FruitSlicePainter : IThemePainter
 
     private static void StarFruit(SKCanvas canvas)
     {
-        Func<float, float> star = a => 0.66f + 0.32f * MathF.Pow((1f + MathF.Cos(5f * (a + MathF.PI / 2))) / 2f, 1.6f);
+        Func<float, float> star = a => 0.76f + 0.23f * MathF.Pow((1f + MathF.Cos(5f * (a + MathF.PI / 2))) / 2f, 1.6f);
         using var body = Shapes.Polar(star);
         PaintKit.Shadow(canvas, body);
         var gold = Tone.Hex("#FFB627");
@@ -177,7 +177,7 @@ internal sealed class FruitSlicePainter : IThemePainter
         });
         using var stem = new SKPathBuilder();
         stem.MoveTo(0f, -0.72f);
-        stem.QuadTo(0f, -0.95f, 0.12f, -1.07f);
+        stem.QuadTo(0f, -0.92f, 0.1f, -1.0f);
         PaintKit.Stalk(canvas, stem, Tone.Hex("#8A5A35"), 0.08f);
         PaintKit.Leaf(canvas, new SKPoint(0.04f, -0.88f), -160f, 0.48f, 0.15f, Tone.Hex("#5DBB46"));
     }
@@ -232,7 +232,7 @@ internal sealed class FruitSlicePainter : IThemePainter
     private static void Pomegranate(SKCanvas canvas)
     {
         using var body = Shapes.Polar(a => 0.96f - Shapes.Bump(a, -MathF.PI / 2, 0.25f, 0.05f));
-        using var crown = Shapes.Polar(a => 0.17f + 0.06f * MathF.Cos(5f * a), new SKPoint(0f, -0.95f));
+        using var crown = Shapes.Polar(a => 0.15f + 0.05f * MathF.Cos(5f * a), new SKPoint(0f, -0.88f));
         PaintKit.Shadow(canvas, body);
         var rind = Tone.Hex("#C81D3A");
         PaintKit.Body(canvas, crown, Tone.Darker(rind, 0.1f), gloss: 0f, rim: 0.045f);
