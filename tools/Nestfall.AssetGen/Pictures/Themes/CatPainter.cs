@@ -91,6 +91,11 @@ internal sealed class CatPainter : IThemePainter
         HeadKit.Whiskers(canvas, new SKPoint(0f, 0.38f), 0.92f, Tone.Alpha(ink, 0.55f));
         if (look.Crown)
             Crown(canvas);
+        foreach (var (outer, inner) in ears)
+        {
+            outer.Dispose();
+            inner.Dispose();
+        }
     }
 
     private static (SKPath Outer, SKPath Inner)[] EarShapes(Ears style)
