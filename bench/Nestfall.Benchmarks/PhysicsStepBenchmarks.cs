@@ -13,8 +13,8 @@ namespace Nestfall.Benchmarks;
 /// <summary>
 /// The cost of the engine's physics over raw Aether: both build the same pile and step it the same number of times
 /// while it falls and settles. The engine's step includes syncing moved transforms, writing bodies back and
-/// delivering contact-begin and trigger notices to a behaviour on every circle. Each invocation is a fresh pile
-/// stepped 240 times (four seconds), reported per step.
+/// delivering contact-begin and trigger notices to a behaviour on every circle. Both use discrete collision (the
+/// engine's default). Each invocation is a fresh pile stepped 240 times (four seconds), reported per step.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PercentileConfig))]
@@ -35,11 +35,13 @@ public class PhysicsStepBenchmarks
         foreach (var (x, y, width, height) in PileScenario.Walls)
         {
             var wall = raw.CreateBody(new AetherVector2(x, y), 0f, AetherBodyType.Static);
+            wall.IgnoreCCD = true;
             wall.CreateRectangle(width, height, 1f, AetherVector2.Zero).Friction = PileScenario.Friction;
         }
         foreach (var (x, y, radius) in PileScenario.Circles())
         {
             var body = raw.CreateBody(new AetherVector2(x, y), 0f, AetherBodyType.Dynamic);
+            body.IgnoreCCD = true;
             body.AngularDamping = PileScenario.AngularDrag;
             body.CreateCircle(radius, 1f).Friction = PileScenario.Friction;
         }
