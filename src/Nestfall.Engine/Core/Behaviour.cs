@@ -14,7 +14,8 @@ namespace Nestfall.Engine;
 /// <item><c>Start</c> — once, before the first per-frame callback the behaviour receives.</item>
 /// <item>Each frame, in this order: UI pointer handling; for each physics step owed (0..n):
 /// <c>FixedUpdate</c>, the physics step, then <c>OnContactBegin</c> for contacts that began in that step and
-/// <c>OnTriggerStay</c> for every trigger overlap; <c>Update</c>; routines resume; tweens advance;
+/// <c>OnTriggerStay</c> for every trigger overlap (all notices of a step go out, even to an object an earlier notice
+/// of that step switched off); <c>Update</c>; routines resume; tweens advance;
 /// <c>LateUpdate</c>; the host draws; routines waiting for the end of the frame resume.</item>
 /// <item><c>OnDisable</c> — when disabled, or when its object stops being active; an object that goes inactive also
 /// stops the routines of its behaviours.</item>

@@ -281,7 +281,14 @@ public sealed class GameObject
         if (!component.Awoken)
         {
             component.Awoken = true;
-            Engine.Guard(component, "Awake", component.EngineAwake);
+            try
+            {
+                component.EngineAwake();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(component, "Awake", e);
+            }
             if (IsDestroyed || !activeInHierarchy)
                 return;
         }
@@ -294,7 +301,14 @@ public sealed class GameObject
         if (component.EnableDelivered || component.Destroyed)
             return;
         component.EnableDelivered = true;
-        Engine.Guard(component, "OnEnable", component.EngineEnable);
+        try
+        {
+            component.EngineEnable();
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(component, "OnEnable", e);
+        }
     }
 
     internal void Disable(Component component)
@@ -302,7 +316,14 @@ public sealed class GameObject
         if (!component.EnableDelivered)
             return;
         component.EnableDelivered = false;
-        Engine.Guard(component, "OnDisable", component.EngineDisable);
+        try
+        {
+            component.EngineDisable();
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(component, "OnDisable", e);
+        }
     }
 
     private void DestroyRecursive()
@@ -314,7 +335,16 @@ public sealed class GameObject
         foreach (var component in components)
         {
             if (component.Awoken && !component.Destroyed)
-                Engine.Guard(component, "OnDestroy", component.EngineDestroy);
+            {
+                try
+                {
+                    component.EngineDestroy();
+                }
+                catch (Exception e)
+                {
+                    Engine.ReportException(component, "OnDestroy", e);
+                }
+            }
             component.Destroyed = true;
         }
         Scene = null;

@@ -10,6 +10,9 @@ namespace Nestfall.Engine.Physics;
 /// Contact and trigger notices. Aether reports a beginning contact from inside its step, where nothing may be
 /// added or removed, so the step only records it; the notices go out once the step is over. Trigger overlaps are
 /// read from the contact list after the step and reported every step while they last.
+/// Every notice of a step reaches both sides, even a side that an earlier notice of the same step switched off
+/// (a merge hands both pieces back to their pools from the first piece's notice; the second piece still hears
+/// of the contact and can settle its own state). Only destroyed objects are skipped.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -44,11 +47,10 @@ public sealed partial class PhysicsWorld
         {
             var record = begins[i];
             begins[i] = default;
-            // Earlier notices may have switched either side off (a merge hands both pieces back to their pools).
-            if (!record.A.IsLive || !record.B.IsLive)
+            if (record.A.IsDestroyed || record.B.IsDestroyed)
                 continue;
             Deliver(new Contact2D(record.A, record.B, record.Normal, record.Point));
-            if (!record.A.IsLive || !record.B.IsLive)
+            if (record.A.IsDestroyed || record.B.IsDestroyed)
                 continue;
             Deliver(new Contact2D(record.B, record.A, -record.Normal, record.Point));
         }
@@ -60,7 +62,7 @@ public sealed partial class PhysicsWorld
         var components = contact.Self.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || (behaviour.Callbacks & BehaviourCallbacks.ContactBegin) == 0 || !behaviour.IsLive)
+            if (components[i] is not Behaviour behaviour || (behaviour.Callbacks & BehaviourCallbacks.ContactBegin) == 0 || !Hears(behaviour))
                 continue;
             try
             {
@@ -93,10 +95,10 @@ public sealed partial class PhysicsWorld
         {
             var record = stays[i];
             stays[i] = default;
-            if (!record.A.IsLive || !record.B.IsLive)
+            if (record.A.IsDestroyed || record.B.IsDestroyed)
                 continue;
             DeliverStay(record.A, record.B);
-            if (!record.A.IsLive || !record.B.IsLive)
+            if (record.A.IsDestroyed || record.B.IsDestroyed)
                 continue;
             DeliverStay(record.B, record.A);
         }
@@ -107,7 +109,7 @@ public sealed partial class PhysicsWorld
         var components = self.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || (behaviour.Callbacks & BehaviourCallbacks.TriggerStay) == 0 || !behaviour.IsLive)
+            if (components[i] is not Behaviour behaviour || (behaviour.Callbacks & BehaviourCallbacks.TriggerStay) == 0 || !Hears(behaviour))
                 continue;
             try
             {
@@ -119,6 +121,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>An awake, enabled behaviour hears the step's notices, whether or not its object is still active.</summary>
+    private static bool Hears(Behaviour behaviour) => behaviour.Awoken && behaviour.Enabled && !behaviour.IsDestroyed;
 
     /// <summary>Wakes the bodies a newly switched-on shape overlaps, so resting bodies notice it too.</summary>
     internal void WakeOverlapping(Fixture fixture)

@@ -39,6 +39,24 @@ public sealed partial class PhysicsWorld
         set => world.Gravity = ToAether(value);
     }
 
+    /// <summary>
+    /// Sweep moving bodies against static ones between steps so a fast body cannot pass through a thin wall. Off by
+    /// default (discrete collision, as most 2D games run): the sweep solves a time of impact per candidate contact
+    /// per step, and allocates doing so, which slow bodies against thick walls never need.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            foreach (var body in world.BodyList)
+                body.IgnoreCCD = !value;
+        }
+    }
+
+    private bool continuousCollision;
+
     /// <summary>Steps run since start.</summary>
     public long StepCount { get; private set; }
 
@@ -92,6 +110,7 @@ public sealed partial class PhysicsWorld
         var pose = owner.Transform;
         var body = world.CreateBody(ToAether(new Vector2(pose.Position.X, pose.Position.Y)), pose.Rotation * (MathF.PI / 180f), type);
         body.Tag = owner;
+        body.IgnoreCCD = !continuousCollision;
         rigidbodies.Add(owner);
         return body;
     }
@@ -108,6 +127,8 @@ public sealed partial class PhysicsWorld
         var pose = owner.Transform;
         var body = world.CreateBody(ToAether(new Vector2(pose.Position.X, pose.Position.Y)), pose.Rotation * (MathF.PI / 180f), BodyType.Static);
         body.Tag = owner;
+        // Aether sweeps a dynamic body against a static one unless the static one opts out.
+        body.IgnoreCCD = !continuousCollision;
         staticShapes.Add(new StaticShape(owner, body));
         return body;
     }
@@ -184,9 +205,10 @@ public sealed partial class PhysicsWorld
 
     private static void RefreshShapes(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Collider2D collider && collider.Fixture is not null)
+            if (components[i] is Collider2D { Fixture: not null } collider)
                 collider.RefreshShape(force: false);
         }
     }

@@ -7,15 +7,24 @@ public interface IScreenCapture
     Texture CaptureFrame();
 }
 
-/// <summary>Headless capture: a blank picture of the screen's size, so flows that capture still run in tests.</summary>
+/// <summary>
+/// Headless capture: a blank picture of the screen's size, so flows that capture still run in tests. Nothing is
+/// drawn headless, so one blank picture per screen size serves every capture.
+/// </summary>
 public sealed class BlankScreenCapture : IScreenCapture
 {
     private readonly Screen screen;
+    private Texture? blank;
 
     public BlankScreenCapture(Screen screen)
     {
         this.screen = screen;
     }
 
-    public Texture CaptureFrame() => new("capture", screen.Width, screen.Height, rgbaPixels: new byte[screen.Width * screen.Height * 4]);
+    public Texture CaptureFrame()
+    {
+        if (blank is null || blank.Width != screen.Width || blank.Height != screen.Height)
+            blank = new Texture("capture", screen.Width, screen.Height, rgbaPixels: new byte[screen.Width * screen.Height * 4]);
+        return blank;
+    }
 }

@@ -64,9 +64,10 @@ internal sealed class RoutineScheduler
 
     public void StopAllOnObject(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour { FirstRoutine: not null } behaviour)
+            if (components[i] is Behaviour { FirstRoutine: not null } behaviour)
                 StopAll(behaviour);
         }
     }

@@ -1,0 +1,48 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Nestfall.Backend.AbTesting;
+using Nestfall.Backend.Hosting;
+using Nestfall.Backend.Storage;
+
+namespace Nestfall.Backend.Endpoints;
+
+/// <summary>The publisher's A/B configuration gateway.</summary>
+internal sealed class AbTestingEndpoints : IEndpointGroup
+{
+    public const string GetConfigPath = "/kapigateway/abtestingservice/sdk-request/get-config";
+
+    public void AddServices(IServiceCollection services, BackendOptions options)
+    {
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(_ => new BackendDatabase(options.DatabasePath));
+        services.AddSingleton(_ => ExperimentCatalog.Load(options.ExperimentsPath));
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<AbTestingService>();
+    }
+
+    public void Map(IEndpointRouteBuilder endpoints)
+    {
+        // Built at start so a broken experiments file stops the start with its message, not the first request.
+        endpoints.ServiceProvider.GetRequiredService<AbTestingService>();
+        endpoints.MapPost(GetConfigPath, GetConfigAsync);
+    }
+
+    private static async Task<IResult> GetConfigAsync(HttpRequest request, AbTestingService service)
+    {
+        var (body, rejection) = await JsonBody.ReadAsync(request, BackendJsonContext.Default.GetConfigRequest).ConfigureAwait(false);
+        if (rejection is not null)
+        {
+            return rejection;
+        }
+        try
+        {
+            return TypedResults.Json(service.Answer(body!), BackendJsonContext.Default.GetConfigResponse);
+        }
+        catch (RequestRejectedException e)
+        {
+            return JsonBody.Reject(StatusCodes.Status400BadRequest, e.Message);
+        }
+    }
+}

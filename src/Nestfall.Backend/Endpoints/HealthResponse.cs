@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace Nestfall.Backend.Endpoints;
+
+internal sealed record HealthResponse([property: JsonPropertyName("status")] string Status);

@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+using Nestfall.Backend.AbTesting;
+using Nestfall.Backend.Endpoints;
+
+namespace Nestfall.Backend.Hosting;
+
+[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(ErrorResponse))]
+[JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(GetConfigRequest))]
+[JsonSerializable(typeof(GetConfigResponse))]
+[JsonSerializable(typeof(ExperimentsFile))]
+[JsonSerializable(typeof(Dictionary<string, System.Text.Json.JsonElement>))]
+internal sealed partial class BackendJsonContext : JsonSerializerContext
+{
+}

@@ -1,0 +1,27 @@
+namespace Nestfall.Backend.Hosting;
+
+/// <summary>Where the backend listens and keeps its data.</summary>
+public sealed record BackendOptions
+{
+    /// <summary>The address to listen on; port 0 picks a free one.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The SQLite file; its folder is created when missing.</summary>
+    public string DatabasePath { get; init; } = DefaultDatabasePath();
+
+    /// <summary>The A/B experiments file.</summary>
+    public string ExperimentsPath { get; init; } = DefaultExperimentsPath();
+
+    /// <summary>The largest request body accepted, in bytes; larger ones get 413.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>The user's data folder for this app, where the embedded backend keeps its database.</summary>
+    public static string DefaultDatabasePath()
+    {
+        var userData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        return Path.Combine(userData, "Nestfall", "backend.db");
+    }
+
+    /// <summary>The experiments file shipped next to the backend's assembly.</summary>
+    public static string DefaultExperimentsPath() => Path.Combine(AppContext.BaseDirectory, "data", "experiments.json");
+}

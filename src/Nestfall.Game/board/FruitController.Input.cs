@@ -1,0 +1,159 @@
+using Nestfall.Engine.Input;
+using Nestfall.Game.Board.Pooling;
+using Nestfall.Game.Common;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Board;
+
+/// <summary>The frame update: move budget, snapshot tick, and the player's pointer and keys.</summary>
+public sealed partial class FruitController
+{
+    /// <summary>How fast the arrow keys move the waiting piece along the rim, in world units per second.</summary>
+    public float keyboardAimSpeed = 9f;
+
+    protected override void Update()
+    {
+        CheckMoveLeft();
+        if (GameController.Instance?.gameState != GameState.Playing)
+            return;
+
+        saveInterval -= deltaTime;
+        if (saveInterval < 0f)
+        {
+            saveInterval = 5f;
+            if (dataChanged)
+            {
+                SaveCurrentState();
+                dataChanged = false;
+            }
+        }
+
+        if (!fruitDropAble)
+            return;
+        HandlePointer();
+        HandleKeys();
+        SetFadedFruitPosition(dropPoint);
+    }
+
+    /// <summary>A press on the board aims; the release drops.</summary>
+    public void MouseDown() => Aim();
+
+    public void MouseDrag() => Aim();
+
+    public void MouseUp()
+    {
+        isMouseDown = false;
+        if (GameController.Instance?.gameMode == GameMode.Level && moveLeft <= 0)
+            return;
+        SetFadedFruit(false, null, 0f, Vector3.One);
+        if (waitTilDropItem)
+        {
+            DropItem();
+        }
+        else
+        {
+            DropFruit();
+            if (checkingMoveLeft)
+            {
+                moveLeft -= 1;
+                UIInGame.Instance?.SetMoveLeft(moveLeft.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                checkMoveLeftTicker = 1f;
+            }
+        }
+        if (PoolingSystem.Instance.GetMMB(tapEffect.name) is PoolEffect tap)
+        {
+            tap.transform.Position = new Vector3(PointerWorld(), 0f);
+            tap.Play();
+        }
+        TimeManager.Instance?.RestartInteractTimer();
+        dataChanged = true;
+    }
+
+    private void HandlePointer()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                isMouseDown = !Engine.Ui.IsPointerOverControl(touch.Position);
+                if (isMouseDown)
+                    MouseDown();
+            }
+            else if (isMouseDown)
+            {
+                if (touch.Phase == TouchPhase.Moved)
+                    MouseDrag();
+                else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                    MouseUp();
+            }
+            return;
+        }
+
+        if (input.GetMouseButtonDown(0))
+        {
+            isMouseDown = !Engine.Ui.IsPointerOverControl(input.MousePosition);
+            if (isMouseDown)
+                MouseDown();
+        }
+        else if (isMouseDown)
+        {
+            if (input.GetMouseButton(0))
+                MouseDrag();
+            else if (input.GetMouseButtonUp(0))
+                MouseUp();
+        }
+    }
+
+    /// <summary>Arrow keys slide the waiting piece along the rim; space or down drops it where it is.</summary>
+    private void HandleKeys()
+    {
+        var input = Engine.Input;
+        var direction = (input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.Left) ? 1f : 0f);
+        if (direction != 0f && !isMouseDown)
+        {
+            MoveAim(dropPoint.X + direction * keyboardAimSpeed * Engine.Time.UnscaledDeltaTime);
+            TimeManager.Instance?.RestartInteractTimer();
+        }
+        if (!isMouseDown && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Down)))
+            DropFromKeys();
+    }
+
+    private void DropFromKeys()
+    {
+        var pointer = Engine.Input.MousePosition;
+        var camera = mainCamera;
+        if (camera is not null)
+            Engine.Input.SetMousePosition(camera.WorldToScreenPoint(new Vector3(dropPoint, 0f)));
+        MouseUp();
+        Engine.Input.SetMousePosition(pointer);
+    }
+
+    private void Aim()
+    {
+        MoveAim(PointerWorld().X);
+        TimeManager.Instance?.RestartInteractTimer();
+    }
+
+    private void MoveAim(float x)
+    {
+        dropPoint.X = Math.Clamp(x, -xBorder, xBorder);
+        if (dropItem is not null)
+            dropItem.transform.Position = new Vector3(dropPoint, 0f);
+        if (nextFruit is not null && !nextFruit.falling)
+            nextFruit.transform.Position = new Vector3(dropPoint, 0f);
+    }
+
+    private Vector2 PointerWorld()
+    {
+        var input = Engine.Input;
+        var screen = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        var camera = mainCamera;
+        if (camera is null)
+            return dropPoint;
+        var world = camera.ScreenToWorldPoint(screen);
+        return new Vector2(world.X, world.Y);
+    }
+}

@@ -1,0 +1,50 @@
+using Nestfall.Engine.Assets;
+using Nestfall.Engine.Audio;
+using Nestfall.Game.Board.Data;
+
+namespace Nestfall.Game.Scenes;
+
+/// <summary>The pictures and sounds the game scene is built from, by asset path.</summary>
+internal sealed class GameAssets
+{
+    /// <summary>Board and interface pictures are drawn at 50 pixels per world unit (540 pixels span the 10.8-unit view).</summary>
+    public const float BoardPixelsPerUnit = 50f;
+
+    private readonly AssetLibrary library;
+    private readonly BoardData data;
+
+    public GameAssets(AssetLibrary library, BoardData data)
+    {
+        this.library = library;
+        this.data = data;
+    }
+
+    public BoardData Data => data;
+
+    /// <summary>A picture with its nine-slice border from the manifest.</summary>
+    public Sprite Picture(string path, float pixelsPerUnit = BoardPixelsPerUnit) => library.LoadSprite(path, pixelsPerUnit, data.BorderOf(path));
+
+    public AudioClip Sound(string path) => library.LoadClip(path);
+
+    public Sprite Background => Picture("pictures/board/background.png");
+
+    public Sprite Wall => Picture("pictures/board/box_wall.png");
+
+    public Sprite Floor => Picture("pictures/board/box_ground.png");
+
+    public Sprite TopLine => Picture("pictures/board/top_line.png");
+
+    public Sprite Dash => Picture("pictures/ui/line_dash.png");
+
+    public Sprite SoftDot => Picture("pictures/ui/particle_soft.png");
+
+    public Sprite Star => Picture("pictures/ui/particle_star.png");
+
+    public Sprite Glow => Picture("pictures/ui/glow.png");
+
+    public Sprite Panel => Picture("pictures/ui/panel.png");
+
+    public Sprite Button => Picture("pictures/ui/button.png");
+
+    public Sprite CoinBar => Picture("pictures/ui/coin_bar.png");
+}

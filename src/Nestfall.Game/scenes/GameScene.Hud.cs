@@ -1,0 +1,107 @@
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Scenes;
+
+/// <summary>The HUD over the board and the end-of-game card, on a canvas of 1080 × 1920 layout units.</summary>
+public static partial class GameScene
+{
+    private static readonly Color Ink = Color.FromHex("#5B3A29");
+    private static readonly Color Cream = Color.FromHex("#FFF8EC");
+    private static readonly Color Accent = Color.FromHex("#FF8A5B");
+
+    private static UIInGame BuildHud(Transform parent, GameAssets assets)
+    {
+        var canvasObject = new GameObject("HUD", parent);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 0f;
+        var group = canvasObject.AddComponent<CanvasGroup>();
+        var hud = canvasObject.AddComponent<UIInGame>();
+        hud.canvasGroup = group;
+
+        var root = canvasObject.Transform;
+        hud.scoreTextBig = Label(root, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(520f, 130f), 104f, "0");
+        hud.highScoreText = Label(root, "HighScore", new Vector2(0f, 1f), new Vector2(200f, -95f), new Vector2(340f, 110f), 38f, "HIGHSCORE\n0");
+
+        var eggs = Node(root, "EggCounter", new Vector2(0f, 1f), new Vector2(200f, -205f), new Vector2(260f, 84f));
+        Picture(eggs.Transform, "Plate", assets.CoinBar, Vector2.Zero, new Vector2(260f, 84f), sliced: true);
+        var eggIcon = Picture(eggs.Transform, "EggIcon", assets.Data.Themes.themeList[0].eggImg, new Vector2(-88f, 0f), new Vector2(96f, 96f));
+        eggIcon.PreserveAspect = true;
+        hud.eggCountText = Label(eggs.Transform, "EggCount", new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(170f, 80f), 52f, "0");
+        hud.eggCount = eggIcon.GameObject.GetComponent<RectNode>()!;
+
+        var next = Node(root, "Next", new Vector2(1f, 1f), new Vector2(-140f, -120f), new Vector2(200f, 200f));
+        Label(next.Transform, "NextLabel", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 50f), 34f, "NEXT");
+        hud.nextFruitImg = Picture(next.Transform, "NextFruit", null, new Vector2(0f, -25f), new Vector2(120f, 120f));
+        hud.nextFruitImg.PreserveAspect = true;
+
+        var banner = Node(root, "UnlockBanner", new Vector2(0f, 0.74f), Vector2.Zero, new Vector2(430f, 170f));
+        banner.Pivot = new Vector2(1f, 0.5f);
+        Picture(banner.Transform, "Plate", assets.Panel, Vector2.Zero, new Vector2(430f, 170f), sliced: true, tint: Cream);
+        Label(banner.Transform, "NewLabel", new Vector2(0.5f), new Vector2(-70f, 0f), new Vector2(230f, 70f), 46f, "NEW!").Color = Accent;
+        hud.newUnlockedFruitImg = Picture(banner.Transform, "UnlockedFruit", null, new Vector2(110f, 0f), new Vector2(130f, 130f));
+        hud.newUnlockedFruitImg.PreserveAspect = true;
+        hud.newUnlockedFruit = banner;
+
+        BuildGameOverScreen(root, assets);
+        return hud;
+    }
+
+    private static void BuildGameOverScreen(Transform canvas, GameAssets assets)
+    {
+        var screenObject = new GameObject("GameOver", canvas);
+        var screen = screenObject.AddComponent<GameOverScreen>();
+        var panel = new GameObject("Panel", screenObject.Transform);
+        var panelNode = panel.AddComponent<RectNode>();
+        panelNode.Stretch();
+        var dim = panel.AddComponent<Image>();
+        dim.Color = Color.Black.WithAlpha(0.6f);
+        var card = Picture(panel.Transform, "Card", assets.Panel, new Vector2(0f, 40f), new Vector2(880f, 1240f), sliced: true, tint: Cream).Transform;
+        screen.title = Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, "GAME OVER");
+        screen.scoreText = Label(card, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(800f, 80f), 56f, string.Empty);
+        screen.boxImage = Picture(card, "Box", null, new Vector2(0f, 30f), new Vector2(560f, 700f));
+        screen.boxImage.PreserveAspect = true;
+        (screen.primaryButton, screen.primaryLabel) = ActionButton(card, "Primary", new Vector2(0f, -480f), assets, Accent);
+        (screen.secondaryButton, screen.secondaryLabel) = ActionButton(card, "Secondary", new Vector2(0f, -600f), assets, Color.FromHex("#9BB7D4"));
+        screen.panel = panel;
+        panel.SetActive(false);
+    }
+
+    private static (Button Button, Text Label) ActionButton(Transform parent, string name, Vector2 position, GameAssets assets, Color tint)
+    {
+        var image = Picture(parent, name, assets.Button, position, new Vector2(520f, 120f), sliced: true, tint: tint);
+        image.RaycastTarget = true;
+        var button = image.GameObject.AddComponent<Button>();
+        var label = Label(image.Transform, "Label", new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 110f), 56f, string.Empty);
+        label.Color = Color.White;
+        return (button, label);
+    }
+
+    private static RectNode Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = new GameObject(name, parent).AddComponent<RectNode>();
+        node.Place(anchor, position, size);
+        return node;
+    }
+
+    private static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 position, Vector2 size, bool sliced = false, Color? tint = null)
+    {
+        var node = Node(parent, name, new Vector2(0.5f), position, size);
+        var image = node.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        image.Color = tint ?? Color.White;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string content)
+    {
+        var node = Node(parent, name, anchor, position, size);
+        var text = node.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = Ink;
+        return text;
+    }
+}

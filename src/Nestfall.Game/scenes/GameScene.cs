@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+using Nestfall.Engine.Scenes;
+using Nestfall.Game.Ads;
+using Nestfall.Game.Board;
+using Nestfall.Game.Board.Data;
+using Nestfall.Game.Common;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Scenes;
+
+/// <summary>What a host may change about the game scene.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>Start play as soon as the scene is up (tests that drive the start themselves turn it off).</summary>
+    public bool AutoPlay { get; init; } = true;
+}
+
+/// <summary>
+/// Builds the game scene in code, as an editor would have laid it out: camera, box, board, templates, audio, HUD
+/// and the managers. Everything is assembled asleep and woken at the end, so every behaviour's fields are set
+/// before its Awake runs. The board's data files are read (and checked) once per engine.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = "Game";
+
+    private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
+
+    /// <summary>Registers the scene under <see cref="Name"/>; a broken data file stops here with a clear message.</summary>
+    public static void Register(GameEngine engine, GameSceneOptions? options = null)
+    {
+        var settings = options ?? new GameSceneOptions();
+        var data = BoardData.Load(engine.Assets);
+        var assets = new GameAssets(engine.Assets, data);
+        engine.Physics.Gravity = new Vector2(0f, -9.81f);
+        ConfigureLayers(engine.Physics);
+        engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
+    }
+
+    private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
+    {
+        var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets));
+        BuildPersistent(assets);
+
+        var root = new GameObject("GameScene");
+        root.SetActive(false);
+        BuildCamera(root.Transform);
+        var box = BuildBox(root.Transform, assets);
+        var audio = BuildAudio(root.Transform, assets);
+        var hud = BuildHud(root.Transform, assets);
+        var board = BuildBoard(root.Transform, assets, templates, box);
+        var managers = new GameObject("Managers", root.Transform);
+        managers.AddComponent<GameData>();
+        managers.AddComponent<AdManager>();
+        var controller = managers.AddComponent<GameController>();
+        controller.groundSpr = box.FloorPicture;
+        controller.groundCol = box.Floor;
+        ThemeManager.Instance!.fruitList = board.fruitList;
+        if (options.AutoPlay)
+            managers.AddComponent<PlayOnStart>();
+        _ = audio;
+        _ = hud;
+        root.SetActive(true);
+    }
+
+    /// <summary>The objects that live for the whole run; the copies made by later loads remove themselves.</summary>
+    private static void BuildPersistent(GameAssets assets)
+    {
+        Awake(new GameObject(nameof(EventDispatcher)), o => o.AddComponent<EventDispatcher>());
+        Awake(new GameObject(nameof(TimeManager)), o => o.AddComponent<TimeManager>());
+        Awake(new GameObject(nameof(ScoreHolder)), o => o.AddComponent<ScoreHolder>());
+        Awake(new GameObject(nameof(ThemeManager)), o => o.AddComponent<ThemeManager>().themeList = assets.Data.Themes);
+    }
+
+    /// <summary>Adds parts to an object while it sleeps, then wakes it.</summary>
+    private static void Awake(GameObject gameObject, Action<GameObject> build)
+    {
+        gameObject.SetActive(false);
+        build(gameObject);
+        gameObject.SetActive(true);
+    }
+
+    private static void BuildCamera(Transform parent)
+    {
+        var cameraObject = new GameObject("Main Camera", parent) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = BoardLayout.CameraHalfHeight;
+        camera.BackgroundColor = Color.FromHex("#F6EFE4");
+    }
+
+    private static void ConfigureLayers(PhysicsWorld physics)
+    {
+        // The top zone only needs to notice pieces; eggs, breakables and the box never trip it.
+        physics.SetLayerCollision(BoardLayers.TopZone, BoardLayers.Box, false);
+        physics.SetLayerCollision(BoardLayers.TopZone, BoardLayers.Egg, false);
+        physics.SetLayerCollision(BoardLayers.TopZone, BoardLayers.Breakable, false);
+        physics.SetLayerCollision(BoardLayers.TopZone, BoardLayers.TopZone, false);
+    }
+}

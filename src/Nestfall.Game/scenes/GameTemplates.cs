@@ -1,0 +1,170 @@
+using Nestfall.Game.Board;
+using Nestfall.Game.Board.Data;
+using Nestfall.Game.Board.Pooling;
+
+namespace Nestfall.Game.Scenes;
+
+/// <summary>
+/// The templates the board's pools copy: one piece per catalogue number, the egg, the effects and the score popup.
+/// Templates live outside every scene, so one set serves every load of the game scene.
+/// </summary>
+internal sealed class GameTemplates
+{
+    private const int PieceSortingLayer = 10;
+    private const int EffectSortingLayer = 20;
+    private const float EggRadius = 0.8f;
+
+    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText)
+    {
+        Catalogue = catalogue;
+        Egg = egg;
+        MergeEffect = merge;
+        StarBurst = starBurst;
+        TapEffect = tap;
+        GetReward = getReward;
+        Explode = explode;
+        ScoreText = scoreText;
+    }
+
+    public FruitList Catalogue { get; }
+
+    public Egg Egg { get; }
+
+    public PoolEffect MergeEffect { get; }
+
+    public PoolEffect StarBurst { get; }
+
+    public PoolEffect TapEffect { get; }
+
+    public PoolEffect GetReward { get; }
+
+    public ExplodeEffect Explode { get; }
+
+    public FruitScoreText ScoreText { get; }
+
+    public static GameTemplates Create(GameAssets assets)
+    {
+        var data = assets.Data;
+        var firstTheme = data.Themes.themeList[0];
+        var catalogue = new FruitList();
+        foreach (var entry in data.Pieces)
+            catalogue.fruits.Add(new FruitInfo(entry.fruitNum, Piece(entry, data, firstTheme.fruitImgs[entry.fruitNum - 1]), entry.poolSize));
+
+        return new GameTemplates(
+            catalogue,
+            EggTemplate(data, firstTheme.eggImg),
+            Burst("MergeEffect", assets.Star, count: 18, speed: (2f, 4.5f), life: (0.35f, 0.65f), size: 0.45f, Color.FromHex("#FFF6C8"), Color.FromHex("#FFB84D").WithAlpha(0f)),
+            Burst(Egg.StarBurstPool, assets.Star, count: 24, speed: (2.5f, 5.5f), life: (0.4f, 0.8f), size: 0.5f, Color.FromHex("#FFE066"), Color.FromHex("#FF8A3D").WithAlpha(0f)),
+            Burst("TapEffect", assets.SoftDot, count: 8, speed: (0.8f, 1.8f), life: (0.2f, 0.35f), size: 0.25f, Color.White.WithAlpha(0.9f), Color.White.WithAlpha(0f)),
+            Burst("GetReward", assets.SoftDot, count: 14, speed: (1.5f, 3f), life: (0.3f, 0.6f), size: 0.35f, Color.FromHex("#B8F2FF"), Color.FromHex("#5AC8FA").WithAlpha(0f)),
+            ExplosionTemplate(assets),
+            ScoreTextTemplate());
+    }
+
+    private static Fruit Piece(PieceEntry entry, BoardData data, Sprite picture)
+    {
+        var template = GameObject.CreateTemplate("Bird_" + entry.fruitNum);
+        template.Tag = Constant.FRUIT_TAG;
+        template.Layer = BoardLayers.Piece;
+        var body = template.AddComponent<Rigidbody2D>();
+        body.AngularDrag = data.Body.angularDrag;
+        body.LinearDrag = data.Body.linearDrag;
+        var circle = template.AddComponent<CircleCollider2D>();
+        circle.Radius = entry.radius;
+        circle.Density = data.Body.density;
+        circle.Friction = data.Body.friction;
+        circle.Bounciness = data.Body.bounciness;
+
+        var pictureObject = new GameObject("Picture", template.Transform);
+        pictureObject.Transform.LocalScale = new Vector3(data.PictureScaleFor(entry.radius));
+        var renderer = pictureObject.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingLayer = PieceSortingLayer;
+        renderer.SortingOrder = entry.fruitNum;
+
+        var piece = template.AddComponent<Fruit>();
+        piece._itemName = (ItemName)entry.fruitNum;
+        piece.spr = renderer;
+        piece.myScore = entry.myScore;
+        return piece;
+    }
+
+    private static Egg EggTemplate(BoardData data, Sprite picture)
+    {
+        var template = GameObject.CreateTemplate("Egg");
+        template.Tag = "Egg";
+        template.Layer = BoardLayers.Egg;
+        var body = template.AddComponent<Rigidbody2D>();
+        body.AngularDrag = data.Body.angularDrag;
+        var circle = template.AddComponent<CircleCollider2D>();
+        circle.Radius = EggRadius;
+        circle.Friction = data.Body.friction;
+        var pictureObject = new GameObject("Picture", template.Transform);
+        pictureObject.Transform.LocalScale = new Vector3(data.PictureScaleFor(EggRadius));
+        var renderer = pictureObject.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingLayer = PieceSortingLayer;
+        renderer.SortingOrder = 20;
+        var egg = template.AddComponent<Egg>();
+        egg.rgb = body;
+        egg.picture = renderer;
+        return egg;
+    }
+
+    private static PoolEffect Burst(string name, Sprite sprite, int count, (float Min, float Max) speed, (float Min, float Max) life, float size, Color start, Color end)
+    {
+        var template = GameObject.CreateTemplate(name);
+        var burst = template.AddComponent<ParticleBurst>();
+        burst.Sprite = sprite;
+        burst.Count = count;
+        burst.MinSpeed = speed.Min;
+        burst.MaxSpeed = speed.Max;
+        burst.MinLifetime = life.Min;
+        burst.MaxLifetime = life.Max;
+        burst.StartSize = size;
+        burst.StartColor = start;
+        burst.EndColor = end;
+        burst.Damping = 0.05f;
+        burst.SortingLayer = EffectSortingLayer;
+        var effect = template.AddComponent<PoolEffect>();
+        effect.ps = burst;
+        return effect;
+    }
+
+    private static ExplodeEffect ExplosionTemplate(GameAssets assets)
+    {
+        var template = GameObject.CreateTemplate(ExplodeEffect.PoolName);
+        var burst = template.AddComponent<ParticleBurst>();
+        burst.Sprite = assets.SoftDot;
+        burst.Count = 20;
+        burst.MinSpeed = 3f;
+        burst.MaxSpeed = 6f;
+        burst.MinLifetime = 0.3f;
+        burst.MaxLifetime = 0.6f;
+        burst.StartSize = 0.55f;
+        burst.StartColor = Color.FromHex("#FFD28A");
+        burst.EndColor = Color.FromHex("#FF5A36").WithAlpha(0f);
+        burst.Damping = 0.05f;
+        burst.SortingLayer = EffectSortingLayer;
+        var flashObject = new GameObject("Flash", template.Transform);
+        var flash = flashObject.AddComponent<SpriteRenderer>();
+        flash.Sprite = assets.Glow;
+        flash.SortingLayer = EffectSortingLayer;
+        var effect = template.AddComponent<ExplodeEffect>();
+        effect.burst = burst;
+        effect.flash = flash;
+        return effect;
+    }
+
+    private static FruitScoreText ScoreTextTemplate()
+    {
+        var template = GameObject.CreateTemplate("ScoreText");
+        var text = template.AddComponent<WorldText>();
+        text.FontSize = 0.55f;
+        text.OutlineColor = Color.FromHex("#5B3A29");
+        text.SortingLayer = EffectSortingLayer + 1;
+        var popup = template.AddComponent<FruitScoreText>();
+        popup.text = text;
+        return popup;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using Nestfall.Game.Board;
+using Nestfall.Game.Common;
+using Nestfall.Game.Flow;
+
+namespace Nestfall.Game.Ui;
+
+/// <summary>
+/// The heads-up display over the board: score, best score, the coming piece, the egg counter and the banner that
+/// announces each newly made number. It owns no rules; it shows what the player data and the board tell it.
+/// </summary>
+public sealed class UIInGame : StaticInstance<UIInGame>
+{
+    private const float BannerSlideSeconds = 0.28f;
+    private const float NextPieceGrowSeconds = 0.2f;
+
+    public CanvasGroup canvasGroup = null!;
+    public Image nextFruitImg = null!;
+    public Image newUnlockedFruitImg = null!;
+    public Text scoreTextBig = null!;
+    public Text highScoreText = null!;
+    public Text eggCountText = null!;
+    public RectNode newUnlockedFruit = null!;
+    public RectNode eggCount = null!;
+    public List<Sprite> fruitImages = new();
+    public List<int> pendingUnlockedShowings = new(3);
+    public bool showingUnlockedPopup;
+
+    private WaitForSeconds? bannerHold;
+    private WaitForSeconds? bannerGap;
+
+    /// <summary>The egg counter's position in the world, where eggs fly to.</summary>
+    public Vector2 eggCountPosition
+    {
+        get
+        {
+            var camera = mainCamera;
+            if (camera is null)
+                return Vector2.Zero;
+            var world = camera.ScreenToWorldPoint(eggCount.ScreenRect.Center);
+            return new Vector2(world.X, world.Y);
+        }
+    }
+
+    public void SetScoreText() => scoreTextBig.Content = (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    public void SetHighestScore()
+        => highScoreText.Content = "HIGHSCORE\n" + (GameData.Instance?.highestScore ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    public void SetEggCountText() => eggCountText.Content = (GameData.Instance?.myEgg ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps the theme's pictures (by reference) for the coming piece and the banner.</summary>
+    public void SetEvolveImg(IReadOnlyList<Sprite> images)
+    {
+        fruitImages = images as List<Sprite> ?? images.ToList();
+    }
+
+    /// <summary>Shows picture <paramref name="index"/> as the coming piece, growing from nothing.</summary>
+    public void SetNextSpawnFruit(int index)
+    {
+        nextFruitImg.Sprite = PictureAt(index);
+        var node = nextFruitImg.Transform;
+        Engine.Tweens.Kill(node);
+        node.LocalScale = Vector3.Zero;
+        Engine.Tweens.Scale(node, Vector3.One, NextPieceGrowSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Announces a newly made number; banners asked for while one shows wait their turn.</summary>
+    public void ShowUnlockedFruit(int index)
+    {
+        if (showingUnlockedPopup)
+        {
+            pendingUnlockedShowings.Add(index);
+            return;
+        }
+        showingUnlockedPopup = true;
+        StartRoutine(ShowUnlockedFruitRoutine(index));
+    }
+
+    public void InitUI() => SetEggCountText();
+
+    public void ShowUI() => canvasGroup.Alpha = 1f;
+
+    public void FadeUIInGame() => StartRoutine(FadeOut());
+
+    public void ResetUI()
+    {
+    }
+
+    public void ShowHideUI() => canvasGroup.Alpha = canvasGroup.Alpha < 0.5f ? 1f : 0f;
+
+    // Level display: a designed level shows nothing extra on this HUD.
+    public void SetLevelText(int level)
+    {
+    }
+
+    public void SetLevelTarget(WinCondition[] conditions)
+    {
+    }
+
+    public void SetLevelTargetCount(int count, ItemName name)
+    {
+    }
+
+    public void SetMoveLeft(string text)
+    {
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        bannerHold = new WaitForSeconds(2f);
+        bannerGap = new WaitForSeconds(0.5f);
+    }
+
+    /// <summary>Picture <paramref name="index"/> of the evolve list; one past its end is the egg.</summary>
+    private Sprite? PictureAt(int index)
+    {
+        if (index >= 0 && index < fruitImages.Count)
+            return fruitImages[index];
+        return ThemeManager.Instance?.GetEggImg();
+    }
+
+    private IEnumerator ShowUnlockedFruitRoutine(int index)
+    {
+        while (true)
+        {
+            newUnlockedFruitImg.Sprite = PictureAt(index);
+            var start = new Vector2(0f, newUnlockedFruit.AnchoredPosition.Y);
+            var end = new Vector2(0.95f * newUnlockedFruit.SizeDelta.X, start.Y);
+            yield return Slide(start, end);
+            yield return bannerHold;
+            yield return Slide(end, start);
+            yield return bannerGap;
+            if (pendingUnlockedShowings.Count == 0)
+                break;
+            index = pendingUnlockedShowings[0];
+            pendingUnlockedShowings.RemoveAt(0);
+        }
+        showingUnlockedPopup = false;
+    }
+
+    private IEnumerator Slide(Vector2 from, Vector2 to)
+    {
+        var elapsed = 0f;
+        while (elapsed <= BannerSlideSeconds)
+        {
+            newUnlockedFruit.AnchoredPosition = from + (to - from) * Math.Clamp(elapsed / BannerSlideSeconds, 0f, 1f);
+            yield return null;
+            elapsed += deltaTime;
+        }
+        newUnlockedFruit.AnchoredPosition = to;
+    }
+
+    private IEnumerator FadeOut()
+    {
+        var elapsed = 0f;
+        while (elapsed < 0.2f)
+        {
+            canvasGroup.Alpha = 1f - Math.Clamp(elapsed / 0.2f, 0f, 1f);
+            yield return null;
+            elapsed += Engine.Time.UnscaledDeltaTime;
+        }
+        canvasGroup.Alpha = 0f;
+    }
+}

@@ -1,0 +1,67 @@
+using Nestfall.Engine;
+using Nestfall.Engine.Hosting;
+using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Storage;
+using Nestfall.Game.Board.Data;
+using Nestfall.Game.Scenes;
+
+namespace Nestfall.Sim;
+
+/// <summary>The headless bot: plays seeded endless games on the real scene and prints one JSON report.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        SimOptions options;
+        try
+        {
+            options = SimOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(SimOptions.Usage);
+            return 2;
+        }
+
+        var dataFolder = options.StoreFolder ?? Path.Combine(Path.GetTempPath(), "nestfall-sim-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataFolder);
+        try
+        {
+            return Run(options, dataFolder);
+        }
+        catch (DataFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+        finally
+        {
+            if (options.StoreFolder is null)
+                Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private static int Run(SimOptions options, string dataFolder)
+    {
+        var hostOptions = new EngineOptions
+        {
+            Seed = options.Seed,
+            App = new AppInfo { PersistentDataPath = dataFolder },
+            CreateSettings = log => options.StoreFolder is null
+                ? new MemorySettingsStore()
+                : new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log),
+            LogSinks = [new ConsoleLogSink(LogLevel.Warning)],
+        };
+        using var host = new HeadlessHost(hostOptions);
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false });
+        host.Start(GameScene.Name);
+        host.Step();
+        var report = new Bot(host, options).Run();
+        host.Quit();
+        using var stdout = Console.OpenStandardOutput();
+        report.Write(stdout);
+        return 0;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Nestfall.Sim;
+
+/// <summary>The bot's command line.</summary>
+internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
+{
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F]";
+
+    public static SimOptions Parse(string[] args)
+    {
+        var games = 1;
+        var seed = 1;
+        var maxDrops = int.MaxValue;
+        string? store = null;
+        var stopAfter = 0;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            var value = i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
+            switch (name)
+            {
+                case "--games":
+                    games = Positive(name, value);
+                    break;
+                case "--seed":
+                    seed = Number(name, value);
+                    break;
+                case "--max-drops":
+                    maxDrops = Positive(name, value);
+                    break;
+                case "--store":
+                    store = value;
+                    break;
+                case "--stop-after-frames":
+                    stopAfter = Positive(name, value);
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option {name}");
+            }
+        }
+        return new SimOptions(games, seed, maxDrops, store, stopAfter);
+    }
+
+    private static int Number(string name, string value)
+        => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"{name} needs a whole number, not '{value}'");
+
+    private static int Positive(string name, string value)
+    {
+        var n = Number(name, value);
+        return n > 0 ? n : throw new ArgumentException($"{name} must be at least 1");
+    }
+}

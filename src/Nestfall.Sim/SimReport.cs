@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Nestfall.Sim;
+
+/// <summary>What a run of the bot found, written as one JSON object.</summary>
+internal sealed class SimReport
+{
+    public int Games { get; set; }
+
+    public int Drops { get; set; }
+
+    public int Merges { get; set; }
+
+    public int Eggs { get; set; }
+
+    public int MaxNumberReached { get; set; }
+
+    public List<int> Scores { get; } = new();
+
+    public int EscapedPieces { get; set; }
+
+    public int Exceptions { get; set; }
+
+    public long Frames { get; set; }
+
+    public int RestoredPieces { get; set; }
+
+    public bool StoppedEarly { get; set; }
+
+    public double AllocatedBytesPerFrame { get; set; }
+
+    public double FrameMsP50 { get; set; }
+
+    public double FrameMsP99 { get; set; }
+
+    public void Write(Stream output)
+    {
+        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("games", Games);
+        json.WriteNumber("drops", Drops);
+        json.WriteNumber("merges", Merges);
+        json.WriteNumber("eggs", Eggs);
+        json.WriteNumber("maxNumberReached", MaxNumberReached);
+        json.WriteStartArray("scores");
+        foreach (var score in Scores)
+            json.WriteNumberValue(score);
+        json.WriteEndArray();
+        json.WriteNumber("escapedPieces", EscapedPieces);
+        json.WriteNumber("exceptions", Exceptions);
+        json.WriteNumber("frames", Frames);
+        json.WriteNumber("restoredPieces", RestoredPieces);
+        json.WriteBoolean("stoppedEarly", StoppedEarly);
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
+        json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 4));
+        json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));
+        json.WriteEndObject();
+        json.Flush();
+        output.WriteByte((byte)'\n');
+    }
+}

@@ -1,0 +1,23 @@
+namespace Zelkor.Sdk.Core;
+
+/// <summary>Runs its inner action on the main thread: at once when called there, else on a coming frame.</summary>
+public class MainThreadAction : ChainAction
+{
+    public MainThreadAction(IContinuableAction baseAction) : base(baseAction)
+    {
+    }
+
+    public MainThreadAction(Action action) : this(new UnitAction(action))
+    {
+    }
+
+    public override void Invoke()
+    {
+        if (ZThreadService.IsMainThread)
+        {
+            BaseAction.Invoke();
+            return;
+        }
+        ZThreadService.MainThreadActions.Enqueue(this);
+    }
+}

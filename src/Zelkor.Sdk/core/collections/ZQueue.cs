@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+
+namespace Zelkor.Sdk.Core;
+
+/// <summary>A lock-free FIFO queue with bulk operations.</summary>
+public class ZQueue<T> : ConcurrentQueue<T>
+{
+    /// <summary>Takes every item out of the queue and returns them in FIFO order.</summary>
+    public new List<T> Clear()
+    {
+        var drained = new List<T>();
+        while (TryDequeue(out var item))
+        {
+            drained.Add(item);
+        }
+        return drained;
+    }
+
+    public void EnqueueAll(IEnumerable<T> items)
+    {
+        foreach (var item in items)
+        {
+            Enqueue(item);
+        }
+    }
+
+    /// <summary>Drops the first item equal to <paramref name="item"/>; the others keep their order.</summary>
+    /// <remarks>Drains and refills, so items enqueued meanwhile by other threads may end up ahead of the refill.</remarks>
+    public void Remove(T item)
+    {
+        if (!this.Contains(item))
+        {
+            return;
+        }
+        var drained = Clear();
+        var index = drained.FindIndex(candidate => EqualityComparer<T>.Default.Equals(candidate, item));
+        if (index >= 0)
+        {
+            drained.RemoveAt(index);
+        }
+        EnqueueAll(drained);
+    }
+}

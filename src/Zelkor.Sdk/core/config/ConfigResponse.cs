@@ -1,0 +1,38 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Zelkor.Sdk.Core;
+
+/// <summary>The gateway's answer: every configuration entry, and which of them belong to the running test.</summary>
+public sealed class ConfigResponse
+{
+    private List<string>? abTestingField;
+    private Dictionary<string, bool>? campaignMeta;
+    private Dictionary<string, JsonElement>? configs;
+
+    [JsonPropertyName("runningAbTesting")]
+    public string? RunningAbTesting { get; set; }
+
+    /// <summary>Names of the entries that belong to the test; empty (and kept) when the answer had none.</summary>
+    [JsonPropertyName("abTestingFields")]
+    public List<string> AbTestingField
+    {
+        get => abTestingField ??= [];
+        set => abTestingField = value;
+    }
+
+    /// <summary>Opaque campaign flags, echoed in the next request.</summary>
+    [JsonPropertyName("campaignMeta")]
+    public Dictionary<string, bool> CampaignMeta
+    {
+        get => campaignMeta ??= [];
+        set => campaignMeta = value;
+    }
+
+    [JsonPropertyName("configs")]
+    public Dictionary<string, JsonElement> Configs
+    {
+        get => configs ??= [];
+        set => configs = value;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Zelkor.Sdk.Core;
+
+public class SequenceException : ZSdkException
+{
+    public SequenceException(string message) : base(message)
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Zelkor.Sdk.Core;
+
+public enum ZLogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

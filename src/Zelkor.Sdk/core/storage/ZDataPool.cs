@@ -1,0 +1,154 @@
+using System.Text.Json;
+
+namespace Zelkor.Sdk.Core;
+
+/// <summary>The SDK's persisted key-value pool: values are JSON texts, held in memory and written at game stop.</summary>
+public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
+{
+    public static readonly string DataFile = Path.Combine("Sdk", "Data");
+
+    private readonly ZConcurrentDict<string, string> cache = new();
+    private readonly ZFile file;
+
+    public ZDataPool() : this(new ZFile(DataFile))
+    {
+    }
+
+    internal ZDataPool(ZFile file)
+    {
+        this.file = file;
+        Load();
+    }
+
+    public int Count => cache.Count;
+
+    /// <summary>The stored value as a T, or <paramref name="orDefault"/> when absent or not a T.</summary>
+    public T GetOrDefault<T>(string key, T orDefault)
+    {
+        if (cache.TryGetValue(key, out var text) && JsonUtil.TryFromJson<T>(text, out var value))
+        {
+            return value!;
+        }
+        return orDefault;
+    }
+
+    /// <summary>Atomically per key: the stored value when it is a T, else stores and returns <paramref name="orSet"/>.</summary>
+    public T GetOrSet<T>(string key, T orSet)
+    {
+        var result = orSet;
+        cache.Compute(key, (present, current) =>
+        {
+            if (present && JsonUtil.TryFromJson<T>(current, out var stored))
+            {
+                result = stored!;
+                return current;
+            }
+            return JsonUtil.ToJson(orSet);
+        });
+        return result;
+    }
+
+    public void Save<T>(string key, T value)
+    {
+        cache[key] = JsonUtil.ToJson(value);
+    }
+
+    public bool HasKey(string key) => cache.ContainsKey(key);
+
+    public void Delete(string key)
+    {
+        cache.Remove(key);
+    }
+
+    /// <summary>Atomically per key: stores the function's result, or removes the key when the result is null.</summary>
+    public T? Compute<T>(string key, Func<bool, T?, T?> function)
+    {
+        T? result = default;
+        cache.Compute(key, (present, current) =>
+        {
+            T? stored = default;
+            var ok = present && JsonUtil.TryFromJson(current, out stored);
+            result = function(ok, ok ? stored : default);
+            return result is null ? null : JsonUtil.ToJson(result);
+        });
+        return result;
+    }
+
+    public (bool Produced, T? Value) ComputeIfAbsent<T>(string key, Func<T> producer)
+    {
+        T? produced = default;
+        var (wasAbsent, stored) = cache.ComputeIfAbsent(key, () =>
+        {
+            produced = producer();
+            return produced is null ? null : JsonUtil.ToJson(produced);
+        });
+        if (wasAbsent)
+        {
+            return (true, produced);
+        }
+        return (false, JsonUtil.TryFromJson<T>(stored, out var value) ? value : default);
+    }
+
+    public bool ComputeIfAbsent(string key, Action action) => cache.ComputeIfAbsent(key, action);
+
+    /// <summary>Replaces a present value with the function's result; a stored text that is not a T is removed.</summary>
+    /// <returns>Whether the key was present, and the value before the function ran.</returns>
+    public (bool Present, T? Before) ComputeIfPresent<T>(string key, Func<T?, T?> function)
+    {
+        T? before = default;
+        var (present, _) = cache.ComputeIfPresent(key, current =>
+        {
+            if (!JsonUtil.TryFromJson<T>(current, out before))
+            {
+                return null;
+            }
+            return JsonUtil.ToJson(function(before));
+        });
+        return (present, before);
+    }
+
+    /// <summary>Writes the whole pool to its file now.</summary>
+    public bool SaveData()
+    {
+        var snapshot = new Dictionary<string, string>();
+        foreach (var entry in cache)
+        {
+            snapshot[entry.Key] = entry.Value;
+        }
+        return file.Save(JsonSerializer.Serialize(snapshot, ZJsonContext.Default.DictionaryStringString));
+    }
+
+    public void OnPostStop()
+    {
+        Instance.SaveData();
+    }
+
+    internal string FilePath => file.GetFilePath();
+
+    private void Load()
+    {
+        var text = file.Load();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+        Dictionary<string, string>? entries;
+        try
+        {
+            entries = JsonSerializer.Deserialize(text, ZJsonContext.Default.DictionaryStringString);
+        }
+        catch (JsonException e)
+        {
+            var aside = file.MoveAside("corrupt");
+            ZEngineLog.Error($"Zelkor data pool file is not valid JSON ({e.Message}); kept it as {aside} and started with an empty pool.");
+            return;
+        }
+        foreach (var entry in entries ?? [])
+        {
+            if (entry.Value is not null)
+            {
+                cache[entry.Key] = entry.Value;
+            }
+        }
+    }
+}

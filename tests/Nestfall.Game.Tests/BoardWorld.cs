@@ -1,0 +1,86 @@
+using Nestfall.Engine.Hosting;
+using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Storage;
+using Nestfall.Engine.Timing;
+using Nestfall.Game.Board;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Tests;
+
+/// <summary>
+/// The real game scene in a headless host, with its own data folder and stored settings, ready for play but not
+/// started: a test calls <see cref="Play"/> (a fresh endless board) or sets the board up itself.
+/// </summary>
+internal sealed class BoardWorld : IDisposable
+{
+    public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "nestfall-board-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = dataFolder is null;
+        Directory.CreateDirectory(DataFolder);
+        Log = new CapturingLogSink();
+        Clock = clock ?? new ManualWallClock(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
+        Host = new HeadlessHost(new EngineOptions
+        {
+            Seed = seed,
+            WallClock = Clock,
+            App = new AppInfo { PersistentDataPath = DataFolder },
+            CreateSettings = settings,
+            LogSinks = [Log],
+        });
+        GameScene.Register(Engine, new GameSceneOptions { AutoPlay = false });
+        Host.Start(GameScene.Name);
+        Host.Step();
+    }
+
+    private readonly bool ownsFolder;
+
+    public HeadlessHost Host { get; }
+
+    public GameEngine Engine => Host.Engine;
+
+    public string DataFolder { get; }
+
+    public ManualWallClock Clock { get; }
+
+    public CapturingLogSink Log { get; }
+
+    public FruitController Board => FruitController.Instance!;
+
+    public GameController Controller => GameController.Instance!;
+
+    public GameData Data => GameData.Instance!;
+
+    public UIInGame Hud => UIInGame.Instance!;
+
+    /// <summary>Starts endless play, as the loading panel would.</summary>
+    public void Play() => Controller.Play();
+
+    /// <summary>Starts play on an empty board (no waiting piece, no starting piece) for tests that place their own.</summary>
+    public void PlayOnEmptyBoard()
+    {
+        Play();
+        Board.ClearCage();
+    }
+
+    public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>A resting piece of number <paramref name="num"/> with its bottom on the floor at <paramref name="x"/>.</summary>
+    public Fruit RestOnFloor(int num, float x) => Board.SpawnBird(num, new Vector2(x, BoardLayout.FloorTop + RadiusOf(num)), false, 0, false);
+
+    public float RadiusOf(int num) => Board.fruits[num].prefab.GameObject.GetComponent<CircleCollider2D>()!.Radius;
+
+    public List<Fruit> PiecesOf(int num) => Board.onscreenFruits.Where(f => f.myNum == num).ToList();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownsFolder && Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
+    }
+}

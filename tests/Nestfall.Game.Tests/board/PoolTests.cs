@@ -1,0 +1,88 @@
+using Nestfall.Game.Board.Pooling;
+
+namespace Nestfall.Game.Tests.Board;
+
+public sealed class PoolTests
+{
+    private sealed class Token : MBehaviour { }
+
+    private static (GameWorld World, PoolingSystem Pools, Token Template) Make(int initial = 2, int max = 3)
+    {
+        var world = new GameWorld();
+        var template = GameObject.CreateTemplate("Token").AddComponent<Token>();
+        var pools = PoolingSystem.Instance;
+        pools.InitPool();
+        pools.InitMMB(template, initial, max);
+        return (world, pools, template);
+    }
+
+    [Fact]
+    public void An_unknown_name_gives_nothing_and_an_empty_pool_makes_an_active_copy_named_after_the_template()
+    {
+        var (world, pools, _) = Make(initial: 0);
+        using var _w = world;
+
+        Assert.Null(pools.GetMMB("Nothing"));
+        var made = pools.GetMMB("Token")!;
+
+        Assert.Equal("Token", made.gameObject.Name);
+        Assert.Equal("Token", made.name);
+        Assert.True(made.gameObject.ActiveInHierarchy);
+        Assert.Null(made.transform.Parent);
+    }
+
+    [Fact]
+    public void Copies_come_back_out_in_the_order_they_went_in_and_a_full_pool_destroys_extra_returns()
+    {
+        var (world, pools, _) = Make(initial: 0, max: 2);
+        using var _w = world;
+        var a = pools.GetMMB("Token")!;
+        var b = pools.GetMMB("Token")!;
+        var c = pools.GetMMB("Token")!;
+
+        pools.ReleaseMMB(b, 0f);
+        pools.ReleaseMMB(a, 0f);
+        pools.ReleaseMMB(c, 0f);
+
+        Assert.True(c.IsDestroyed);
+        Assert.False(b.gameObject.ActiveSelf);
+        Assert.Equal(2, pools.GetAll("Token")!.Length);
+        Assert.Same(b, pools.GetMMB("Token"));
+        Assert.Same(a, pools.GetMMB("Token"));
+    }
+
+    [Fact]
+    public void A_second_init_only_changes_the_limit_and_a_nameless_release_destroys_the_object()
+    {
+        var (world, pools, template) = Make(initial: 2, max: 3);
+        using var _w = world;
+
+        pools.InitMMB(template, 5, 9);
+        Assert.Equal(2, pools.GetAll("Token")!.Length);
+        Assert.Equal(9, pools.pools["Token"].maxSize);
+
+        var stray = new GameObject("Stray").AddComponent<Token>();
+        pools.ReleaseMMB(stray, 0f);
+        Assert.True(stray.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_delayed_release_waits_for_game_time_and_not_while_paused()
+    {
+        var (world, pools, _) = Make(initial: 0);
+        using var _w = world;
+        var item = pools.GetMMB("Token")!;
+        pools.ReleaseMMB(item, 0.5f);
+
+        world.Engine.Time.TimeScale = 0f;
+        world.Host.StepSeconds(2f);
+        Assert.True(item.gameObject.ActiveSelf);
+
+        world.Engine.Time.TimeScale = 1f;
+        world.Host.StepSeconds(0.4f);
+        Assert.True(item.gameObject.ActiveSelf);
+        world.Host.StepSeconds(0.15f);
+        Assert.False(item.gameObject.ActiveSelf);
+        Assert.Single(pools.GetAll("Token")!);
+    }
+}

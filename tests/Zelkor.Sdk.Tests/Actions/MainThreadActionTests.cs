@@ -1,0 +1,89 @@
+using Zelkor.Sdk.Core;
+using Zelkor.Sdk.Tests.Support;
+
+namespace Zelkor.Sdk.Tests.Actions;
+
+public sealed class MainThreadActionTests : IDisposable
+{
+    private readonly SdkSandbox sandbox = new();
+
+    public void Dispose() => sandbox.Dispose();
+
+    [Fact]
+    public void A_scheduled_main_thread_action_runs_on_the_main_thread()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = -1;
+        var action = new MainThreadAction(() => ranOn = Environment.CurrentManagedThreadId);
+
+        action.Schedule();
+        SdkSandbox.FramesUntil(() => action.Done);
+
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
+    public void Two_handed_over_actions_run_on_two_consecutive_frames()
+    {
+        var order = new List<string>();
+        Worker.Run(() =>
+        {
+            new MainThreadAction(() => order.Add("first")).Invoke();
+            new MainThreadAction(() => order.Add("second")).Invoke();
+        }).Join();
+
+        ZThreadService.RunOneMainThreadAction();
+        var afterOneFrame = order.ToList();
+        ZThreadService.RunOneMainThreadAction();
+
+        Assert.Equal(["first"], afterOneFrame);
+        Assert.Equal(["first", "second"], order);
+    }
+
+    [Fact]
+    public void TryInvoke_from_a_worker_waits_for_the_main_thread_and_returns_its_result()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var action = new MainThreadAction<int>(() => Environment.CurrentManagedThreadId);
+        var result = -1;
+        var worker = Worker.Run(() => action.TryInvoke(out result));
+
+        SdkSandbox.FramesUntil(() => !worker.IsAlive);
+
+        Assert.Equal(mainThread, result);
+    }
+
+    [Fact]
+    public void TryInvoke_rethrows_the_main_thread_failure_on_the_calling_thread()
+    {
+        var action = new MainThreadAction<int>(() => throw new InvalidOperationException("on main"));
+        Exception? thrown = null;
+        var worker = Worker.Run(() =>
+        {
+            try
+            {
+                action.TryInvoke(out _);
+            }
+            catch (Exception e)
+            {
+                thrown = e;
+            }
+        });
+
+        SdkSandbox.FramesUntil(() => !worker.IsAlive, maxFrames: 50);
+
+        var error = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.Equal("on main", error.Message);
+    }
+
+    [Fact]
+    public void TryInvoke_gives_nothing_while_the_main_thread_is_unknown()
+    {
+        ZThreadService.MainThreadId = null;
+        var action = new MainThreadAction<int>(() => 7);
+
+        Assert.False(action.TryInvoke(out var result));
+        Assert.Equal(0, result);
+        Assert.True(ZThreadService.MainThreadActions.IsEmpty);
+    }
+}

@@ -1,0 +1,73 @@
+using Nestfall.Engine.Timing;
+using Zelkor.Sdk.Core;
+
+namespace Zelkor.Sdk.Tests.Support;
+
+/// <summary>
+/// Gives a test a fresh SDK: its own data folder, empty queues, a manual clock, captured log lines, and the
+/// test thread as the main thread. The SDK keeps process-wide state, so the test assembly runs serially.
+/// </summary>
+internal sealed class SdkSandbox : IDisposable
+{
+    public SdkSandbox()
+    {
+        Folder = Directory.CreateTempSubdirectory("zelkor-sdk-").FullName;
+        ZTime.Clock = Clock;
+        ZEngineLog.Writer = Log.Write;
+        ZFile.SetPersistentDataPath(Folder);
+        ZAction.ActionQueue.Clear();
+        ZThreadService.MainThreadActions.Clear();
+        ZThreadService.MarkMainThread();
+        ZelkorMain.InitState = ExecState.NotStarted;
+        ZelkorSettings.Current = new ZelkorSettings();
+        StartNewRun();
+    }
+
+    public string Folder { get; }
+
+    public ManualWallClock Clock { get; } = new(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+
+    public LogCapture Log { get; } = new();
+
+    public ZDataPool Pool => ZDataPool.Instance;
+
+    /// <summary>As if the app started again: the pool is read from its file and every per-process cache is gone.</summary>
+    public void StartNewRun()
+    {
+        ZDataPool.ReplaceInstance(new ZDataPool());
+        ZDeviceInfoRepo.Init(new ZDeviceFacts { PackageName = "Com.Nestfall.Game", AppVersion = "1.2.0", DeviceModel = "Desk" });
+        ZPlayerInfoRepo.ResetCaches();
+        ZConfigRepo.Reload();
+        ZelkorConfig.ResetForNewRun();
+    }
+
+    /// <summary>One frame of the SDK's two per-frame pumps, on the test (main) thread.</summary>
+    public static void Frame()
+    {
+        ZActionPump.PumpOnce();
+        ZThreadService.RunOneMainThreadAction();
+    }
+
+    /// <summary>Runs frames until the condition holds, giving pool workers time between frames.</summary>
+    public static void FramesUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (var frame = 0; frame < maxFrames && !condition(); frame++)
+        {
+            Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "the condition did not hold within the frame budget");
+    }
+
+    public void Dispose()
+    {
+        ZAction.ActionQueue.Clear();
+        ZThreadService.MainThreadActions.Clear();
+        ZTime.Clock = null!;
+        ZEngineLog.Writer = null!;
+        ZelkorSettings.Current = new ZelkorSettings();
+        ZFile.SetPersistentDataPath(null);
+        ZDataPool.ReplaceInstance(null);
+        Directory.Delete(Folder, recursive: true);
+    }
+}
