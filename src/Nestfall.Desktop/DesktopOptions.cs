@@ -6,7 +6,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--stats]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--stats]";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -20,11 +20,17 @@ internal sealed class DesktopOptions
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Show the physics playground instead of the game.</summary>
+    public bool Playground { get; private set; }
+
     /// <summary>Pieces the playground drops by itself at start.</summary>
     public int Pieces { get; private set; } = 8;
 
     /// <summary>The asset folder; the one next to the program when not given.</summary>
     public string? AssetRoot { get; private set; }
+
+    /// <summary>The folder of the stored settings and other files kept between runs; the user's data folder when not given.</summary>
+    public string? DataFolder { get; private set; }
 
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
@@ -46,7 +52,10 @@ internal sealed class DesktopOptions
                 case "--stats":
                     options.Stats = true;
                     continue;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" when value is null:
+                case "--playground":
+                    options.Playground = true;
+                    continue;
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -70,6 +79,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--assets":
                     options.AssetRoot = value;
+                    break;
+                case "--data":
+                    options.DataFolder = value;
                     break;
                 default:
                     return Fail(out error, $"unknown option '{name}'");

@@ -3,19 +3,23 @@ using System.Globalization;
 using Nestfall.Desktop.Playground;
 using Nestfall.Engine;
 using Nestfall.Engine.Assets;
+using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
+using Nestfall.Engine.Storage;
+using Nestfall.Game.Scenes;
 
 namespace Nestfall.Desktop;
 
-/// <summary>The desktop program: reads the command line, opens the window and runs the game in it.</summary>
+/// <summary>The desktop program: reads the command line, opens the window and runs the game (or the playground) in it.</summary>
 internal static class Program
 {
     private const int ExitFailure = 1;
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
     private const string FontFile = "fonts/Quicksand-Bold.ttf";
+    private const string SettingsFile = "settings.db";
 
     private static int Main(string[] args)
     {
@@ -50,10 +54,13 @@ internal static class Program
 
     private static int Run(WindowHost host, DesktopOptions options, string assetRoot)
     {
+        var app = new AppInfo { PersistentDataPath = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall")) };
         using var engine = new GameEngine(new EngineOptions
         {
             ScreenWidth = host.ScreenWidth,
             ScreenHeight = host.ScreenHeight,
+            App = app,
+            CreateSettings = log => OpenSettings(app.PersistentDataPath, log),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
             CreateScreenCapture = host.CreateScreenCapture,
             AssetRoot = assetRoot,
@@ -62,8 +69,8 @@ internal static class Program
         });
         try
         {
-            PlaygroundScene.Register(engine, options.Pieces);
-            var stats = host.Run(engine, PlaygroundScene.Name);
+            var firstScene = RegisterScenes(engine, options);
+            var stats = host.Run(engine, firstScene);
             if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
             {
                 engine.Log.Error($"The screenshot could not be written to '{path}'.");
@@ -78,6 +85,33 @@ internal static class Program
             engine.Log.Error($"Nestfall stopped: {e}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>
+    private static string RegisterScenes(GameEngine engine, DesktopOptions options)
+    {
+        if (options.Playground)
+        {
+            PlaygroundScene.Register(engine, options.Pieces);
+            return PlaygroundScene.Name;
+        }
+        GameScene.Register(engine);
+        return GameScene.Name;
+    }
+
+    /// <summary>The stored settings in the data folder; they live in memory for this run when the folder cannot be made.</summary>
+    private static ISettingsStore OpenSettings(string dataFolder, EngineLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The data folder '{dataFolder}' cannot be made ({e.Message}); settings are not kept after this run.");
+            return new MemorySettingsStore();
+        }
+        return new SqliteSettingsStore(Path.Combine(dataFolder, SettingsFile), log);
     }
 
     private static void PrintStats(WindowRunStats stats, DesktopOptions options)

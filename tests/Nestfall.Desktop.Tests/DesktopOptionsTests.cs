@@ -9,18 +9,18 @@ public class DesktopOptionsTests
 
         Assert.NotNull(options);
         Assert.Null(error);
-        Assert.Equal((540, 960, true, 0, null), (options.Width, options.Height, options.VSync, options.Frames, options.ScreenshotPath));
+        Assert.Equal((540, 960, true, 0, null, false), (options.Width, options.Height, options.VSync, options.Frames, options.ScreenshotPath, options.Playground));
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            ["--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--stats"], out _);
+            ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats"], out _);
 
         Assert.NotNull(options);
-        Assert.Equal((120, "shot.png", 720, 1280, false, 60, "art", true),
-            (options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.Stats));
+        Assert.Equal((true, 120, "shot.png", 720, 1280, false, 60, "art", "kept", true),
+            (options.Playground, options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.DataFolder, options.Stats));
     }
 
     [Theory]

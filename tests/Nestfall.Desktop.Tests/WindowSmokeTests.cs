@@ -7,16 +7,18 @@ public sealed class WindowSmokeTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("nestfall-smoke-").FullName;
 
     [XvfbTheory]
-    [InlineData("540x960", 540, 960)]
-    [InlineData("960x540", 304, 540)]
-    public void The_playground_runs_120_frames_under_a_virtual_X_server_and_draws_a_full_picture(string windowSize, int width, int height)
+    [InlineData("--playground", "540x960", 540, 960)]
+    [InlineData("--playground", "960x540", 304, 540)]
+    [InlineData("", "540x960", 540, 960)]
+    public void The_program_runs_120_frames_under_a_virtual_X_server_and_draws_a_full_picture(string scene, string windowSize, int width, int height)
     {
-        var screenshot = Path.Combine(folder, "playground.png");
+        var screenshot = Path.Combine(folder, "screen.png");
+        string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")];
 
         var run = DesktopProgram.Run(
             DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run",
             ["-a", "-s", "-screen 0 1280x1280x24"],
-            ["--frames", "120", "--screenshot", screenshot, "--size", windowSize]);
+            scene.Length == 0 ? args : [scene, .. args]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = PngPicture.Read(screenshot);
@@ -25,10 +27,11 @@ public sealed class WindowSmokeTests : IDisposable
         // Inside the box: between the walls, from below the counter down to the floor.
         var box = (Left: width / 10, Top: height / 4, Width: width * 8 / 10, Height: height / 2);
         Assert.True(picture.DistinctColors(box.Left, box.Top, box.Width, box.Height) > 300, "nothing is drawn in the box");
-        // The pieces are the only vivid colours over the pale background.
-        Assert.True(picture.VividShare(box.Left, box.Top, box.Width, box.Height, spread: 110) > 0.02, "no piece is in the box");
         Assert.DoesNotContain("[error]", run.Errors);
         Assert.DoesNotContain("ALSA lib", run.Errors);
+        // The playground drops its first pieces at once; they are the only vivid colours over the pale background.
+        if (scene.Length > 0)
+            Assert.True(picture.VividShare(box.Left, box.Top, box.Width, box.Height, spread: 110) > 0.02, "no piece is in the box");
     }
 
     [Theory]
@@ -39,7 +42,7 @@ public sealed class WindowSmokeTests : IDisposable
         if (!OperatingSystem.IsLinux())
             return;
 
-        var run = DesktopProgram.Run(null, [], ["--frames", "1"], start =>
+        var run = DesktopProgram.Run(null, [], ["--frames", "1", "--data", Path.Combine(folder, "data")], start =>
         {
             start.Environment.Remove("WAYLAND_DISPLAY");
             if (display is null)
