@@ -134,7 +134,7 @@ public sealed class WindowHost : IDisposable
     private long DrawMeasured(GameEngine engine, bool counted)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        renderer!.Draw(engine, viewport, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+        renderer!.Draw(engine, viewport, RaylibApi.GetRenderHeight());
         return counted ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
     }
 

@@ -33,17 +33,11 @@ internal sealed class FrameRenderer : IDisposable
 
     public RenderTarget Target { get; }
 
-    public void Draw(GameEngine engine, GameViewport viewport, int windowWidth, int windowHeight)
+    public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
     {
         DrawGameScreen(engine);
         RaylibApi.ClearBackground(BarColor);
-        UsePhysicalPixels(windowWidth, windowHeight);
-        // The target is opaque: copying it without blending spares reading the window back.
-        Rlgl.DisableColorBlend();
-        // The target's picture is stored bottom row first, so its texture is read upside down.
-        QuadBatch.Rectangle(Target.Texture.Id, RlColor.White, viewport.X, viewport.Y, viewport.X + viewport.Width, viewport.Y + viewport.Height, 0f, 1f, 1f, 0f);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        WindowCopy.Show(Target, viewport, windowHeight);
     }
 
     public void Dispose()
@@ -67,18 +61,6 @@ internal sealed class FrameRenderer : IDisposable
         canvases.Draw(engine.Rendering.SortedCanvases(), Target.Height);
         RaylibApi.EndBlendMode();
         Target.End();
-    }
-
-    /// <summary>Draw coordinates in the window's physical pixels, whatever scale the window library applies for high DPI.</summary>
-    private static void UsePhysicalPixels(int windowWidth, int windowHeight)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     /// <summary>A white disc with a soft edge: the picture of particles that have none of their own.</summary>

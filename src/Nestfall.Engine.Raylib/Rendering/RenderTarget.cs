@@ -19,6 +19,8 @@ internal sealed class RenderTarget : IDisposable
 
     public Texture2D Texture => target.Texture;
 
+    public uint FramebufferId => target.Id;
+
     public void EnsureSize(int width, int height)
     {
         if (width == Width && height == Height && target.Id != 0)
