@@ -16,6 +16,10 @@ namespace Nestfall.Game.Tests;
 /// </summary>
 internal sealed class BoardWorld : IDisposable
 {
+    /// <summary>A world whose settings live in a SQLite file of <paramref name="dataFolder"/>, as an installed game's do.</summary>
+    public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7)
+        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed);
+
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "nestfall-board-" + Guid.NewGuid().ToString("N"));
