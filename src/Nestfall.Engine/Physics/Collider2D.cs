@@ -26,8 +26,14 @@ public abstract class Collider2D : Behaviour
         set
         {
             isTrigger = value;
-            if (fixture is not null)
-                fixture.IsSensor = value;
+            if (fixture is null)
+                return;
+            fixture.IsSensor = value;
+            Engine.Physics.ApplyFilter(fixture, GameObject.Layer);
+            if (value && fixture.Body is not null)
+                Engine.Physics.RegisterTrigger(this);
+            else
+                Engine.Physics.UnregisterTrigger(this);
         }
     }
 
@@ -176,10 +182,13 @@ public abstract class Collider2D : Behaviour
         AttachedRigidbody?.ApplyMass();
         body.Awake = true;
         physics.WakeOverlapping(fixture);
+        if (isTrigger)
+            physics.RegisterTrigger(this);
     }
 
     private void Detach()
     {
+        Engine.Physics.UnregisterTrigger(this);
         if (fixture?.Body is { } body)
             body.Remove(fixture);
     }

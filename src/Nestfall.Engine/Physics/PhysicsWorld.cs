@@ -148,10 +148,11 @@ public sealed partial class PhysicsWorld
         owner.Transform.PhysicsDirty = false;
     }
 
+    /// <summary>Layers decide what touches what; a trigger touches nothing in the solver (its overlaps are found separately).</summary>
     internal void ApplyFilter(Fixture fixture, int layer)
     {
         fixture.CollisionCategories = (Category)(1 << layer);
-        fixture.CollidesWith = (Category)layerCollisions[layer];
+        fixture.CollidesWith = fixture.IsSensor ? Category.None : (Category)layerCollisions[layer];
     }
 
     private void SetBit(int layer, int other, bool on)
