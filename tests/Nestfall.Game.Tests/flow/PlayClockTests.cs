@@ -6,14 +6,12 @@ namespace Nestfall.Game.Tests.Flow;
 
 public sealed class PlayClockTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "nestfall-clock-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("nestfall-clock");
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     private static TimeManager Clock => TimeManager.Instance!;
 

@@ -6,14 +6,12 @@ namespace Nestfall.Game.Tests.Flow;
 
 public sealed class PlayerDataTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "nestfall-player-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("nestfall-player");
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void The_first_launch_stamps_the_install_and_makes_an_identity()

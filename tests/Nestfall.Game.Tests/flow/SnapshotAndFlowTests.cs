@@ -8,14 +8,12 @@ namespace Nestfall.Game.Tests.Flow;
 
 public sealed class SnapshotAndFlowTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "nestfall-snapshot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("nestfall-snapshot");
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    private string folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     /// <summary>Drops pieces at a few spots and waits for each to land, then for the snapshot tick.</summary>
     private static void PlaySomeDrops(BoardWorld world, int drops)
