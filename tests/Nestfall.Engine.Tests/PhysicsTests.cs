@@ -214,6 +214,22 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_static_box_resized_after_it_was_made_stops_what_falls_on_its_new_width()
+    {
+        using var world = new TestWorld();
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -1f, 0f);
+        var box = floor.AddComponent<BoxCollider2D>();
+        world.Step();
+        box.Size = new Vector2(10f, 1f);
+        var ball = PhysicsFixtures.Ball("ball", new Vector2(4f, 1f), 0.3f);
+
+        world.Host.StepSeconds(1.5f);
+
+        Assert.Equal(-0.5f + 0.3f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_circle_grows_with_its_object_scale()
     {
         using var world = new TestWorld();

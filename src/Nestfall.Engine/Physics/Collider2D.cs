@@ -90,6 +90,9 @@ public abstract class Collider2D : Behaviour
 
     internal Fixture? Fixture => fixture;
 
+    /// <summary>The static body of a collider on an object without a rigidbody.</summary>
+    internal AetherBody? OwnStaticBody => ownStaticBody;
+
     /// <summary>World centre of the shape.</summary>
     public Vector2 WorldCenter
     {
@@ -142,9 +145,11 @@ public abstract class Collider2D : Behaviour
     {
         if (fixture is null)
             return;
-        if (!UpdateShape(fixture.Shape, Transform.LossyScale, force) || fixture.Body is null)
+        if (!UpdateShape(fixture.Shape, Transform.LossyScale, force) || fixture.Body is not { } body)
             return;
-        fixture.Body.Awake = true;
+        // A new size needs a new box in the broad phase, which Aether only recomputes when the body moves.
+        body.SetTransform(body.Position, body.Rotation);
+        body.Awake = true;
         AttachedRigidbody?.ApplyMass();
     }
 

@@ -79,6 +79,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTriggerStays()
     {
+        if (triggers.Count == 0)
+            return;
         // Contact notices may have moved or re-used objects; the overlaps must see where they are now.
         SyncTransformsToBodies();
         var count = 0;
