@@ -180,6 +180,21 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void Queries_see_an_object_where_its_transform_was_just_moved_to()
+    {
+        using var world = new TestWorld();
+        var ball = PhysicsFixtures.Ball("ball", new Vector2(0f, 0f), 0.5f);
+        ball.GameObject.GetComponent<Rigidbody2D>()!.GravityScale = 0f;
+        world.Step();
+        var results = new List<Collider2D>();
+
+        ball.Transform.Position = new Vector3(3f, 3f, 0f);
+
+        Assert.Equal(1, world.Engine.Physics.OverlapCircle(new Vector2(3f, 3f), 0.1f, LayerMask.Everything, results));
+        Assert.Equal(0, world.Engine.Physics.OverlapCircle(Vector2.Zero, 0.1f, LayerMask.Everything, results));
+    }
+
+    [Fact]
     public void Unsimulated_bodies_stay_put_and_teleports_are_followed()
     {
         using var world = new TestWorld();
@@ -196,6 +211,22 @@ public sealed class PhysicsTests
         world.Step();
         Assert.Equal(2f, ball.Transform.Position.X, 3);
         Assert.True(ball.Transform.Position.Y < 1f);
+    }
+
+    [Fact]
+    public void A_static_box_resized_after_it_was_made_stops_what_falls_on_its_new_width()
+    {
+        using var world = new TestWorld();
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -1f, 0f);
+        var box = floor.AddComponent<BoxCollider2D>();
+        world.Step();
+        box.Size = new Vector2(10f, 1f);
+        var ball = PhysicsFixtures.Ball("ball", new Vector2(4f, 1f), 0.3f);
+
+        world.Host.StepSeconds(1.5f);
+
+        Assert.Equal(-0.5f + 0.3f, ball.Transform.Position.Y, 1);
     }
 
     [Fact]

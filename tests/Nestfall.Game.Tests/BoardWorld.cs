@@ -16,10 +16,14 @@ namespace Nestfall.Game.Tests;
 /// </summary>
 internal sealed class BoardWorld : IDisposable
 {
+    /// <summary>A world whose settings live in a SQLite file of <paramref name="dataFolder"/>, as an installed game's do.</summary>
+    public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7)
+        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed);
+
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7)
     {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "nestfall-board-" + Guid.NewGuid().ToString("N"));
-        ownsFolder = dataFolder is null;
+        ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
+        DataFolder = dataFolder ?? ownedFolder!.Path;
         Directory.CreateDirectory(DataFolder);
         Log = new CapturingLogSink();
         Clock = clock ?? new ManualWallClock(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
@@ -36,7 +40,7 @@ internal sealed class BoardWorld : IDisposable
         Host.Step();
     }
 
-    private readonly bool ownsFolder;
+    private readonly TempFolder? ownedFolder;
 
     public HeadlessHost Host { get; }
 
@@ -80,7 +84,6 @@ internal sealed class BoardWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (ownsFolder && Directory.Exists(DataFolder))
-            Directory.Delete(DataFolder, recursive: true);
+        ownedFolder?.Dispose();
     }
 }

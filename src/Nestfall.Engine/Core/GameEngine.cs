@@ -92,6 +92,9 @@ public sealed class GameEngine : IDisposable
 
     public Camera? MainCamera => Rendering.MainCamera;
 
+    /// <summary>Frames per second the game asks the host for; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     /// <summary>Managed id of the thread that made the engine and steps its frames.</summary>
     public int MainThreadId { get; private set; }
 

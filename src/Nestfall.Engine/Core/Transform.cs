@@ -27,6 +27,12 @@ public sealed class Transform : Component
     /// <summary>Set when the scale changed; cleared by the physics once collider sizes follow.</summary>
     internal bool ScaleDirty = true;
 
+    /// <summary>How many physics bodies follow this transform; only those transforms are queued for the physics.</summary>
+    internal int PhysicsLinks;
+
+    /// <summary>On the physics' list of transforms to bring into the simulation before its next step or query.</summary>
+    internal bool QueuedForSync;
+
     internal Transform() { }
 
     public Transform? Parent => parent;
@@ -210,9 +216,7 @@ public sealed class Transform : Component
         var world = new Vector3(position, Position.Z);
         localPosition = parent is null ? world : parent.InverseTransformPoint(world);
         localRotation = parent is null ? rotationDegrees : rotationDegrees - parent.Rotation;
-        var keepPhysicsFlag = PhysicsDirty;
-        MarkMoved(scaleChanged: false);
-        PhysicsDirty = keepPhysicsFlag;
+        MarkMoved(scaleChanged: false, flagSelf: false);
     }
 
     internal void DetachForDestroy()
@@ -231,14 +235,25 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => children;
 
-    private void MarkMoved(bool scaleChanged)
+    private void MarkMoved(bool scaleChanged, bool flagSelf = true)
     {
         worldDirty = true;
+        if (flagSelf)
+            FlagForPhysics(scaleChanged);
+        foreach (var child in children)
+            child.MarkMoved(scaleChanged);
+    }
+
+    private void FlagForPhysics(bool scaleChanged)
+    {
         PhysicsDirty = true;
         if (scaleChanged)
             ScaleDirty = true;
-        foreach (var child in children)
-            child.MarkMoved(scaleChanged);
+        if (PhysicsLinks > 0 && !QueuedForSync)
+        {
+            QueuedForSync = true;
+            GameObject.Engine.Physics.QueueSync(this);
+        }
     }
 
     private void RefreshWorld()

@@ -26,8 +26,14 @@ public abstract class Collider2D : Behaviour
         set
         {
             isTrigger = value;
-            if (fixture is not null)
-                fixture.IsSensor = value;
+            if (fixture is null)
+                return;
+            fixture.IsSensor = value;
+            Engine.Physics.ApplyFilter(fixture, GameObject.Layer);
+            if (value && fixture.Body is not null)
+                Engine.Physics.RegisterTrigger(this);
+            else
+                Engine.Physics.UnregisterTrigger(this);
         }
     }
 
@@ -84,6 +90,9 @@ public abstract class Collider2D : Behaviour
 
     internal Fixture? Fixture => fixture;
 
+    /// <summary>The static body of a collider on an object without a rigidbody.</summary>
+    internal AetherBody? OwnStaticBody => ownStaticBody;
+
     /// <summary>World centre of the shape.</summary>
     public Vector2 WorldCenter
     {
@@ -136,9 +145,11 @@ public abstract class Collider2D : Behaviour
     {
         if (fixture is null)
             return;
-        if (!UpdateShape(fixture.Shape, Transform.LossyScale, force) || fixture.Body is null)
+        if (!UpdateShape(fixture.Shape, Transform.LossyScale, force) || fixture.Body is not { } body)
             return;
-        fixture.Body.Awake = true;
+        // A new size needs a new box in the broad phase, which Aether only recomputes when the body moves.
+        body.SetTransform(body.Position, body.Rotation);
+        body.Awake = true;
         AttachedRigidbody?.ApplyMass();
     }
 
@@ -176,10 +187,13 @@ public abstract class Collider2D : Behaviour
         AttachedRigidbody?.ApplyMass();
         body.Awake = true;
         physics.WakeOverlapping(fixture);
+        if (isTrigger)
+            physics.RegisterTrigger(this);
     }
 
     private void Detach()
     {
+        Engine.Physics.UnregisterTrigger(this);
         if (fixture?.Body is { } body)
             body.Remove(fixture);
     }

@@ -8,14 +8,16 @@ namespace Nestfall.Engine.Physics;
 
 /// <summary>
 /// Contact and trigger notices. Aether reports a beginning contact from inside its step, where nothing may be
-/// added or removed, so the step only records it; the notices go out once the step is over. Trigger overlaps are
-/// read from the contact list after the step and reported every step while they last.
+/// added or removed, so the step only records it; the notices go out once the step is over. Triggers are kept
+/// out of Aether's contacts (its sensor test allocates every step) and found here instead: after each step, each
+/// trigger's box is queried and the shapes in it tested exactly, asleep or not, every step while they overlap.
 /// Every notice of a step reaches both sides, even a side that an earlier notice of the same step switched off
 /// (a merge hands both pieces back to their pools from the first piece's notice; the second piece still hears
 /// of the contact and can settle its own state). Only destroyed objects are skipped.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Collider2D> triggers = new(4);
     private BeginRecord[] begins = new BeginRecord[64];
     private int beginCount;
     private StayRecord[] stays = new StayRecord[32];
@@ -77,19 +79,31 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTriggerStays()
     {
+        if (triggers.Count == 0)
+            return;
+        // Contact notices may have moved or re-used objects; the overlaps must see where they are now.
+        SyncTransformsToBodies();
         var count = 0;
-        var head = world.ContactList;
-        for (var contact = head.Next; contact != head; contact = contact.Next)
+        for (var t = 0; t < triggers.Count; t++)
         {
-            if (!contact.IsTouching || !contact.Enabled)
+            var trigger = triggers[t];
+            if (trigger.Fixture is not { Body: { Enabled: true } body } zone)
                 continue;
-            if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor)
-                continue;
-            if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
-                continue;
-            if (count == stays.Length)
-                Array.Resize(ref stays, stays.Length * 2);
-            stays[count++] = new StayRecord(a, b);
+            zone.GetAABB(out var box, 0);
+            GatherCandidates(box);
+            foreach (var fixture in candidates)
+            {
+                if (fixture.IsSensor || ReferenceEquals(fixture.Body, body) || fixture.Tag is not Collider2D other)
+                    continue;
+                if (body.BodyType != BodyType.Dynamic && fixture.Body.BodyType != BodyType.Dynamic)
+                    continue;
+                if (!GetLayerCollision(trigger.GameObject.Layer, other.GameObject.Layer) || !Overlaps(zone, fixture))
+                    continue;
+                if (count == stays.Length)
+                    Array.Resize(ref stays, stays.Length * 2);
+                stays[count++] = new StayRecord(other, trigger);
+            }
+            candidates.Clear();
         }
         for (var i = 0; i < count; i++)
         {
@@ -103,6 +117,14 @@ public sealed partial class PhysicsWorld
             DeliverStay(record.B, record.A);
         }
     }
+
+    internal void RegisterTrigger(Collider2D trigger)
+    {
+        if (!triggers.Contains(trigger))
+            triggers.Add(trigger);
+    }
+
+    internal void UnregisterTrigger(Collider2D trigger) => triggers.Remove(trigger);
 
     private void DeliverStay(Collider2D self, Collider2D other)
     {

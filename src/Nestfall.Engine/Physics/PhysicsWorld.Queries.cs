@@ -9,7 +9,8 @@ namespace Nestfall.Engine.Physics;
 /// Shape queries. Aether has ray casts but no shape casts, so the circle cast is solved here exactly: a moving
 /// circle meets a circle where the distance of centres equals the sum of radii, and meets a box where its centre
 /// crosses the box grown by the radius (flat sides, rounded corners). Candidates come from one broad-phase box
-/// query into a reused buffer, so a query allocates nothing.
+/// query into a reused buffer, so a query allocates nothing. Objects moved since the last step are brought into the
+/// physics first, so a query sees every object where its transform is.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld
         var length = direction.Length();
         if (length < 1e-6f || radius < 0f)
             return false;
+        SyncTransformsToBodies();
         var dir = direction / length;
         var reach = float.IsPositiveInfinity(distance) ? UnlimitedCastDistance : Math.Max(0f, distance);
         var end = origin + dir * reach;
@@ -68,6 +70,7 @@ public sealed partial class PhysicsWorld
     public int OverlapCircle(Vector2 center, float radius, LayerMask mask, List<Collider2D> results, bool includeTriggers = false)
     {
         results.Clear();
+        SyncTransformsToBodies();
         var box = new AABB(ToAether(center - new Vector2(radius)), ToAether(center + new Vector2(radius)));
         GatherCandidates(box);
         foreach (var fixture in candidates)
@@ -105,6 +108,64 @@ public sealed partial class PhysicsWorld
             return false;
         collider = owner;
         return true;
+    }
+
+    /// <summary>Whether two shapes overlap (touching counts).</summary>
+    private static bool Overlaps(Fixture a, Fixture b)
+    {
+        if (a.Shape is CircleShape circleA)
+            return DistanceTo(b, ToNumerics(a.Body.GetWorldPoint(circleA.Position))) <= circleA.Radius;
+        if (b.Shape is CircleShape circleB)
+            return DistanceTo(a, ToNumerics(b.Body.GetWorldPoint(circleB.Position))) <= circleB.Radius;
+        if (a.Shape is PolygonShape boxA && b.Shape is PolygonShape boxB)
+            return BoxesOverlap(a.Body, boxA, b.Body, boxB);
+        return false;
+    }
+
+    /// <summary>Separating-axis test of two boxes, each axis-aligned in its own body's frame.</summary>
+    private static bool BoxesOverlap(Body bodyA, PolygonShape boxA, Body bodyB, PolygonShape boxB)
+    {
+        Span<Vector2> cornersA = stackalloc Vector2[4];
+        Span<Vector2> cornersB = stackalloc Vector2[4];
+        WorldCorners(bodyA, boxA, cornersA);
+        WorldCorners(bodyB, boxB, cornersB);
+        return !Separated(cornersA, cornersB, cornersA) && !Separated(cornersA, cornersB, cornersB);
+    }
+
+    private static void WorldCorners(Body body, PolygonShape box, Span<Vector2> corners)
+    {
+        BoxOf(box, out var centre, out var half);
+        corners[0] = ToNumerics(body.GetWorldPoint(ToAether(centre + new Vector2(-half.X, -half.Y))));
+        corners[1] = ToNumerics(body.GetWorldPoint(ToAether(centre + new Vector2(half.X, -half.Y))));
+        corners[2] = ToNumerics(body.GetWorldPoint(ToAether(centre + new Vector2(half.X, half.Y))));
+        corners[3] = ToNumerics(body.GetWorldPoint(ToAether(centre + new Vector2(-half.X, half.Y))));
+    }
+
+    /// <summary>True when one of <paramref name="edgesOf"/>'s two edge normals separates the corner sets.</summary>
+    private static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, ReadOnlySpan<Vector2> edgesOf)
+    {
+        for (var e = 0; e < 2; e++)
+        {
+            var edge = edgesOf[e + 1] - edgesOf[e];
+            var axis = new Vector2(-edge.Y, edge.X);
+            Project(a, axis, out var minA, out var maxA);
+            Project(b, axis, out var minB, out var maxB);
+            if (maxA < minB || maxB < minA)
+                return true;
+        }
+        return false;
+    }
+
+    private static void Project(ReadOnlySpan<Vector2> corners, Vector2 axis, out float min, out float max)
+    {
+        min = float.MaxValue;
+        max = float.MinValue;
+        foreach (var corner in corners)
+        {
+            var d = Vector2.Dot(corner, axis);
+            min = MathF.Min(min, d);
+            max = MathF.Max(max, d);
+        }
     }
 
     /// <summary>Distance from <paramref name="point"/> to the shape (0 inside).</summary>

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly GameEngine engine;
     private readonly World world;
     private readonly List<Rigidbody2D> rigidbodies = new(256);
-    private readonly List<StaticShape> staticShapes = new(64);
+    private readonly List<Transform> pendingSync = new(64);
     private readonly int[] layerCollisions = new int[32];
 
     internal PhysicsWorld(GameEngine engine)
@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
         body.Tag = owner;
         body.IgnoreCCD = !continuousCollision;
         rigidbodies.Add(owner);
+        Link(pose);
         return body;
     }
 
@@ -120,6 +121,7 @@ public sealed partial class PhysicsWorld
         if (owner.Body is { } body)
             world.Remove(body);
         rigidbodies.Remove(owner);
+        owner.Transform.PhysicsLinks--;
     }
 
     internal AetherBody CreateStaticBody(Collider2D owner)
@@ -129,14 +131,24 @@ public sealed partial class PhysicsWorld
         body.Tag = owner;
         // Aether sweeps a dynamic body against a static one unless the static one opts out.
         body.IgnoreCCD = !continuousCollision;
-        staticShapes.Add(new StaticShape(owner, body));
+        Link(pose);
         return body;
     }
 
     internal void RemoveStaticBody(Collider2D owner, AetherBody body)
     {
         world.Remove(body);
-        staticShapes.RemoveAll(s => ReferenceEquals(s.Owner, owner));
+        owner.Transform.PhysicsLinks--;
+    }
+
+    internal void QueueSync(Transform transform) => pendingSync.Add(transform);
+
+    /// <summary>A body now follows <paramref name="transform"/>; later moves of the transform are queued for it.</summary>
+    private void Link(Transform transform)
+    {
+        transform.PhysicsLinks++;
+        transform.PhysicsDirty = false;
+        transform.ScaleDirty = false;
     }
 
     /// <summary>Puts a body where its transform is before it joins the simulation.</summary>
@@ -148,10 +160,11 @@ public sealed partial class PhysicsWorld
         owner.Transform.PhysicsDirty = false;
     }
 
+    /// <summary>Layers decide what touches what; a trigger touches nothing in the solver (its overlaps are found separately).</summary>
     internal void ApplyFilter(Fixture fixture, int layer)
     {
         fixture.CollisionCategories = (Category)(1 << layer);
-        fixture.CollidesWith = (Category)layerCollisions[layer];
+        fixture.CollidesWith = fixture.IsSensor ? Category.None : (Category)layerCollisions[layer];
     }
 
     private void SetBit(int layer, int other, bool on)
@@ -162,54 +175,40 @@ public sealed partial class PhysicsWorld
             layerCollisions[layer] &= ~(1 << other);
     }
 
+    /// <summary>Teleports the bodies whose transforms game code moved, and resizes the shapes whose scale changed.</summary>
     private void SyncTransformsToBodies()
     {
-        for (var i = 0; i < rigidbodies.Count; i++)
+        for (var i = 0; i < pendingSync.Count; i++)
         {
-            var rigidbody = rigidbodies[i];
-            if (rigidbody.Body is not { } body || rigidbody.IsDestroyed)
-                continue;
-            var transform = rigidbody.Transform;
-            if (transform.ScaleDirty)
-                RefreshShapes(rigidbody.GameObject);
-            if (!transform.PhysicsDirty)
-                continue;
-            Teleport(body, transform);
-            if (body.Enabled && body.BodyType != BodyType.Static)
-                body.Awake = true;
+            var transform = pendingSync[i];
+            transform.QueuedForSync = false;
+            if (!transform.IsDestroyed)
+                SyncObject(transform);
+            transform.PhysicsDirty = false;
+            transform.ScaleDirty = false;
         }
-        for (var i = 0; i < staticShapes.Count; i++)
-        {
-            var shape = staticShapes[i];
-            var transform = shape.Owner.Transform;
-            if (shape.Owner.IsDestroyed)
-                continue;
-            if (transform.ScaleDirty)
-                shape.Owner.RefreshShape(force: false);
-            if (transform.PhysicsDirty)
-                Teleport(shape.Body, transform);
-        }
-        for (var i = 0; i < rigidbodies.Count; i++)
-            ClearFlags(rigidbodies[i]);
-        for (var i = 0; i < staticShapes.Count; i++)
-            ClearFlags(staticShapes[i].Owner);
+        pendingSync.Clear();
     }
 
-    private static void ClearFlags(Component component)
+    private static void SyncObject(Transform transform)
     {
-        if (component.IsDestroyed)
-            return;
-        component.Transform.PhysicsDirty = false;
-        component.Transform.ScaleDirty = false;
-    }
-
-    private static void RefreshShapes(GameObject gameObject)
-    {
-        var components = gameObject.Components;
+        var components = transform.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D { Fixture: not null } collider)
-                collider.RefreshShape(force: false);
+            switch (components[i])
+            {
+                case Rigidbody2D { Body: { } body } when transform.PhysicsDirty:
+                    Teleport(body, transform);
+                    if (body.Enabled && body.BodyType != BodyType.Static)
+                        body.Awake = true;
+                    break;
+                case Collider2D collider:
+                    if (transform.ScaleDirty && collider.Fixture is not null)
+                        collider.RefreshShape(force: false);
+                    if (transform.PhysicsDirty && collider.OwnStaticBody is { } own)
+                        Teleport(own, transform);
+                    break;
+            }
         }
     }
 
@@ -246,5 +245,4 @@ public sealed partial class PhysicsWorld
 
     internal static Vector2 ToNumerics(AetherVector2 v) => new(v.X, v.Y);
 
-    private readonly record struct StaticShape(Collider2D Owner, AetherBody Body);
 }

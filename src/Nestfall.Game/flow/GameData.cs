@@ -227,6 +227,7 @@ public sealed partial class GameData : StaticInstance<GameData>
         InitSetting();
         InitPlayerData();
         TimeManager.Instance?.InitTime(newDay);
+        InitOnlineReward(newDay);
         SetTimerVariable();
     }
 }

@@ -13,13 +13,16 @@ internal sealed class GameAssets
     private readonly AssetLibrary library;
     private readonly BoardData data;
 
-    public GameAssets(AssetLibrary library, BoardData data)
+    public GameAssets(AssetLibrary library, BoardData data, Flow.GameData.OnlineReward[] ladder)
     {
         this.library = library;
         this.data = data;
+        Ladder = ladder;
     }
 
     public BoardData Data => data;
+
+    public Flow.GameData.OnlineReward[] Ladder { get; }
 
     /// <summary>A picture with its nine-slice border from the manifest.</summary>
     public Sprite Picture(string path, float pixelsPerUnit = BoardPixelsPerUnit) => library.LoadSprite(path, pixelsPerUnit, data.BorderOf(path));

@@ -30,6 +30,11 @@ public static partial class GameScene
         hud.eggCountText = Label(eggs.Transform, "EggCount", new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(170f, 80f), 52f, "0");
         hud.eggCount = eggIcon.GameObject.GetComponent<RectNode>()!;
 
+        var notice = Label(root, "RewardNotice", new Vector2(0f, 1f), new Vector2(200f, -275f), new Vector2(300f, 50f), 30f, "REWARD READY!");
+        notice.Color = Accent;
+        notice.GameObject.SetActive(false);
+        hud.onlineRewardNotice = notice.GameObject;
+
         var next = Node(root, "Next", new Vector2(1f, 1f), new Vector2(-140f, -120f), new Vector2(200f, 200f));
         Label(next.Transform, "NextLabel", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 50f), 34f, "NEXT");
         hud.nextFruitImg = Picture(next.Transform, "NextFruit", null, new Vector2(0f, -25f), new Vector2(120f, 120f));

@@ -32,7 +32,8 @@ public static partial class GameScene
     {
         var settings = options ?? new GameSceneOptions();
         var data = BoardData.Load(engine.Assets);
-        var assets = new GameAssets(engine.Assets, data);
+        var ladder = OnlineRewardLadder.Load(engine.Assets);
+        var assets = new GameAssets(engine.Assets, data, ladder);
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
@@ -51,7 +52,7 @@ public static partial class GameScene
         var hud = BuildHud(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
-        managers.AddComponent<GameData>();
+        managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
         managers.AddComponent<AdManager>();
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;

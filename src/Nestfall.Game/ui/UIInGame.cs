@@ -23,6 +23,7 @@ public sealed class UIInGame : StaticInstance<UIInGame>
     public Text eggCountText = null!;
     public RectNode newUnlockedFruit = null!;
     public RectNode eggCount = null!;
+    public GameObject? onlineRewardNotice;
     public List<Sprite> fruitImages = new();
     public List<int> pendingUnlockedShowings = new(3);
     public bool showingUnlockedPopup;
@@ -77,6 +78,9 @@ public sealed class UIInGame : StaticInstance<UIInGame>
         showingUnlockedPopup = true;
         StartRoutine(ShowUnlockedFruitRoutine(index));
     }
+
+    /// <summary>Shows or hides the marker that says an online reward is ready.</summary>
+    public void SetOnlineRewardNotice(bool value) => onlineRewardNotice?.SetActive(value);
 
     public void InitUI() => SetEggCountText();
 
