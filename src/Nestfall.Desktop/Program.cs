@@ -1,10 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using Nestfall.Desktop.Playground;
+using Nestfall.Engine;
+using Nestfall.Engine.Assets;
+using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Raylib.Audio;
+using Nestfall.Engine.Raylib.Hosting;
+using Nestfall.Engine.Storage;
+using Nestfall.Game.Scenes;
+
 namespace Nestfall.Desktop;
 
+/// <summary>The desktop program: reads the command line, opens the window and runs the game (or the playground) in it.</summary>
 internal static class Program
 {
-    private static int Main()
+    private const int ExitFailure = 1;
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
+    private const string FontFile = "fonts/Quicksand-Bold.ttf";
+    private const string SettingsFile = "settings.db";
+
+    private static int Main(string[] args)
     {
-        Console.WriteLine("Nestfall: the window host is not built yet.");
-        return 0;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        var assetRoot = Path.GetFullPath(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
+        using var host = WindowHost.Open(new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            VSync = options.VSync,
+            MaxFrames = options.Frames,
+            FontPath = Path.Combine(assetRoot, FontFile),
+        });
+        if (host is null)
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        return Run(host, options, assetRoot);
+    }
+
+    private static int Run(WindowHost host, DesktopOptions options, string assetRoot)
+    {
+        var app = new AppInfo { PersistentDataPath = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall")) };
+        using var engine = new GameEngine(new EngineOptions
+        {
+            ScreenWidth = host.ScreenWidth,
+            ScreenHeight = host.ScreenHeight,
+            App = app,
+            CreateSettings = log => OpenSettings(app.PersistentDataPath, log),
+            CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
+            CreateScreenCapture = host.CreateScreenCapture,
+            AssetRoot = assetRoot,
+            Seed = Environment.TickCount,
+            LogSinks = [new ConsoleLogSink()],
+        });
+        try
+        {
+            var firstScene = RegisterScenes(engine, options);
+            var stats = host.Run(engine, firstScene);
+            if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
+            {
+                engine.Log.Error($"The screenshot could not be written to '{path}'.");
+                return ExitFailure;
+            }
+            if (options.Stats)
+                PrintStats(stats, options);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Nestfall stopped: {e}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>
+    private static string RegisterScenes(GameEngine engine, DesktopOptions options)
+    {
+        if (options.Playground)
+        {
+            PlaygroundScene.Register(engine, options.Pieces);
+            return PlaygroundScene.Name;
+        }
+        GameScene.Register(engine);
+        return GameScene.Name;
+    }
+
+    /// <summary>The stored settings in the data folder; they live in memory for this run when the folder cannot be made.</summary>
+    private static ISettingsStore OpenSettings(string dataFolder, EngineLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The data folder '{dataFolder}' cannot be made ({e.Message}); settings are not kept after this run.");
+            return new MemorySettingsStore();
+        }
+        return new SqliteSettingsStore(Path.Combine(dataFolder, SettingsFile), log);
+    }
+
+    private static void PrintStats(WindowRunStats stats, DesktopOptions options)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var firstFrame = (stats.FirstFrameShownUtc - started).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; first frame shown {firstFrame:F0} ms after the process started; {stats.SteadyDrawBytes} bytes allocated drawing {stats.SteadyFrames} steady frames"));
     }
 }

@@ -11,8 +11,9 @@ public sealed class RenderLists
     private readonly List<WorldDrawable> world = new(256);
     private readonly List<Camera> cameras = new(2);
     private readonly List<Canvas> canvases = new(4);
-    private readonly WorldOrder worldOrder = new();
-    private readonly CanvasOrder canvasOrder = new();
+    // Sorting through an IComparer makes a new delegate on every call; cached comparisons keep drawing allocation-free.
+    private readonly Comparison<WorldDrawable> worldOrder = new WorldOrder().Compare;
+    private readonly Comparison<Canvas> canvasOrder = new CanvasOrder().Compare;
     private int sequence;
 
     internal RenderLists()

@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Nestfall.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--stats]";
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Where to save the last frame as PNG on exit.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>Show the physics playground instead of the game.</summary>
+    public bool Playground { get; private set; }
+
+    /// <summary>Pieces the playground drops by itself at start.</summary>
+    public int Pieces { get; private set; } = 8;
+
+    /// <summary>The asset folder; the one next to the program when not given.</summary>
+    public string? AssetRoot { get; private set; }
+
+    /// <summary>The folder of the stored settings and other files kept between runs; the user's data folder when not given.</summary>
+    public string? DataFolder { get; private set; }
+
+    /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
+    public bool Stats { get; private set; }
+
+    /// <summary>Reads the arguments; null with <paramref name="error"/> set when one is not understood.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (name)
+            {
+                case "--no-vsync":
+                    options.VSync = false;
+                    continue;
+                case "--stats":
+                    options.Stats = true;
+                    continue;
+                case "--playground":
+                    options.Playground = true;
+                    continue;
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" when value is null:
+                    error = $"{name} needs a value";
+                    return null;
+                case "--frames":
+                    if (!TryCount(value!, 1, int.MaxValue, out var frames))
+                        return Fail(out error, $"--frames wants a whole number of frames, not '{value}'");
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--size":
+                    if (!TrySize(value!, out var width, out var height))
+                        return Fail(out error, $"--size wants WIDTHxHEIGHT between 64 and 16384, not '{value}'");
+                    options.Width = width;
+                    options.Height = height;
+                    break;
+                case "--pieces":
+                    if (!TryCount(value!, 0, 500, out var pieces))
+                        return Fail(out error, $"--pieces wants a number from 0 to 500, not '{value}'");
+                    options.Pieces = pieces;
+                    break;
+                case "--assets":
+                    options.AssetRoot = value;
+                    break;
+                case "--data":
+                    options.DataFolder = value;
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{name}'");
+            }
+            i++;
+        }
+        return options;
+    }
+
+    private static DesktopOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static bool TryCount(string text, int min, int max, out int value)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && TryCount(parts[0], 64, 16384, out width)
+            && TryCount(parts[1], 64, 16384, out height);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Numerics;
+using Nestfall.Engine.Raylib.Input;
+using Nestfall.Engine.Raylib.Rendering;
+using Nestfall.Engine.Rendering;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Nestfall.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs the engine in a real window. Each frame: read the window (size, focus, minimised), feed the input, run
+/// the engine up to LateUpdate, draw the game's screen (a portrait area fitted into the window), finish the
+/// engine's frame, show it. The window is resizable; F11 toggles full screen; closing the window quits the game.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    // Longest frame the game is told about, so a stall (a dragged window, a debugger) is not one huge step.
+    private const float MaxFrameSeconds = 0.25f;
+    private const int MinimisedSleepMilliseconds = 16;
+
+    // Frames that may still load pictures and the font before drawing counts as steady.
+    private const int WarmUpFrames = 30;
+
+    private readonly WindowHostOptions options;
+    private readonly RenderTarget target = new();
+    private readonly FrameCapture capture;
+    private readonly InputFeeder input = new();
+    private FrameRenderer? renderer;
+    private GameViewport viewport;
+    private bool disposed;
+
+    private WindowHost(WindowHostOptions options)
+    {
+        this.options = options;
+        capture = new FrameCapture(target);
+    }
+
+    /// <summary>The game screen's width in physical pixels as the window opened.</summary>
+    public int ScreenWidth => viewport.Width;
+
+    public int ScreenHeight => viewport.Height;
+
+    /// <summary>Physical pixels per logical pixel of the desktop.</summary>
+    public float DpiScale => WindowToPhysical().X;
+
+    /// <summary>Opens the window, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
+    public static WindowHost? Open(WindowHostOptions options)
+    {
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(options.Width, options.Height, options.Title);
+        if (!RaylibApi.IsWindowReady())
+            return null;
+        // Escape belongs to the game (back, pause), not to closing the window.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetWindowMinSize(180, 320);
+        RaylibApi.SetTargetFPS(0);
+        var host = new WindowHost(options);
+        host.RefreshViewport();
+        return host;
+    }
+
+    /// <summary>The frame capture the engine is made with.</summary>
+    public IScreenCapture CreateScreenCapture(Screen screen) => capture;
+
+    /// <summary>Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes.</summary>
+    public WindowRunStats Run(GameEngine engine, string firstScene)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        renderer = new FrameRenderer(target, options.FontPath, engine.Log);
+        var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
+        ApplyScreen(engine);
+        engine.StartApp(firstScene);
+        var clock = Stopwatch.StartNew();
+        var lastTick = TimeSpan.Zero;
+        var frames = 0;
+        var firstShown = default(DateTime);
+        var lastShown = default(DateTime);
+        var steadyDrawBytes = 0L;
+        while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose())
+        {
+            var now = clock.Elapsed;
+            var frameSeconds = Math.Clamp((float)(now - lastTick).TotalSeconds, 0f, MaxFrameSeconds);
+            lastTick = now;
+            if (RaylibApi.IsKeyPressed(KeyboardKey.F11))
+                RaylibApi.ToggleBorderlessWindowed();
+            var minimised = RaylibApi.IsWindowMinimized();
+            watcher.Observe(RaylibApi.IsWindowFocused(), minimised);
+            var drawable = !minimised && RefreshViewport();
+            if (drawable)
+                ApplyScreen(engine);
+            input.Feed(engine.Input, viewport, WindowToPhysical());
+            engine.BeginFrame(frameSeconds);
+            RaylibApi.BeginDrawing();
+            if (drawable && engine.App.IsPlaying)
+                steadyDrawBytes += DrawMeasured(engine, counted: frames >= WarmUpFrames);
+            engine.EndFrame();
+            RaylibApi.EndDrawing();
+            lastShown = DateTime.UtcNow;
+            if (frames++ == 0)
+                firstShown = lastShown;
+            if (!drawable)
+                Thread.Sleep(MinimisedSleepMilliseconds);
+            if (options.MaxFrames > 0 && frames >= options.MaxFrames)
+                break;
+        }
+        engine.Quit();
+        (engine.Audio.Backend as IDisposable)?.Dispose();
+        return new WindowRunStats(frames, firstShown, lastShown, steadyDrawBytes, Math.Max(0, frames - WarmUpFrames));
+    }
+
+    /// <summary>Writes the last drawn frame of the game's screen as a PNG file; false when it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return capture.SavePng(path);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        renderer?.Dispose();
+        target.Dispose();
+        RaylibApi.CloseWindow();
+    }
+
+    /// <summary>Draws the frame; returns the bytes allocated while drawing when <paramref name="counted"/>.</summary>
+    private long DrawMeasured(GameEngine engine, bool counted)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        renderer!.Draw(engine, viewport, RaylibApi.GetRenderHeight());
+        return counted ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+    }
+
+    /// <summary>Fits the game screen into the window's current size; false when the window has no area to draw in.</summary>
+    private bool RefreshViewport()
+    {
+        var width = RaylibApi.GetRenderWidth();
+        var height = RaylibApi.GetRenderHeight();
+        if (width <= 0 || height <= 0)
+            return false;
+        viewport = GameViewport.Fit(width, height);
+        target.EnsureSize(viewport.Width, viewport.Height);
+        return true;
+    }
+
+    private void ApplyScreen(GameEngine engine)
+    {
+        engine.Screen.DpiScale = DpiScale;
+        engine.Screen.Resize(viewport.Width, viewport.Height);
+    }
+
+    /// <summary>Window coordinates (the desktop's logical pixels) to the framebuffer's physical pixels.</summary>
+    private static Vector2 WindowToPhysical()
+    {
+        var logicalWidth = Math.Max(1, RaylibApi.GetScreenWidth());
+        var logicalHeight = Math.Max(1, RaylibApi.GetScreenHeight());
+        return new Vector2((float)RaylibApi.GetRenderWidth() / logicalWidth, (float)RaylibApi.GetRenderHeight() / logicalHeight);
+    }
+}

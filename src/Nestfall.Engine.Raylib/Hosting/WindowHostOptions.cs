@@ -1,0 +1,21 @@
+namespace Nestfall.Engine.Raylib.Hosting;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>Window width in the desktop's logical pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Nestfall";
+
+    /// <summary>Wait for the display's refresh between frames; off draws as fast as the machine can.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>The TrueType font of every text; the built-in font when null or unreadable.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    public int MaxFrames { get; init; }
+}

@@ -1,0 +1,84 @@
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Raylib.Hosting;
+using Raylib_cs;
+using EngineTexture = Nestfall.Engine.Rendering.Texture;
+using RaylibApi = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Nestfall.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws one frame: the game's screen into the render target (camera background, world, canvases), then the
+/// target into its place in the window with the bars around it.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private static readonly RlColor BarColor = new(12, 12, 16, 255);
+
+    private readonly TextureCache textures;
+    private readonly FontAtlas font;
+    private readonly WorldRenderer world;
+    private readonly CanvasRenderer canvases;
+
+    public FrameRenderer(RenderTarget target, string? fontPath, EngineLog log)
+    {
+        Target = target;
+        textures = new TextureCache(log);
+        font = FontAtlas.Load(fontPath, log);
+        var text = new TextPainter(font);
+        var disc = textures.IdOf(SoftDisc(64));
+        world = new WorldRenderer(textures, text, disc);
+        canvases = new CanvasRenderer(textures, text, Rlgl.GetTextureIdDefault());
+    }
+
+    public RenderTarget Target { get; }
+
+    public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
+    {
+        DrawGameScreen(engine);
+        RaylibApi.ClearBackground(BarColor);
+        WindowCopy.Show(Target, viewport, windowHeight);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        font.Dispose();
+    }
+
+    private void DrawGameScreen(GameEngine engine)
+    {
+        Target.Begin();
+        Rlgl.DisableBackfaceCulling();
+        // Opacity adds up instead of multiplying, so the target stays opaque where translucent pictures overlap.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        RaylibApi.BeginBlendMode(BlendMode.CustomSeparate);
+        var camera = engine.MainCamera;
+        var background = camera is null ? Color.Black : camera.BackgroundColor.WithAlpha(1f);
+        RaylibApi.ClearBackground(DrawColor.From(background));
+        if (camera is not null)
+            world.Draw(engine.Rendering.SortedWorld(), camera, Target.Width, Target.Height);
+        canvases.Draw(engine.Rendering.SortedCanvases(), Target.Height);
+        RaylibApi.EndBlendMode();
+        Target.End();
+    }
+
+    /// <summary>A white disc with a soft edge: the picture of particles that have none of their own.</summary>
+    private static EngineTexture SoftDisc(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        var radius = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = MathF.Sqrt((x + 0.5f - radius) * (x + 0.5f - radius) + (y + 0.5f - radius) * (y + 0.5f - radius));
+                var coverage = Math.Clamp(radius - distance, 0f, 1.5f) / 1.5f;
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(coverage * 255f);
+            }
+        }
+        return new EngineTexture("particle disc", size, size, rgbaPixels: pixels);
+    }
+}

@@ -1,0 +1,80 @@
+namespace Nestfall.Game.Common;
+
+/// <summary>
+/// Fits the camera to the screen's shape: a screen narrower than 9:16 gets a taller view with the same visible
+/// half-width (5.4 world units); 9:16 keeps the scene's view. The flags it sets tell the layout code whether the
+/// screen is long (narrower than 9:16) or wide. It fits at creation and again whenever the screen changes size.
+/// </summary>
+public class AspectUtility : Behaviour
+{
+    public const string NotchCutoffKey = "notchcutoff";
+
+    public static float wantedAspectRatio = 0.5625f;
+    public static bool isLongScreen;
+    public static bool isWideScreen;
+    public static readonly float defaultRatio = 0.5625f;
+    public static readonly float defaultOrthographicSize = 9.6f;
+
+    private static Camera? cam;
+    private static bool activeSetting;
+    private static bool landscapeModeOnlySetting;
+    private static float designedOrthographicSize;
+
+    public bool active;
+    public bool landscapeModeOnly;
+
+    /// <summary>Stores the notch cut-off in the stored settings and fits the camera again.</summary>
+    public void ResetCamera(float value)
+    {
+        Engine.Settings.SetFloat(NotchCutoffKey, value);
+        SetCamera();
+    }
+
+    protected override void Awake()
+    {
+        activeSetting = active;
+        landscapeModeOnlySetting = landscapeModeOnly;
+        cam = GameObject.GetComponent<Camera>() ?? Engine.MainCamera;
+        if (cam is not null)
+            Engine.Log.Info("Setting the main camera " + cam.Name);
+        if (cam is null)
+        {
+            Engine.Log.Error("No camera available");
+            return;
+        }
+        designedOrthographicSize = cam.OrthographicSize;
+        SetCamera();
+    }
+
+    protected override void OnEnable() => Engine.Screen.Resized += OnScreenResized;
+
+    protected override void OnDisable() => Engine.Screen.Resized -= OnScreenResized;
+
+    private void OnScreenResized(Screen screen) => SetCamera();
+
+    private void SetCamera()
+    {
+        if (cam is null || cam.IsDestroyed)
+            return;
+        var screen = Engine.Screen;
+        var portrait = screen.Height > screen.Width;
+        var ratio = portrait && landscapeModeOnlySetting ? (float)screen.Height / screen.Width : (float)screen.Width / screen.Height;
+        Engine.Log.Info(portrait ? "Portrait detected...?" : "Landscape detected...");
+        isWideScreen = ratio >= wantedAspectRatio;
+        if (!activeSetting)
+            return;
+        if (FirstTwoDecimals(ratio) == FirstTwoDecimals(wantedAspectRatio))
+        {
+            // The whole screen is the view. After a resize back to the designed shape the view returns too.
+            cam.OrthographicSize = designedOrthographicSize;
+            isLongScreen = false;
+            return;
+        }
+        if (ratio == defaultRatio)
+            return;
+        cam.OrthographicSize = defaultOrthographicSize * defaultRatio / ratio;
+        isLongScreen = ratio < defaultRatio;
+    }
+
+    private static int FirstTwoDecimals(float value) => (int)(value * 100f);
+}

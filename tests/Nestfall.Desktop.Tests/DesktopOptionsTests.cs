@@ -1,0 +1,49 @@
+namespace Nestfall.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Without_arguments_the_program_opens_a_540_by_960_window_with_vsync_until_closed()
+    {
+        var options = DesktopOptions.Parse([], out var error);
+
+        Assert.NotNull(options);
+        Assert.Null(error);
+        Assert.Equal((540, 960, true, 0, null, false), (options.Width, options.Height, options.VSync, options.Frames, options.ScreenshotPath, options.Playground));
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = DesktopOptions.Parse(
+            ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats"], out _);
+
+        Assert.NotNull(options);
+        Assert.Equal((true, 120, "shot.png", 720, 1280, false, 60, "art", "kept", true),
+            (options.Playground, options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.DataFolder, options.Stats));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames wants")]
+    [InlineData("--frames", "-3", "--frames wants")]
+    [InlineData("--frames", "ten", "--frames wants")]
+    [InlineData("--size", "540", "--size wants")]
+    [InlineData("--size", "10x10", "--size wants")]
+    [InlineData("--size", "540x960x2", "--size wants")]
+    [InlineData("--pieces", "9999", "--pieces wants")]
+    [InlineData("--fullscreen", "1", "unknown option '--fullscreen'")]
+    public void A_bad_option_is_refused_with_a_reason(string name, string value, string reason)
+    {
+        var options = DesktopOptions.Parse([name, value], out var error);
+
+        Assert.Null(options);
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void An_option_missing_its_value_is_refused()
+    {
+        Assert.Null(DesktopOptions.Parse(["--screenshot"], out var error));
+        Assert.Equal("--screenshot needs a value", error);
+    }
+}

@@ -1,0 +1,58 @@
+using Nestfall.Engine.Input;
+using Nestfall.Engine.Raylib.Hosting;
+using Nestfall.Engine.Raylib.Input;
+
+namespace Nestfall.Desktop.Tests;
+
+public class ViewportAndInputTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]      // exactly 9:16
+    [InlineData(1280, 1024, 352, 0, 576, 1024)] // wider: pillarboxed to 9:16
+    [InlineData(540, 1170, 0, 0, 540, 1170)]    // 9:19.5 uses the whole window
+    [InlineData(540, 1260, 0, 0, 540, 1260)]    // 9:21 still whole
+    [InlineData(400, 1200, 0, 133, 400, 933)]   // taller still: letterboxed to 9:21
+    [InlineData(0, 0, 0, 0, 1, 1)]              // a window with no area still gets a drawable screen
+    public void The_game_screen_is_the_portrait_area_fitted_into_the_window(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    {
+        Assert.Equal(new GameViewport(x, y, width, height), GameViewport.Fit(windowWidth, windowHeight));
+    }
+
+    [Fact]
+    public void Window_points_become_game_screen_points_from_the_bottom_left()
+    {
+        var viewport = GameViewport.Fit(1280, 1024);
+
+        Assert.Equal(new Vector2(0f, 1024f), viewport.ToGameScreen(new Vector2(352f, 0f)));
+        Assert.Equal(new Vector2(576f, 0f), viewport.ToGameScreen(new Vector2(928f, 1024f)));
+        Assert.Equal(new Vector2(-52f, 924f), viewport.ToGameScreen(new Vector2(300f, 100f)));
+    }
+
+    [Fact]
+    public void Focus_and_minimise_changes_are_each_reported_once_in_order()
+    {
+        var notices = new List<string>();
+        var watcher = new WindowStateWatcher(focus => notices.Add($"focus {focus}"), pause => notices.Add($"pause {pause}"));
+
+        watcher.Observe(nowFocused: true, nowMinimised: false);
+        watcher.Observe(nowFocused: false, nowMinimised: false);
+        watcher.Observe(nowFocused: false, nowMinimised: false);
+        watcher.Observe(nowFocused: false, nowMinimised: true);
+        watcher.Observe(nowFocused: true, nowMinimised: false);
+
+        Assert.Equal(["focus False", "pause True", "focus True", "pause False"], notices);
+    }
+
+    [Fact]
+    public void Every_engine_key_is_read_from_exactly_one_distinct_window_key()
+    {
+        var keys = KeyMap.Pairs.Select(pair => pair.Key).ToList();
+        var codes = KeyMap.Pairs.Select(pair => pair.Code).ToList();
+
+        Assert.Equal(Enum.GetValues<Key>().Where(key => key != Key.None).OrderBy(key => key), keys.OrderBy(key => key));
+        Assert.Equal(codes.Count, codes.Distinct().Count());
+        Assert.Contains((Key.Digit7, Raylib_cs.KeyboardKey.Seven), KeyMap.Pairs);
+        Assert.Contains((Key.F11, Raylib_cs.KeyboardKey.F11), KeyMap.Pairs);
+        Assert.Contains((Key.Q, Raylib_cs.KeyboardKey.Q), KeyMap.Pairs);
+    }
+}

@@ -1,0 +1,60 @@
+using Nestfall.Engine.Raylib.Hosting;
+
+namespace Nestfall.Desktop.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("nestfall-smoke-").FullName;
+
+    [XvfbTheory]
+    [InlineData("--playground", "540x960", 540, 960)]
+    [InlineData("--playground", "960x540", 304, 540)]
+    [InlineData("", "540x960", 540, 960)]
+    public void The_program_runs_120_frames_under_a_virtual_X_server_and_draws_a_full_picture(string scene, string windowSize, int width, int height)
+    {
+        var screenshot = Path.Combine(folder, "screen.png");
+        string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")];
+
+        var run = DesktopProgram.Run(
+            DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run",
+            ["-a", "-s", "-screen 0 1280x1280x24"],
+            scene.Length == 0 ? args : [scene, .. args]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var picture = PngPicture.Read(screenshot);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColors(0, 0, width, height) > 1000, "the picture is nearly blank");
+        // Inside the box: between the walls, from below the counter down to the floor.
+        var box = (Left: width / 10, Top: height / 4, Width: width * 8 / 10, Height: height / 2);
+        Assert.True(picture.DistinctColors(box.Left, box.Top, box.Width, box.Height) > 300, "nothing is drawn in the box");
+        Assert.DoesNotContain("[error]", run.Errors);
+        Assert.DoesNotContain("ALSA lib", run.Errors);
+        // The playground drops its first pieces at once; they are the only vivid colours over the pale background.
+        if (scene.Length > 0)
+            Assert.True(picture.VividShare(box.Left, box.Top, box.Width, box.Height, spread: 110) > 0.02, "no piece is in the box");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    public void Without_a_display_the_program_refuses_with_one_line(string? display)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        var run = DesktopProgram.Run(null, [], ["--frames", "1", "--data", Path.Combine(folder, "data")], start =>
+        {
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is null)
+                start.Environment.Remove("DISPLAY");
+            else
+                start.Environment["DISPLAY"] = display;
+        });
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(DisplayProbe.NoDisplayMessage, run.Errors.Trim());
+        Assert.Equal(string.Empty, run.Output);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
