@@ -89,6 +89,8 @@ public static partial class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = BoardLayout.CameraHalfHeight;
         camera.BackgroundColor = Color.FromHex("#F6EFE4");
+        // Screens narrower than 9:16 see more height, never less width: the box walls always stay on screen.
+        cameraObject.AddComponent<AspectUtility>().active = true;
     }
 
     private static void ConfigureLayers(PhysicsWorld physics)
