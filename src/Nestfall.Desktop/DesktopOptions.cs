@@ -6,7 +6,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--stats]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--stats]";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -32,6 +32,9 @@ internal sealed class DesktopOptions
     /// <summary>The folder of the stored settings and other files kept between runs; the user's data folder when not given.</summary>
     public string? DataFolder { get; private set; }
 
+    /// <summary>A backend to use instead of starting one in-process (also taken from NESTFALL_BACKEND_URL).</summary>
+    public Uri? BackendAddress { get; private set; }
+
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
 
@@ -40,6 +43,13 @@ internal sealed class DesktopOptions
     {
         var options = new DesktopOptions();
         error = null;
+        var fromEnvironment = Environment.GetEnvironmentVariable("NESTFALL_BACKEND_URL");
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            if (!TryBackendAddress(fromEnvironment, out var address))
+                return Fail(out error, $"NESTFALL_BACKEND_URL wants an http or https address, not '{fromEnvironment}'");
+            options.BackendAddress = address;
+        }
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -55,7 +65,7 @@ internal sealed class DesktopOptions
                 case "--playground":
                     options.Playground = true;
                     continue;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -83,6 +93,11 @@ internal sealed class DesktopOptions
                 case "--data":
                     options.DataFolder = value;
                     break;
+                case "--backend":
+                    if (!TryBackendAddress(value!, out var backend))
+                        return Fail(out error, $"--backend wants an http or https address, not '{value}'");
+                    options.BackendAddress = backend;
+                    break;
                 default:
                     return Fail(out error, $"unknown option '{name}'");
             }
@@ -96,6 +111,9 @@ internal sealed class DesktopOptions
         error = message;
         return null;
     }
+
+    private static bool TryBackendAddress(string text, out Uri? address)
+        => Uri.TryCreate(text, UriKind.Absolute, out address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
 
     private static bool TryCount(string text, int min, int max, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -9,6 +9,7 @@ using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Game.Scenes;
+using Zelkor.Sdk.Core;
 
 namespace Nestfall.Desktop;
 
@@ -55,6 +56,19 @@ internal static class Program
     private static int Run(WindowHost host, DesktopOptions options, string assetRoot)
     {
         var app = new AppInfo { PersistentDataPath = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall")) };
+        var backend = Backend.Connect(options.BackendAddress, app.PersistentDataPath);
+        try
+        {
+            return RunEngine(host, options, assetRoot, app, backend);
+        }
+        finally
+        {
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int RunEngine(WindowHost host, DesktopOptions options, string assetRoot, AppInfo app, Backend backend)
+    {
         using var engine = new GameEngine(new EngineOptions
         {
             ScreenWidth = host.ScreenWidth,
@@ -69,6 +83,7 @@ internal static class Program
         });
         try
         {
+            StartSdk(engine, backend);
             var firstScene = RegisterScenes(engine, options);
             var stats = host.Run(engine, firstScene);
             if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
@@ -85,6 +100,15 @@ internal static class Program
             engine.Log.Error($"Nestfall stopped: {e}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>The publisher SDK starts itself through the engine's start-up hooks, against the backend.</summary>
+    private static void StartSdk(GameEngine engine, Backend backend)
+    {
+        var settings = ZelkorSettings.Load(engine.Assets.FullPath("data/zelkor.json"));
+        if (backend.Address(engine.Log) is { } address)
+            settings = settings.WithGatewayBaseAddress(address.ToString());
+        ZelkorBootstrap.Register(engine, settings);
     }
 
     /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>

@@ -32,6 +32,19 @@ public sealed class WindowSmokeTests : IDisposable
         // The playground drops its first pieces at once; they are the only vivid colours over the pale background.
         if (scene.Length > 0)
             Assert.True(picture.VividShare(box.Left, box.Top, box.Width, box.Height, spread: 110) > 0.02, "no piece is in the box");
+        else
+            Assert.Equal(1, PlayersKnownToTheBackend(Path.Combine(folder, "data", "backend.db")));
+    }
+
+    /// <summary>The game's start-up asks the in-process backend for its A/B configuration, which records the player.</summary>
+    private static long PlayersKnownToTheBackend(string database)
+    {
+        Assert.True(File.Exists(database), "the in-process backend kept no database");
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = database, Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM players";
+        return (long)command.ExecuteScalar()!;
     }
 
     [Theory]

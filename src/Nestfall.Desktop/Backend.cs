@@ -1,0 +1,61 @@
+using Nestfall.Backend.Hosting;
+using Nestfall.Engine.Logging;
+
+namespace Nestfall.Desktop;
+
+/// <summary>
+/// The backend the SDK talks to: one started in-process on a free loopback port, with its database in the user's
+/// data folder, unless an external one is named. Starting it runs beside the window's start-up.
+/// </summary>
+internal sealed class Backend : IAsyncDisposable
+{
+    private readonly Task<BackendHost?>? starting;
+    private readonly Uri? external;
+
+    private Backend(Task<BackendHost?>? starting, Uri? external)
+    {
+        this.starting = starting;
+        this.external = external;
+    }
+
+    public static Backend Connect(Uri? external, string dataFolder)
+    {
+        if (external is not null)
+            return new Backend(null, external);
+        var options = new BackendOptions { DatabasePath = Path.Combine(dataFolder, "backend.db") };
+        return new Backend(Task.Run(async () => await StartQuietly(options)), null);
+    }
+
+    /// <summary>The gateway's base address, or null when the in-process backend could not start.</summary>
+    public Uri? Address(EngineLog log)
+    {
+        if (external is not null)
+            return external;
+        var host = starting!.GetAwaiter().GetResult();
+        if (host is null)
+            log.Warning("The backend could not be started; the game runs without remote configuration.");
+        return host?.BaseAddress;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (starting is null)
+            return;
+        var host = await starting.ConfigureAwait(false);
+        if (host is not null)
+            await host.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static async Task<BackendHost?> StartQuietly(BackendOptions options)
+    {
+        try
+        {
+            return await BackendHost.StartAsync(options).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"[warn] The backend did not start: {e.Message}");
+            return null;
+        }
+    }
+}
