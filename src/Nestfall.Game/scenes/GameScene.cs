@@ -54,6 +54,7 @@ public static partial class GameScene
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
         managers.AddComponent<AdManager>();
+        managers.AddComponent<KeyboardShortcuts>();
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;
         controller.groundCol = box.Floor;

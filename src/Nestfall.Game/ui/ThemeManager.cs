@@ -11,11 +11,23 @@ namespace Nestfall.Game.Ui;
 public sealed class ThemeManager : PersistentSingleton<ThemeManager>
 {
     public const string SelectedThemeKey = "selectedthemename";
+    public const string ShowNumbersKey = "show_numbers";
     private const int ThemeCount = 5;
 
     public ThemeList? themeList;
     public FruitList? fruitList;
     public ThemeName selectedThemeName;
+
+    /// <summary>Pieces show their number (for players who cannot tell the colours apart).</summary>
+    public bool showNumbers { get; private set; }
+
+    /// <summary>Switches the numbers on the pieces on or off, remembers it, and repaints.</summary>
+    public void SetShowNumbers(bool value)
+    {
+        showNumbers = value;
+        Engine.Settings.SetInt(ShowNumbersKey, value ? 1 : 0);
+        ChangeTheme();
+    }
 
     /// <summary>Steps to the next (or previous) theme, wrapping round, and applies it.</summary>
     public void SetSelectedTheme(bool next)
@@ -38,7 +50,13 @@ public sealed class ThemeManager : PersistentSingleton<ThemeManager>
         FruitController.Instance?.ChangeFruitImg(pictures);
     }
 
-    public IReadOnlyList<Sprite> GetFruitImgs() => themeList?.GetTheme(selectedThemeName).fruitImgs ?? Array.Empty<Sprite>();
+    public IReadOnlyList<Sprite> GetFruitImgs()
+    {
+        var theme = themeList?.GetTheme(selectedThemeName);
+        if (theme is null)
+            return Array.Empty<Sprite>();
+        return showNumbers ? theme.numberedImgs : theme.fruitImgs;
+    }
 
     public Sprite? GetFirstSelectedThemeFruitImg()
     {
@@ -47,7 +65,11 @@ public sealed class ThemeManager : PersistentSingleton<ThemeManager>
     }
 
     /// <summary>The selected theme's egg.</summary>
-    public Sprite? GetEggImg() => themeList?.GetTheme(selectedThemeName).eggImg;
+    public Sprite? GetEggImg()
+    {
+        var theme = themeList?.GetTheme(selectedThemeName);
+        return showNumbers ? theme?.numberedEggImg : theme?.eggImg;
+    }
 
     protected override void Awake()
     {
@@ -56,5 +78,6 @@ public sealed class ThemeManager : PersistentSingleton<ThemeManager>
             return;
         var stored = Engine.Settings.GetInt(SelectedThemeKey, 0);
         selectedThemeName = Enum.IsDefined((ThemeName)stored) ? (ThemeName)stored : ThemeName.Fruit;
+        showNumbers = Engine.Settings.GetInt(ShowNumbersKey, 0) == 1;
     }
 }

@@ -267,6 +267,22 @@ public sealed class BoardControllerTests
     }
 
     [Fact]
+    public void Showing_the_numbers_repaints_the_board_with_the_numbered_pictures_and_is_remembered()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var themes = ThemeManager.Instance!;
+        var numbered = themes.themeList!.GetTheme(themes.selectedThemeName).numberedImgs;
+
+        world.Engine.Input.SetKey(Engine.Input.Key.N, true);
+        world.Step();
+
+        Assert.True(themes.showNumbers);
+        Assert.All(world.Board.onscreenFruits, piece => Assert.Same(numbered[piece.myNum - 1], piece.spr.Sprite));
+        Assert.Equal(1, world.Engine.Settings.GetInt(ThemeManager.ShowNumbersKey));
+    }
+
+    [Fact]
     public void The_theme_steps_wrap_round_both_ways()
     {
         using var world = new BoardWorld();

@@ -171,15 +171,23 @@ public sealed class BoardData
             var entry = entries[i];
             if (!Enum.TryParse<ThemeName>(entry.themeName, out var name) || !Enum.IsDefined(name))
                 throw new DataFileException(ThemeFile, $"themeList[{i}].themeName", $"'{entry.themeName}' is not a theme");
-            if (entry.fruitImgs is null || entry.fruitImgs.Count < pieceCount)
-                throw new DataFileException(ThemeFile, $"themeList[{i}].fruitImgs", $"must hold a picture for each of the {pieceCount} numbers");
-            var pictures = new List<Sprite>(entry.fruitImgs.Count);
-            for (var p = 0; p < entry.fruitImgs.Count; p++)
-                pictures.Add(LoadPicture(assets, entry.fruitImgs[p], $"themeList[{i}].fruitImgs[{p}]"));
+            var pictures = LoadPictures(assets, entry.fruitImgs, pieceCount, $"themeList[{i}].fruitImgs");
             var egg = LoadPicture(assets, entry.eggImg, $"themeList[{i}].eggImg");
-            themes.Add(new Theme(name, pictures, egg));
+            var numbered = LoadPictures(assets, entry.numberedImgs, pieceCount, $"themeList[{i}].numberedImgs");
+            var numberedEgg = LoadPicture(assets, entry.numberedEggImg, $"themeList[{i}].numberedEggImg");
+            themes.Add(new Theme(name, pictures, egg, numbered, numberedEgg));
         }
         return new ThemeList(themes);
+    }
+
+    private static List<Sprite> LoadPictures(AssetLibrary assets, List<string>? paths, int pieceCount, string field)
+    {
+        if (paths is null || paths.Count < pieceCount)
+            throw new DataFileException(ThemeFile, field, $"must hold a picture for each of the {pieceCount} numbers");
+        var pictures = new List<Sprite>(paths.Count);
+        for (var p = 0; p < paths.Count; p++)
+            pictures.Add(LoadPicture(assets, paths[p], $"{field}[{p}]"));
+        return pictures;
     }
 
     private static Sprite LoadPicture(AssetLibrary assets, string? path, string field)

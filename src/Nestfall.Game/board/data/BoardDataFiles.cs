@@ -75,6 +75,11 @@ public sealed class ThemeEntry
     public List<string>? fruitImgs { get; set; }
 
     public string? eggImg { get; set; }
+
+    /// <summary>The same pictures with the number drawn on (for players who tell pieces apart by number).</summary>
+    public List<string>? numberedImgs { get; set; }
+
+    public string? numberedEggImg { get; set; }
 }
 
 /// <summary>The pictures manifest: the size of a piece canvas and of its round body, and every picture's borders.</summary>

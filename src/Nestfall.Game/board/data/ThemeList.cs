@@ -1,7 +1,10 @@
 namespace Nestfall.Game.Board.Data;
 
-/// <summary>One visual theme: entry i of <see cref="fruitImgs"/> is the picture of piece number i + 1.</summary>
-public sealed record Theme(ThemeName themeName, IReadOnlyList<Sprite> fruitImgs, Sprite eggImg);
+/// <summary>
+/// One visual theme: entry i of <see cref="fruitImgs"/> is the picture of piece number i + 1; the numbered lists
+/// hold the same pictures with the number drawn on.
+/// </summary>
+public sealed record Theme(ThemeName themeName, IReadOnlyList<Sprite> fruitImgs, Sprite eggImg, IReadOnlyList<Sprite> numberedImgs, Sprite numberedEggImg);
 
 /// <summary>The themes and their piece pictures.</summary>
 public sealed class ThemeList
