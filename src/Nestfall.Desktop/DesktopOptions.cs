@@ -6,7 +6,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--stats]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--stats]";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -34,6 +34,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A backend to use instead of starting one in-process (also taken from NESTFALL_BACKEND_URL).</summary>
     public Uri? BackendAddress { get; private set; }
+
+    /// <summary>Seed of a player that drops pieces by itself (demonstrations, screenshots); null for none.</summary>
+    public int? AutoPlaySeed { get; private set; }
 
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
@@ -65,7 +68,7 @@ internal sealed class DesktopOptions
                 case "--playground":
                     options.Playground = true;
                     continue;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -92,6 +95,11 @@ internal sealed class DesktopOptions
                     break;
                 case "--data":
                     options.DataFolder = value;
+                    break;
+                case "--autoplay":
+                    if (!TryCount(value!, 0, int.MaxValue, out var seed))
+                        return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
+                    options.AutoPlaySeed = seed;
                     break;
                 case "--backend":
                     if (!TryBackendAddress(value!, out var backend))

@@ -120,6 +120,8 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine);
+        if (options.AutoPlaySeed is { } seed)
+            engine.Scenes.SceneLoaded += _ => new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Seed = seed;
         return GameScene.Name;
     }
 

@@ -139,6 +139,7 @@ internal sealed class WorldRenderer
             Vector2.Transform(new Vector2(x1, y1), toDraw), new Vector2(u1, vTop));
     }
 
+    /// <summary>The outline fades with the text, so a fading label never leaves its outline behind.</summary>
     private void DrawWorldText(WorldText worldText)
     {
         if (worldText.Text.Length == 0)
@@ -149,7 +150,7 @@ internal sealed class WorldRenderer
         var capHeight = worldText.FontSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit;
         var size = capHeight / text.Font.CapHeightRatio;
         text.Draw(worldText.Text, centre.X, centre.Y, 0f, 0f, size, TextAlignment.MiddleCenter,
-            DrawColor.From(worldText.Color), DrawColor.From(worldText.OutlineColor), size * WorldTextOutlineFraction);
+            DrawColor.From(worldText.Color), DrawColor.From(worldText.OutlineColor, worldText.Color.A), size * WorldTextOutlineFraction);
     }
 
     private void DrawParticles(ParticleBurst burst)
