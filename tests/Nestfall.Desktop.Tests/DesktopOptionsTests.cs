@@ -16,11 +16,13 @@ public class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats"], out _);
+            ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats",
+             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7"], out _);
 
         Assert.NotNull(options);
         Assert.Equal((true, 120, "shot.png", 720, 1280, false, 60, "art", "kept", true),
             (options.Playground, options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.DataFolder, options.Stats));
+        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7), (options.BackendAddress, options.AutoPlaySeed));
     }
 
     [Theory]
@@ -32,6 +34,9 @@ public class DesktopOptionsTests
     [InlineData("--size", "540x960x2", "--size wants")]
     [InlineData("--pieces", "9999", "--pieces wants")]
     [InlineData("--fullscreen", "1", "unknown option '--fullscreen'")]
+    [InlineData("--backend", "ftp://example", "--backend wants")]
+    [InlineData("--backend", "not an address", "--backend wants")]
+    [InlineData("--autoplay", "x", "--autoplay wants")]
     public void A_bad_option_is_refused_with_a_reason(string name, string value, string reason)
     {
         var options = DesktopOptions.Parse([name, value], out var error);
