@@ -14,19 +14,31 @@ namespace Nestfall.Benchmarks;
 /// The cost of the engine's physics over raw Aether: both build the same pile and step it the same number of times
 /// while it falls and settles. The engine's step includes syncing moved transforms, writing bodies back and
 /// delivering contact-begin and trigger notices to a behaviour on every circle. Both use discrete collision (the
-/// engine's default). Each invocation is a fresh pile stepped 240 times (four seconds), reported per step.
+/// engine's default). Each invocation is a fresh pile stepped 240 times (four seconds), reported per step; the
+/// "at rest" pair first lets the pile settle for twenty seconds.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PercentileConfig))]
 public class PhysicsStepBenchmarks
 {
     private const int Steps = 240;
+    private const int SettleSteps = 1200;
 
     private AetherWorld? raw;
     private HeadlessHost? host;
 
     [IterationSetup(Target = nameof(RawAether))]
-    public void BuildRaw()
+    public void BuildRaw() => BuildRawPile();
+
+    [IterationSetup(Target = nameof(RawAtRest))]
+    public void BuildSettledRaw()
+    {
+        BuildRawPile();
+        for (var i = 0; i < SettleSteps; i++)
+            raw!.Step(PileScenario.StepSeconds);
+    }
+
+    private void BuildRawPile()
     {
         raw = new AetherWorld(new AetherVector2(0f, PileScenario.Gravity));
         raw.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
@@ -48,7 +60,18 @@ public class PhysicsStepBenchmarks
     }
 
     [IterationSetup(Target = nameof(Engine))]
-    public void BuildEngine()
+    public void BuildEngine() => BuildEnginePile();
+
+    /// <summary>The same pile, stepped until it has come to rest, for the cost of a board where nothing moves.</summary>
+    [IterationSetup(Target = nameof(EngineAtRest))]
+    public void BuildSettledEngine()
+    {
+        BuildEnginePile();
+        for (var i = 0; i < SettleSteps; i++)
+            host!.Engine.Physics.Step(PileScenario.StepSeconds);
+    }
+
+    private void BuildEnginePile()
     {
         host?.Dispose();
         host = new HeadlessHost();
@@ -83,6 +106,21 @@ public class PhysicsStepBenchmarks
 
     [Benchmark(OperationsPerInvoke = Steps)]
     public void Engine()
+    {
+        var physics = host!.Engine.Physics;
+        for (var i = 0; i < Steps; i++)
+            physics.Step(PileScenario.StepSeconds);
+    }
+
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void RawAtRest()
+    {
+        for (var i = 0; i < Steps; i++)
+            raw!.Step(PileScenario.StepSeconds);
+    }
+
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void EngineAtRest()
     {
         var physics = host!.Engine.Physics;
         for (var i = 0; i < Steps; i++)

@@ -16,7 +16,10 @@ public sealed class Transform : Component
     private Vector3 localScale = Vector3.One;
 
     private bool worldDirty = true;
+    private bool inverseDirty = true;
     private Matrix3x2 worldMatrix;
+    private Matrix3x2 inverseWorldMatrix;
+    private bool invertible;
     private float worldZ;
     private float worldRotation;
     private Vector3 lossyScale = Vector3.One;
@@ -131,11 +134,22 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        var local = InverseTransformPoint2D(new Vector2(world.X, world.Y));
+        return new Vector3(local, world.Z - worldZ);
+    }
+
+    /// <summary>A world point in this transform's local plane; the inverse is kept until the transform moves.</summary>
+    private Vector2 InverseTransformPoint2D(Vector2 world)
+    {
         RefreshWorld();
-        var z = world.Z - worldZ;
-        if (!Matrix3x2.Invert(worldMatrix, out var inverse))
-            return new Vector3(world.X - worldMatrix.M31, world.Y - worldMatrix.M32, z);
-        return new Vector3(Vector2.Transform(new Vector2(world.X, world.Y), inverse), z);
+        if (inverseDirty)
+        {
+            invertible = Matrix3x2.Invert(worldMatrix, out inverseWorldMatrix);
+            inverseDirty = false;
+        }
+        if (!invertible)
+            return new Vector2(world.X - worldMatrix.M31, world.Y - worldMatrix.M32);
+        return Vector2.Transform(world, inverseWorldMatrix);
     }
 
     /// <summary>Moves the object under <paramref name="newParent"/> (or to the scene root when null).</summary>
@@ -213,8 +227,9 @@ public sealed class Transform : Component
     /// <summary>Physics writes a body's pose back without flagging the body for a teleport.</summary>
     internal void SetWorldPoseFromPhysics(Vector2 position, float rotationDegrees)
     {
-        var world = new Vector3(position, Position.Z);
-        localPosition = parent is null ? world : parent.InverseTransformPoint(world);
+        // Depth is not the physics' business: the local z stays, so the world z does too.
+        var local = parent is null ? position : parent.InverseTransformPoint2D(position);
+        localPosition = new Vector3(local, localPosition.Z);
         localRotation = parent is null ? rotationDegrees : rotationDegrees - parent.Rotation;
         MarkMoved(scaleChanged: false, flagSelf: false);
     }
@@ -238,6 +253,7 @@ public sealed class Transform : Component
     private void MarkMoved(bool scaleChanged, bool flagSelf = true)
     {
         worldDirty = true;
+        inverseDirty = true;
         if (flagSelf)
             FlagForPhysics(scaleChanged);
         foreach (var child in children)
