@@ -81,8 +81,16 @@ public sealed class WindowHost : IDisposable
         var firstShown = default(DateTime);
         var lastShown = default(DateTime);
         var steadyDrawBytes = 0L;
+        var appliedFrameRate = 0;
         while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose())
         {
+            // The game's frame-rate wish holds in normal play; without vsync (a measurement) frames run free.
+            var wantedFrameRate = options.VSync ? Math.Max(0, engine.TargetFrameRate) : 0;
+            if (wantedFrameRate != appliedFrameRate)
+            {
+                RaylibApi.SetTargetFPS(wantedFrameRate);
+                appliedFrameRate = wantedFrameRate;
+            }
             var now = clock.Elapsed;
             var frameSeconds = Math.Clamp((float)(now - lastTick).TotalSeconds, 0f, MaxFrameSeconds);
             lastTick = now;
