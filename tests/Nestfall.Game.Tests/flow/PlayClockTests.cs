@@ -39,16 +39,30 @@ public sealed class PlayClockTests : IDisposable
     }
 
     [Fact]
-    public void The_first_timed_break_waits_three_hundred_seconds_and_later_ones_one_hundred_and_eighty()
+    public void The_first_timed_break_comes_after_three_hundred_seconds_of_play_and_later_ones_every_one_hundred_and_eighty()
     {
         using var world = BoardWorld.Installed(folder, clock);
         world.Play();
-        Assert.Equal(300f, Clock.adbreakTimer);
-        world.Engine.Settings.SetInt(TimeManager.AdBreakShownKey, 1);
 
-        Clock.RestartAdBreakTimer();
+        PlayWhileTouching(world, 299f);
+        Assert.Equal(0, Clock.adBreaksAsked);
+        PlayWhileTouching(world, 2f);
+        Assert.Equal(1, Clock.adBreaksAsked);
 
-        Assert.Equal(180f, Clock.adbreakTimer);
+        PlayWhileTouching(world, 177f);
+        Assert.Equal(1, Clock.adBreaksAsked);
+        PlayWhileTouching(world, 2f);
+        Assert.Equal(2, Clock.adBreaksAsked);
+    }
+
+    /// <summary>Plays for <paramref name="seconds"/>, touching the board every few seconds so the idle timer never runs out.</summary>
+    private static void PlayWhileTouching(BoardWorld world, float seconds)
+    {
+        for (var elapsed = 0f; elapsed < seconds; elapsed += 1f)
+        {
+            Clock.RestartInteractTimer();
+            Seconds(world, 1f);
+        }
     }
 
     [Fact]
