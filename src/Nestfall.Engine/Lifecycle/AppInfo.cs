@@ -26,6 +26,11 @@ public sealed class AppInfo
 
     public int ProcessorCount { get; init; } = Environment.ProcessorCount;
 
+    private string? deviceUniqueIdentifier;
+
+    /// <summary>The device's identifier: made once per installation and kept in the persistent data folder.</summary>
+    public string DeviceUniqueIdentifier => deviceUniqueIdentifier ??= DeviceIdentity.Read(PersistentDataPath);
+
     /// <summary>The per-user data folder for an application of this name.</summary>
     public static string DefaultDataPath(string productName)
     {

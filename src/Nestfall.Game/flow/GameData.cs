@@ -217,7 +217,7 @@ public sealed partial class GameData : StaticInstance<GameData>
         userName = Store.GetString(UserNameKey, string.Empty);
         if (string.IsNullOrEmpty(deviceID))
         {
-            deviceID = DeviceIdentity.Read(Engine.App.PersistentDataPath);
+            deviceID = Engine.App.DeviceUniqueIdentifier;
             userName = "user" + Utilities.RandomString(4);
             Store.SetString(DeviceIdKey, deviceID);
             Store.SetString(UserNameKey, userName);

@@ -62,6 +62,7 @@ public sealed record ZDeviceFacts
             ScreenDpi = StandardDpi * engine.Screen.DpiScale,
             DeviceCpu = $"{RuntimeInformation.ProcessArchitecture} x{app.ProcessorCount}",
             Language = LanguageName(CultureFor(app.SystemLanguage)),
+            DeviceUniqueIdentifier = app.DeviceUniqueIdentifier,
         };
     }
 

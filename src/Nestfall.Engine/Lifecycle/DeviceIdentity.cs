@@ -1,10 +1,12 @@
-namespace Nestfall.Game.Platform;
+using Nestfall.Engine.Logging;
+
+namespace Nestfall.Engine.Lifecycle;
 
 /// <summary>
-/// The desktop's stand-in for the platform's device identifier: a random id made once per installation and kept
-/// in a file of the persistent data folder. A missing or unreadable file gets a new id.
+/// The desktop's device identifier: a random id made once per installation and kept in a file of the persistent
+/// data folder (a phone would report its own). A missing or unreadable file gets a new id.
 /// </summary>
-public static class DeviceIdentity
+internal static class DeviceIdentity
 {
     private const string FileName = "device_id";
 
