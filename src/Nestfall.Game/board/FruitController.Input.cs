@@ -41,7 +41,10 @@ public sealed partial class FruitController
 
     public void MouseDrag() => Aim();
 
-    public void MouseUp()
+    public void MouseUp() => ReleaseAt(PointerWorld());
+
+    /// <summary>The release: drops the waiting piece or item and shows the tap effect at <paramref name="tapPoint"/>.</summary>
+    private void ReleaseAt(Vector2 tapPoint)
     {
         isMouseDown = false;
         if (GameController.Instance?.gameMode == GameMode.Level && moveLeft <= 0)
@@ -63,7 +66,7 @@ public sealed partial class FruitController
         }
         if (PoolingSystem.Instance.GetMMB(tapEffect.name) is PoolEffect tap)
         {
-            tap.transform.Position = new Vector3(PointerWorld(), 0f);
+            tap.transform.Position = new Vector3(tapPoint, 0f);
             tap.Play();
         }
         TimeManager.Instance?.RestartInteractTimer();
@@ -118,17 +121,7 @@ public sealed partial class FruitController
             TimeManager.Instance?.RestartInteractTimer();
         }
         if (!isMouseDown && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Down)))
-            DropFromKeys();
-    }
-
-    private void DropFromKeys()
-    {
-        var pointer = Engine.Input.MousePosition;
-        var camera = mainCamera;
-        if (camera is not null)
-            Engine.Input.SetMousePosition(camera.WorldToScreenPoint(new Vector3(dropPoint, 0f)));
-        MouseUp();
-        Engine.Input.SetMousePosition(pointer);
+            ReleaseAt(dropPoint);
     }
 
     private void Aim()

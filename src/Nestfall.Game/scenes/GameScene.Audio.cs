@@ -8,7 +8,7 @@ public static partial class GameScene
 {
     private const int MergeSources = 4;
 
-    private static SoundManager BuildAudio(Transform parent, GameAssets assets)
+    private static void BuildAudio(Transform parent, GameAssets assets)
     {
         var audioObject = new GameObject("Audio", parent);
         var sound = audioObject.AddComponent<SoundManager>();
@@ -30,7 +30,6 @@ public static partial class GameScene
         var bomb = Source(audioObject, AudioMixer.Sound);
         bomb.Clip = assets.Sound("sounds/bomb_explode.wav");
         sound.bombExplodeAS = bomb;
-        return sound;
     }
 
     private static AudioSource Source(GameObject owner, string group)

@@ -9,7 +9,7 @@ public static partial class GameScene
     private static readonly Color Cream = Color.FromHex("#FFF8EC");
     private static readonly Color Accent = Color.FromHex("#FF8A5B");
 
-    private static UIInGame BuildHud(Transform parent, GameAssets assets)
+    private static void BuildHud(Transform parent, GameAssets assets)
     {
         var canvasObject = new GameObject("HUD", parent);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -49,7 +49,6 @@ public static partial class GameScene
         hud.newUnlockedFruit = banner;
 
         BuildGameOverScreen(root, assets);
-        return hud;
     }
 
     private static void BuildGameOverScreen(Transform canvas, GameAssets assets)

@@ -48,8 +48,8 @@ public static partial class GameScene
         root.SetActive(false);
         BuildCamera(root.Transform);
         var box = BuildBox(root.Transform, assets);
-        var audio = BuildAudio(root.Transform, assets);
-        var hud = BuildHud(root.Transform, assets);
+        BuildAudio(root.Transform, assets);
+        BuildHud(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
@@ -61,8 +61,6 @@ public static partial class GameScene
         ThemeManager.Instance!.fruitList = board.fruitList;
         if (options.AutoPlay)
             managers.AddComponent<PlayOnStart>();
-        _ = audio;
-        _ = hud;
         root.SetActive(true);
     }
 

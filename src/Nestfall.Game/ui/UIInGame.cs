@@ -88,6 +88,7 @@ public sealed class UIInGame : StaticInstance<UIInGame>
 
     public void FadeUIInGame() => StartRoutine(FadeOut());
 
+    /// <summary>Makes the skip button clickable again; this HUD has no help buttons, so there is nothing to reset.</summary>
     public void ResetUI()
     {
     }
