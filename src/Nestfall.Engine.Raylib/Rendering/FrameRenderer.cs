@@ -36,7 +36,9 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
     {
         DrawGameScreen(engine);
-        RaylibApi.ClearBackground(BarColor);
+        // Bars are only needed where the game's screen leaves part of the window uncovered.
+        if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)
+            RaylibApi.ClearBackground(BarColor);
         WindowCopy.Show(Target, viewport, windowHeight);
     }
 
