@@ -39,6 +39,9 @@ public sealed class LogSendService : ZSingleton<LogSendService>
     /// <summary>How many wrappers wait in memory.</summary>
     public int WaitingCount => waitingQueue.Count;
 
+    /// <summary>The wrappers waiting in memory, oldest first.</summary>
+    internal DataWrapper[] Waiting => waitingQueue.ToArray();
+
     /// <summary>Queues a wrapper for the next batch; when more than 100 wait, the oldest is dropped.</summary>
     public void Enqueue(DataWrapper wrapper)
     {

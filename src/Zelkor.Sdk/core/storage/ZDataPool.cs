@@ -130,6 +130,9 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
 
     internal string FilePath => file.GetFilePath();
 
+    /// <summary>The stored JSON text of a key, as it would be written to the file.</summary>
+    internal bool TryGetText(string key, out string text) => cache.TryGetValue(key, out text);
+
     private void Load()
     {
         var text = file.Load();
