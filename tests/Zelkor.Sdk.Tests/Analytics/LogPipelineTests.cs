@@ -46,7 +46,8 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
     public void The_repeating_flush_runs_on_the_first_frame_and_then_no_earlier_than_15_seconds_after_each_run()
     {
         var uuids = SendProperties(2);
-        SdkSandbox.FramesUntil(() => proxy.RequestCount == 1 && Service.WaitingCount == 0);
+        // The run has ended once the repeat is back in the queue; only then does its 15 s start.
+        SdkSandbox.FramesUntil(() => proxy.RequestCount == 1 && ZAction.ActionQueue.Count == 1);
         SendProperties(1);
         sandbox.Clock.Advance(TimeSpan.FromSeconds(14.9));
         for (var frame = 0; frame < 50; frame++)
@@ -183,7 +184,7 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         proxy.Hold();
         proxy.Policy = _ => outcome;
         var flush = Worker.Run(Service.FlushQueue);
-        Assert.True(proxy.WaitForArrival(Patience));
+        Assert.True(proxy.WaitForRequests(1, Patience));
 
         Service.SaveRequest();
         sandbox.Pool.OnPostStop();
@@ -204,7 +205,7 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         SendProperties(101);
         proxy.Hold();
         var flush = Worker.Run(Service.FlushQueue);
-        Assert.True(proxy.WaitForArrival(Patience));
+        Assert.True(proxy.WaitForRequests(1, Patience));
 
         var addedDuringSend = SendProperties(5);
         proxy.Release();

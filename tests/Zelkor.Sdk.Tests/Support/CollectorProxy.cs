@@ -40,10 +40,10 @@ internal sealed class CollectorProxy : IAsyncDisposable
     private static readonly HttpClient Forwarder = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly WebApplication app;
     private readonly ConcurrentQueue<string> bodies = new();
+    private readonly ConcurrentQueue<string> forwarded = new();
     private volatile Uri? target;
     private int requestCount;
     private TaskCompletionSource? hold;
-    private readonly SemaphoreSlim arrivals = new(0);
 
     private CollectorProxy(WebApplication app)
     {
@@ -62,6 +62,9 @@ internal sealed class CollectorProxy : IAsyncDisposable
 
     /// <summary>Every request body that reached the proxy, in order of arrival.</summary>
     public IReadOnlyCollection<string> Bodies => bodies;
+
+    /// <summary>Every request body that the collector received from the proxy.</summary>
+    public IReadOnlyCollection<string> Forwarded => forwarded;
 
     public static async Task<CollectorProxy> StartAsync(Uri? target)
     {
@@ -85,15 +88,14 @@ internal sealed class CollectorProxy : IAsyncDisposable
 
     public void Release() => Interlocked.Exchange(ref hold, null)?.TrySetResult();
 
-    /// <summary>Waits until one more request has arrived (counted from the start).</summary>
-    public bool WaitForArrival(TimeSpan patience) => arrivals.Wait(patience);
+    /// <summary>Waits until this many requests in all have reached the proxy.</summary>
+    public bool WaitForRequests(int count, TimeSpan patience) => SpinWait.SpinUntil(() => RequestCount >= count, patience);
 
     public async ValueTask DisposeAsync()
     {
         Release();
         await app.StopAsync();
         await app.DisposeAsync();
-        arrivals.Dispose();
     }
 
     private async Task HandleAsync(HttpContext context)
@@ -102,7 +104,6 @@ internal sealed class CollectorProxy : IAsyncDisposable
         var body = await reader.ReadToEndAsync();
         bodies.Enqueue(body);
         Interlocked.Increment(ref requestCount);
-        arrivals.Release();
         if (Volatile.Read(ref hold) is { } held)
         {
             await held.Task;
@@ -146,9 +147,10 @@ internal sealed class CollectorProxy : IAsyncDisposable
         }
         try
         {
-            using var forwarded = await Forwarder.PostAsync(new Uri(collector, context.Request.Path.Value!.TrimStart('/')),
+            using var answer = await Forwarder.PostAsync(new Uri(collector, context.Request.Path.Value!.TrimStart('/')),
                 new StringContent(body, Encoding.UTF8, "application/json"));
-            return (forwarded.StatusCode, await forwarded.Content.ReadAsStringAsync());
+            forwarded.Enqueue(body);
+            return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
         }
         catch (HttpRequestException)
         {
