@@ -30,11 +30,12 @@ public static class PlayTimeCheckService
     }
 
     /// <summary>Builds the stretch's session message here and sends it from a thread of its own, so the stop is not held up.</summary>
-    public static void SaveTotalTime()
+    /// <returns>The sending thread.</returns>
+    public static Thread SaveTotalTime()
     {
         var played = ZTime.CurrentTimeSec() - Interlocked.Read(ref _startTime);
         var message = new ZSessionLog(TotalTimeKey, TimeSpan.FromSeconds(played), 0);
-        SendOnOwnThread.Start(() => new DataWrapper(message).Send());
+        return SendOnOwnThread.Start(() => new DataWrapper(message).Send());
     }
 
     private static void OnGameStop(object? sender, EventArgs args) => SaveTotalTime();
