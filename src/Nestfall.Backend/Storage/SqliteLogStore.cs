@@ -1,3 +1,4 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Nestfall.Backend.LogCollector;
 
@@ -5,13 +6,17 @@ namespace Nestfall.Backend.Storage;
 
 /// <summary>The collector's messages in the backend's SQLite file; a uuid is kept at most once.</summary>
 /// <remarks>
-/// SQLite takes one writer at a time; writers queue here, in the process, rather than in SQLite's busy loop, and
-/// each batch is one transaction with one prepared statement.
+/// SQLite takes one writer at a time, and each commit waits for the disk. So one writer here takes every batch
+/// that is waiting and commits them together: a batch is answered only once its rows are on disk, and many
+/// batches share the cost of one commit.
 /// </remarks>
-internal sealed class SqliteLogStore : ILogStore
+internal sealed class SqliteLogStore : ILogStore, IDisposable
 {
+    private const int MaxBatchesPerCommit = 64;
+
     private readonly BackendDatabase database;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly Channel<PendingWrite> pending = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task writer;
 
     public SqliteLogStore(BackendDatabase database)
     {
@@ -31,6 +36,7 @@ internal sealed class SqliteLogStore : ILogStore
             );
             CREATE INDEX IF NOT EXISTS event_logs_by_device ON event_logs (device_id, id);
             """);
+        writer = Task.Run(WriteLoopAsync);
     }
 
     public async Task<LogStoreResult> StoreAsync(IReadOnlyList<LogRecord> records, long receivedMs, CancellationToken cancellation)
@@ -39,15 +45,19 @@ internal sealed class SqliteLogStore : ILogStore
         {
             return new LogStoreResult(0, 0);
         }
-        await writeGate.WaitAsync(cancellation).ConfigureAwait(false);
-        try
+        var write = new PendingWrite(records, receivedMs);
+        if (!pending.Writer.TryWrite(write))
         {
-            return Insert(records, receivedMs);
+            throw new ObjectDisposedException(nameof(SqliteLogStore));
         }
-        finally
-        {
-            writeGate.Release();
-        }
+        return await write.Done.Task.WaitAsync(cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>Lets the writer finish what was handed to it.</summary>
+    public void Dispose()
+    {
+        pending.Writer.TryComplete();
+        writer.GetAwaiter().GetResult();
     }
 
     public Task<IReadOnlyDictionary<string, long>> CountsByEventAsync(CancellationToken cancellation)
@@ -88,39 +98,67 @@ internal sealed class SqliteLogStore : ILogStore
         return Task.FromResult<IReadOnlyList<StoredLogMessage>>(messages);
     }
 
-    private LogStoreResult Insert(IReadOnlyList<LogRecord> records, long receivedMs)
+    private async Task WriteLoopAsync()
     {
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
-            INSERT INTO event_logs (uuid, event, package_name, platform, device_id, client_send_time_ms, received_ms, data)
-            VALUES ($uuid, $event, $packageName, $platform, $deviceId, $clientSendTime, $received, $data)
-            ON CONFLICT (uuid) DO NOTHING;
-            """;
-        var uuid = command.Parameters.Add("$uuid", SqliteType.Text);
-        var eventName = command.Parameters.Add("$event", SqliteType.Text);
-        var packageName = command.Parameters.Add("$packageName", SqliteType.Text);
-        var platform = command.Parameters.Add("$platform", SqliteType.Text);
-        var deviceId = command.Parameters.Add("$deviceId", SqliteType.Text);
-        var clientSendTime = command.Parameters.Add("$clientSendTime", SqliteType.Integer);
-        command.Parameters.AddWithValue("$received", receivedMs);
-        var data = command.Parameters.Add("$data", SqliteType.Text);
-        command.Prepare();
-        var stored = 0;
-        foreach (var record in records)
+        var group = new List<PendingWrite>(MaxBatchesPerCommit);
+        SqliteConnection? connection = null;
+        InsertCommand? insert = null;
+        try
         {
-            uuid.Value = (object?)record.Uuid ?? DBNull.Value;
-            eventName.Value = record.Event;
-            packageName.Value = record.PackageName;
-            platform.Value = record.Platform;
-            deviceId.Value = (object?)record.DeviceId ?? DBNull.Value;
-            clientSendTime.Value = record.ClientSendTimeMs;
-            data.Value = record.DataJson;
-            stored += command.ExecuteNonQuery();
+            while (await pending.Reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                group.Clear();
+                while (group.Count < MaxBatchesPerCommit && pending.Reader.TryRead(out var write))
+                {
+                    group.Add(write);
+                }
+                try
+                {
+                    connection ??= database.Open();
+                    insert ??= new InsertCommand(connection);
+                    Commit(connection, insert, group);
+                }
+                catch (Exception e)
+                {
+                    // The batches get 500 and are sent again; the next group starts on a fresh connection.
+                    group.ForEach(write => write.Done.TrySetException(e));
+                    insert?.Dispose();
+                    connection?.Dispose();
+                    (insert, connection) = (null, null);
+                }
+            }
         }
-        transaction.Commit();
-        return new LogStoreResult(stored, records.Count - stored);
+        finally
+        {
+            insert?.Dispose();
+            connection?.Dispose();
+        }
+    }
+
+    private static void Commit(SqliteConnection connection, InsertCommand insert, List<PendingWrite> group)
+    {
+        var results = new LogStoreResult[group.Count];
+        using (var transaction = connection.BeginTransaction(deferred: false))
+        {
+            for (var index = 0; index < group.Count; index++)
+            {
+                var stored = insert.Insert(transaction, group[index].Records, group[index].ReceivedMs);
+                results[index] = new LogStoreResult(stored, group[index].Records.Count - stored);
+            }
+            transaction.Commit();
+        }
+        for (var index = 0; index < group.Count; index++)
+        {
+            group[index].Done.TrySetResult(results[index]);
+        }
+    }
+
+    private sealed class PendingWrite(IReadOnlyList<LogRecord> records, long receivedMs)
+    {
+        public IReadOnlyList<LogRecord> Records { get; } = records;
+
+        public long ReceivedMs { get; } = receivedMs;
+
+        public TaskCompletionSource<LogStoreResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }
