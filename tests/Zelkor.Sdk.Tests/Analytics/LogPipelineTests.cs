@@ -214,6 +214,33 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         Assert.Equal(addedDuringSend, Service.Waiting.Select(wrapper => (string)JsonNode.Parse(wrapper.data)!["uuid"]!));
     }
 
+    [Fact]
+    public void A_message_batch_goes_out_at_once_on_the_calling_thread_bypassing_the_queue()
+    {
+        var batch = new MessageBatch { new ZAdLog(AdType.Banner, "home", "estimated", "", 0.002, "net", "Max", 0, null), new ZAdLog(AdType.Banner, "game", 0, null) };
+
+        batch.Send();
+
+        Assert.Equal(batch.Select(message => message.uuid), backend.StoredUuids("z_sdk_ads_data").Intersect(batch.Select(message => message.uuid)));
+        Assert.Null(LogSendService.Existing);
+    }
+
+    [Fact]
+    public void A_configuration_update_from_the_network_replaces_the_switches()
+    {
+        AnalyticConfigs.AssignEvent();
+        var before = AnalyticConfigs.Instance;
+        ZelkorConfig.ApplyUpdate(new ConfigResponse
+        {
+            Configs = new() { ["zCoreAnalyticShouldNotSendLogToServer"] = JsonDocument.Parse("true").RootElement },
+        });
+
+        ZelkorConfig.RaiseUpdateFromNet();
+
+        Assert.False(before.zCoreAnalyticShouldNotSendLogToServer);
+        Assert.True(AnalyticConfigs.Instance.zCoreAnalyticShouldNotSendLogToServer);
+    }
+
     private static List<string> SendProperties(int count)
     {
         var uuids = new List<string>(count);

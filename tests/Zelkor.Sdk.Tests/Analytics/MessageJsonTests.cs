@@ -90,6 +90,19 @@ public sealed class MessageJsonTests : IDisposable
         Assert.Equal(wrapper.ToJson(), reloaded.ToJson());
     }
 
+    [Fact]
+    public void A_free_form_message_carries_only_its_own_fields_and_is_queued_by_its_Send()
+    {
+        var message = new ScoreNote { score = 42 };
+
+        var wrapper = message.Wrap();
+        message.Send();
+
+        Assert.Equal(nameof(ScoreNote), wrapper.@event);
+        Assert.Equal(["score", "clientCreateDate"], JsonNode.Parse(wrapper.data)!.AsObject().Select(member => member.Key));
+        Assert.Equal(wrapper.data, LogSendService.Instance.Waiting.Single().data);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 23, 0)]
@@ -129,4 +142,9 @@ public sealed class MessageJsonTests : IDisposable
         nameof(ZRetentionLog) => new ZRetentionLog(1, new DateTime(2026, 5, 1)),
         _ => new ZSessionLog("endless", TimeSpan.FromSeconds(30), 0),
     };
+
+    private sealed class ScoreNote : PlainFlexLog
+    {
+        public int score;
+    }
 }
