@@ -50,4 +50,14 @@ internal sealed class GameAssets
     public Sprite Button => Picture("pictures/ui/button.png");
 
     public Sprite CoinBar => Picture("pictures/ui/coin_bar.png");
+
+    public Sprite BombIcon => Picture("pictures/items/bomb.png");
+
+    /// <summary>A help-item icon drawn <paramref name="worldSize"/> units wide at scale 1.</summary>
+    public Sprite ItemIcon(string item, float worldSize)
+    {
+        var path = "pictures/items/" + item + ".png";
+        var width = Picture(path).Rect.Width;
+        return Picture(path, width / worldSize);
+    }
 }

@@ -14,8 +14,10 @@ internal sealed class GameTemplates
     private const int EffectSortingLayer = 20;
     private const float EggRadius = 0.8f;
 
-    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText)
+    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText, ItemTemplates items)
     {
+        Bomb = items.Bomb;
+        ItemReward = items.Reward;
         Catalogue = catalogue;
         Egg = egg;
         MergeEffect = merge;
@@ -42,6 +44,10 @@ internal sealed class GameTemplates
 
     public FruitScoreText ScoreText { get; }
 
+    public DropItemBomb Bomb { get; }
+
+    public ItemReward ItemReward { get; }
+
     public static GameTemplates Create(GameAssets assets)
     {
         var data = assets.Data;
@@ -58,23 +64,13 @@ internal sealed class GameTemplates
             Burst("TapEffect", assets.SoftDot, count: 8, speed: (0.8f, 1.8f), life: (0.2f, 0.35f), size: 0.25f, Color.White.WithAlpha(0.9f), Color.White.WithAlpha(0f)),
             Burst("GetReward", assets.SoftDot, count: 14, speed: (1.5f, 3f), life: (0.3f, 0.6f), size: 0.35f, Color.FromHex("#B8F2FF"), Color.FromHex("#5AC8FA").WithAlpha(0f)),
             ExplosionTemplate(assets),
-            ScoreTextTemplate());
+            ScoreTextTemplate(),
+            ItemTemplates.Create(assets));
     }
 
     private static Fruit Piece(PieceEntry entry, BoardData data, Sprite picture)
     {
-        var template = GameObject.CreateTemplate("Bird_" + entry.fruitNum);
-        template.Tag = Constant.FRUIT_TAG;
-        template.Layer = BoardLayers.Piece;
-        var body = template.AddComponent<Rigidbody2D>();
-        body.AngularDrag = data.Body.angularDrag;
-        body.LinearDrag = data.Body.linearDrag;
-        var circle = template.AddComponent<CircleCollider2D>();
-        circle.Radius = entry.radius;
-        circle.Density = data.Body.density;
-        circle.Friction = data.Body.friction;
-        circle.Bounciness = data.Body.bounciness;
-
+        var template = RoundBody("Bird_" + entry.fruitNum, Constant.FRUIT_TAG, BoardLayers.Piece, entry.radius, data);
         var pictureObject = new GameObject("Picture", template.Transform);
         pictureObject.Transform.LocalScale = new Vector3(data.PictureScaleFor(entry.radius));
         var renderer = pictureObject.AddComponent<SpriteRenderer>();
@@ -87,6 +83,23 @@ internal sealed class GameTemplates
         piece.spr = renderer;
         piece.myScore = entry.myScore;
         return piece;
+    }
+
+    /// <summary>A template with a round body that rolls like the pieces do: their drag, density, friction and bounce.</summary>
+    internal static GameObject RoundBody(string name, string tag, int layer, float radius, BoardData data)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.Tag = tag;
+        template.Layer = layer;
+        var body = template.AddComponent<Rigidbody2D>();
+        body.AngularDrag = data.Body.angularDrag;
+        body.LinearDrag = data.Body.linearDrag;
+        var circle = template.AddComponent<CircleCollider2D>();
+        circle.Radius = radius;
+        circle.Density = data.Body.density;
+        circle.Friction = data.Body.friction;
+        circle.Bounciness = data.Body.bounciness;
+        return template;
     }
 
     private static Egg EggTemplate(BoardData data, Sprite picture)

@@ -1,0 +1,219 @@
+using Nestfall.Engine.Logging;
+using Nestfall.Game.Board;
+using Nestfall.Game.Board.Data;
+using Nestfall.Game.Board.Pooling;
+
+namespace Nestfall.Game.Tests.Board;
+
+public sealed class PowerItemTests
+{
+    private static readonly float FloorTop = BoardLayout.FloorTop;
+
+    /// <summary>A bomb taken the way the HUD's bomb button takes one, moved to just above the floor at <paramref name="x"/> and dropped.</summary>
+    private static DropItemBomb DropBombOnFloor(BoardWorld world, float x)
+    {
+        world.Board.SpawnBomb();
+        var bomb = (DropItemBomb)world.Board.dropItem!;
+        bomb.transform.LocalScale = Vector3.One;
+        bomb.transform.Position = new Vector3(x, FloorTop + bomb.radius + 0.05f, 0f);
+        world.Board.DropItem();
+        return bomb;
+    }
+
+    private static bool InPool(MBehaviour item) => !item.gameObject.ActiveSelf && item.transform.Parent?.GameObject.Name == item.name;
+
+    [Fact]
+    public void A_bomb_blows_up_exactly_the_pieces_in_range_without_points_and_pushes_the_next_ring_away()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        var near = world.RestOnFloor(1, 1.1f);
+        var beside = world.RestOnFloor(2, -1.5f);
+        var ring = world.RestOnFloor(3, -2.9f);
+        var far = world.RestOnFloor(4, 4.2f);
+        world.StepSeconds(0.5f);
+        var ringStart = ring.transform.Position.X;
+        var score = world.Data.myScore;
+
+        var bomb = DropBombOnFloor(world, 0f);
+        Assert.True(world.Host.StepUntil(() => !bomb.falling, 30));
+        Assert.True(bomb.activating);
+        world.StepSeconds(0.9f);
+        Assert.True(bomb.activating);
+        Assert.True(world.Host.StepUntil(() => !bomb.activating, 12));
+
+        world.StepSeconds(0.5f);
+        Assert.Equal(new[] { ring, far }, world.Board.onscreenFruits);
+        Assert.DoesNotContain(near, world.Board.onscreenFruits);
+        Assert.DoesNotContain(beside, world.Board.onscreenFruits);
+        Assert.Equal(score, world.Data.myScore);
+        Assert.True(ring.transform.Position.X < ringStart - 0.3f);
+        Assert.True(InPool(bomb));
+    }
+
+    [Fact]
+    public void A_blast_sets_off_a_bomb_in_range_at_once_and_that_bomb_clears_its_own_range()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        var pastSecond = world.RestOnFloor(1, -3.2f);
+        world.StepSeconds(0.3f);
+
+        var first = DropBombOnFloor(world, 0f);
+        var second = DropBombOnFloor(world, -1.6f);
+        // Left alone, the second bomb would wait ten seconds after landing.
+        second.timeTilEffectTrigger = 10f;
+        Assert.True(world.Host.StepUntil(() => !first.activating, 120));
+        world.Step();
+
+        Assert.False(second.activating);
+        Assert.False(second.bomb.ActiveSelf);
+        world.StepSeconds(0.5f);
+        Assert.DoesNotContain(pastSecond, world.Board.onscreenFruits);
+        Assert.True(InPool(first));
+        Assert.True(InPool(second));
+        Assert.Equal(2, PoolingSystem.Instance.GetAll(first.name)!.Length);
+    }
+
+    [Fact]
+    public void A_bomb_with_nothing_in_range_goes_back_to_its_pool_the_moment_it_explodes()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        var bomb = DropBombOnFloor(world, 0f);
+
+        Assert.True(world.Host.StepUntil(() => !bomb.activating, 120));
+
+        Assert.True(InPool(bomb));
+        Assert.True(PoolingSystem.Instance.GetAll(ExplodeEffect.PoolName)!.Length < 5);
+    }
+
+    [Fact]
+    public void A_bomb_waits_in_place_of_the_hidden_piece_drops_on_release_and_the_piece_returns_when_it_lands()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Data.AddItem(ItemType.Bomb, 2);
+        var waiting = world.Board.nextFruit!;
+
+        Assert.True(world.Board.UseItem(ItemType.Bomb));
+        Assert.False(world.Board.UseItem(ItemType.Bomb));
+        Assert.Equal(1, world.Data.bombCount);
+        Assert.True(world.Log.Contains(LogLevel.Info, "analytics: use_item_bomb"));
+        var bomb = (DropItemBomb)world.Board.dropItem!;
+        Assert.False(waiting.gameObject.ActiveSelf);
+        Assert.Same(bomb.itemImg, world.Board.fadedFruitSpr.Sprite);
+        Assert.Equal(bomb.radius, world.Board.fadedFruitRadius);
+        world.Step(15);
+        Assert.Equal(Vector3.One, bomb.transform.LocalScale);
+
+        world.Host.PointerDownAtWorld(new Vector2(2f, 6f));
+        world.Step();
+        Assert.Equal(2f, bomb.transform.Position.X, 3);
+        world.Host.PointerUpAtWorld(new Vector2(2f, 6f));
+        world.Step();
+
+        Assert.True(bomb.falling);
+        Assert.False(world.Board.waitTilDropItem);
+        Assert.True(world.Board.fruitDropAble);
+        Assert.False(waiting.falling);
+        Assert.Equal(0, world.Board.DropCount);
+        Assert.False(waiting.gameObject.ActiveSelf);
+
+        Assert.True(world.Host.StepUntil(() => !bomb.falling, 240));
+        Assert.True(waiting.gameObject.ActiveSelf);
+        Assert.True(waiting.waitTilDrop);
+        Assert.Same(waiting.fruitImg, world.Board.fadedFruitSpr.Sprite);
+        Assert.True(world.Board.line.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_piece_dropped_while_hidden_behind_a_bomb_falls_once_the_bomb_lands_and_the_next_one_follows()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var waiting = world.Board.nextFruit!;
+        world.Board.SpawnBomb();
+        var bomb = world.Board.dropItem!;
+        world.Board.DropItem();
+        world.Board.DropFruit();
+        Assert.True(waiting.falling);
+        world.Step(10);
+        Assert.False(waiting.gameObject.ActiveSelf);
+
+        Assert.True(world.Host.StepUntil(() => !bomb.falling, 240));
+        Assert.True(waiting.gameObject.ActiveSelf);
+        Assert.False(world.Board.line.GameObject.ActiveSelf);
+        Assert.True(world.Host.StepUntil(() => world.Board.nextFruit != waiting, 240));
+        Assert.True(world.Board.nextFruit!.waitTilDrop);
+    }
+
+    [Fact]
+    public void A_dropped_piece_blown_up_before_it_lands_still_brings_the_next_piece()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var dropped = world.Board.nextFruit!;
+        world.Board.DropFruit();
+
+        dropped.ForceExplode();
+
+        Assert.NotSame(dropped, world.Board.nextFruit);
+        Assert.True(world.Board.nextFruit!.waitTilDrop);
+        Assert.True(world.Board.fruitDropAble);
+    }
+
+    [Fact]
+    public void Skip_and_hammer_on_a_piece_hidden_behind_a_bomb_change_it_and_keep_it_hidden()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Board.SpawnBomb();
+        var number = world.Board.nextFruit!.myNum;
+
+        Assert.True(world.Board.UseItem(ItemType.Skip));
+        Assert.Equal(number + 1, world.Board.nextFruit!.myNum);
+        Assert.False(world.Board.nextFruit.gameObject.ActiveSelf);
+
+        Assert.True(world.Board.UseItem(ItemType.Hammer));
+        Assert.Equal(world.Board.maxNum, world.Board.nextFruit!.myNum);
+        Assert.False(world.Board.nextFruit.gameObject.ActiveSelf);
+        Assert.Same(world.Board.dropItem!.itemImg, world.Board.fadedFruitSpr.Sprite);
+    }
+
+    [Fact]
+    public void With_no_waiting_piece_skip_spends_nothing_and_the_hammer_raises_the_coming_number()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        world.Data.AddItem(ItemType.Skip, 1);
+
+        Assert.False(world.Board.UseItem(ItemType.Skip));
+        Assert.Equal(1, world.Data.skipCount);
+        Assert.True(world.Board.UseItem(ItemType.Hammer));
+        Assert.Equal(world.Board.maxNum, world.Board.nextFruitNum);
+        Assert.Null(world.Board.nextFruit);
+    }
+
+    [Theory]
+    [InlineData(ItemType.Bomb, 2, 1, "use_item_bomb")]
+    [InlineData(ItemType.Skip, 2, 1, "use_item_skip")]
+    [InlineData(ItemType.Skip, 0, -1, "use_item_skip")]
+    [InlineData(ItemType.Hammer, 0, 0, null)]
+    public void Using_an_item_takes_one_from_the_stored_stock_and_reports_it(ItemType item, int owned, int left, string? reported)
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Data.AddItem(item, owned);
+
+        Assert.True(world.Board.UseItem(item));
+
+        var key = item == ItemType.Bomb ? Nestfall.Game.Flow.GameData.BombCountKey : Nestfall.Game.Flow.GameData.SkipCountKey;
+        if (item != ItemType.Hammer)
+            Assert.Equal(left, world.Engine.Settings.GetInt(key, 99));
+        Assert.Equal(Math.Max(0, left), world.Data.ItemCount(item));
+        if (reported is not null)
+            Assert.True(world.Log.Contains(LogLevel.Info, "analytics: " + reported));
+        Assert.False(world.Log.Contains(LogLevel.Info, "analytics: use_item_hammer"));
+    }
+}
