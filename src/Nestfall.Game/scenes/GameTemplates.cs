@@ -159,13 +159,14 @@ internal sealed class GameTemplates
         burst.EndColor = Color.FromHex("#FF5A36").WithAlpha(0f);
         burst.Damping = 0.05f;
         burst.SortingLayer = EffectSortingLayer;
-        var flashObject = new GameObject("Flash", template.Transform);
-        var flash = flashObject.AddComponent<SpriteRenderer>();
-        flash.Sprite = assets.Glow;
-        flash.SortingLayer = EffectSortingLayer;
+        var pictureObject = new GameObject("Frames", template.Transform);
+        var picture = pictureObject.AddComponent<SpriteRenderer>();
+        picture.SortingLayer = EffectSortingLayer;
         var effect = template.AddComponent<ExplodeEffect>();
         effect.burst = burst;
-        effect.flash = flash;
+        effect.picture = picture;
+        effect.frames = assets.ExplosionFrames;
+        picture.Sprite = effect.frames.Length > 0 ? effect.frames[0] : null;
         return effect;
     }
 

@@ -89,6 +89,37 @@ public sealed class PowerItemTests
     }
 
     [Fact]
+    public void An_explosion_runs_its_frames_on_game_time_and_goes_back_to_its_pool_once()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var effect = (ExplodeEffect)PoolingSystem.Instance.GetMMB(ExplodeEffect.PoolName)!;
+        var idleBefore = PoolingSystem.Instance.GetAll(ExplodeEffect.PoolName)!.Length;
+
+        effect.Explode(new Vector3(1f, 2f, 0f), Vector3.One, DropItemBomb.ExplosionAnimation);
+        Assert.Equal(new Vector3(1f, 2f, 0f) + effect.offset, effect.transform.Position);
+        Assert.Equal(0, effect.currentFrame);
+        world.Engine.Time.TimeScale = 0f;
+        world.Step(60);
+        Assert.Equal(0, effect.currentFrame);
+        world.Engine.Time.TimeScale = 1f;
+
+        var shown = new List<int>();
+        Assert.True(world.Host.StepUntil(() =>
+        {
+            if (effect.currentFrame >= 0 && (shown.Count == 0 || shown[^1] != effect.currentFrame))
+                shown.Add(effect.currentFrame);
+            return !effect.gameObject.ActiveSelf;
+        }, 120));
+
+        Assert.Equal(Enumerable.Range(0, effect.frames.Length), shown);
+        Assert.Equal(idleBefore + 1, PoolingSystem.Instance.GetAll(ExplodeEffect.PoolName)!.Length);
+        world.Step(60);
+        Assert.Equal(idleBefore + 1, PoolingSystem.Instance.GetAll(ExplodeEffect.PoolName)!.Length);
+        Assert.False(world.Log.Contains(LogLevel.Warning, "already idle"));
+    }
+
+    [Fact]
     public void A_bomb_waits_in_place_of_the_hidden_piece_drops_on_release_and_the_piece_returns_when_it_lands()
     {
         using var world = new BoardWorld();
