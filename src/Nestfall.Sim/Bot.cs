@@ -87,6 +87,8 @@ internal sealed class Bot
             }
             else if (controller.gameState == GameState.Playing && board.fruitDropAble && board.nextFruit is { falling: false } && dropsThisGame < options.MaxDrops)
             {
+                if (options.ItemsEvery > 0 && dropsThisGame % options.ItemsEvery == options.ItemsEvery - 1 && !board.waitTilDropItem)
+                    UseItem(board, dropsThisGame / options.ItemsEvery);
                 var x = (float)(policy.NextDouble() * 2.0 - 1.0) * board.xBorder;
                 host.PointerDownAtWorld(new System.Numerics.Vector2(x, board.dropPoint.Y));
                 pressed = true;
@@ -116,6 +118,15 @@ internal sealed class Bot
             controller.PlayerSurrender();
         }
         return score;
+    }
+
+    /// <summary>Spends a help item as if an ad had paid for it: mostly bombs, every third a skip, every seventh a hammer.</summary>
+    private void UseItem(FruitController board, int use)
+    {
+        var item = use % 7 == 6 ? ItemType.Hammer : use % 3 == 2 ? ItemType.Skip : ItemType.Bomb;
+        GameData.Instance?.AddItem(item, 1);
+        if (board.UseItem(item))
+            report.ItemsUsed++;
     }
 
     /// <summary>Retries as a player would: waits for the result screen after a loss and presses its button.</summary>

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Nestfall.Sim;
 
 /// <summary>The bot's command line.</summary>
-internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
+internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames, int ItemsEvery = 0)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--items-every N]";
 
     public static SimOptions Parse(string[] args)
     {
@@ -14,6 +14,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var maxDrops = int.MaxValue;
         string? store = null;
         var stopAfter = 0;
+        var itemsEvery = 0;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -35,11 +36,14 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--stop-after-frames":
                     stopAfter = Positive(name, value);
                     break;
+                case "--items-every":
+                    itemsEvery = Positive(name, value);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter);
+        return new SimOptions(games, seed, maxDrops, store, stopAfter, itemsEvery);
     }
 
     private static int Number(string name, string value)

@@ -16,6 +16,9 @@ public sealed class DropItemBomb : DropItem
     public const string ExplosionAnimation = "boom_explosion";
     private const float BetweenBlasts = 0.1f;
 
+    // The speed, in units per second, a piece just outside the blast's range is pushed away with.
+    private const float RingSpeed = 4f;
+
     public float explodeRange = 1f;
 
     /// <summary>How far the shove reaches; pieces between <see cref="explodeRange"/> and this survive, pushed away.</summary>
@@ -109,6 +112,11 @@ public sealed class DropItemBomb : DropItem
         bombTikTakAS?.Stop();
     }
 
+    /// <summary>
+    /// Within the blast's range the full shove. Beyond it, out to <see cref="pushRange"/>, a push that gives every
+    /// piece the same speed whatever its size, fading to nothing at the edge: a fixed shove would throw the light
+    /// pieces out of the open box.
+    /// </summary>
     private void Push(Collider2D collider, Vector3 centre)
     {
         var body = collider.AttachedRigidbody;
@@ -117,6 +125,16 @@ public sealed class DropItemBomb : DropItem
         var offset = collider.Transform.Position - centre;
         var direction = new Vector2(offset.X, offset.Y);
         direction = direction.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(direction);
-        body.AddImpulse(direction * explodeForce);
+        var strength = colliders.Contains(collider) ? explodeForce : body.Mass * RingSpeed * Falloff(collider, centre);
+        body.AddImpulse(direction * strength);
+    }
+
+    private float Falloff(Collider2D collider, Vector3 centre)
+    {
+        if (pushRange <= explodeRange)
+            return 0f;
+        var radius = collider is CircleCollider2D circle ? circle.Radius * collider.Transform.LossyScale.X : 0f;
+        var gap = Vector2.Distance(collider.WorldCenter, new Vector2(centre.X, centre.Y)) - radius;
+        return Math.Clamp(1f - (gap - explodeRange) / (pushRange - explodeRange), 0f, 1f);
     }
 }

@@ -9,7 +9,6 @@ internal sealed record ItemTemplates(DropItemBomb Bomb, ItemReward Reward)
     private const float BombRadius = 0.55f;
     private const float BombExplodeRange = 1.4f;
     private const float BombPushRange = 2.6f;
-    private const float BombExplodeForce = 6f;
     private const int PieceSortingLayer = 10;
 
     // The bomb's ball is 0.86 of the icon's body circle and sits 0.1 of it below the centre (the fuse takes the top).
@@ -48,7 +47,6 @@ internal sealed record ItemTemplates(DropItemBomb Bomb, ItemReward Reward)
         bomb.bombTikTakAS = tick;
         bomb.explodeRange = BombExplodeRange;
         bomb.pushRange = BombPushRange;
-        bomb.explodeForce = BombExplodeForce;
         return bomb;
     }
 
