@@ -121,7 +121,14 @@ internal static class Program
         }
         GameScene.Register(engine);
         if (options.AutoPlaySeed is { } seed)
-            engine.Scenes.SceneLoaded += _ => new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Seed = seed;
+        {
+            engine.Scenes.SceneLoaded += _ =>
+            {
+                var player = new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+                player.Seed = seed;
+                player.ItemsEvery = options.AutoPlayItemsEvery;
+            };
+        }
         return GameScene.Name;
     }
 

@@ -13,6 +13,7 @@ internal sealed class GameTemplates
     private const int PieceSortingLayer = 10;
     private const int EffectSortingLayer = 20;
     private const float EggRadius = 0.8f;
+    private const float MinPieceExplosionScale = 0.45f;
 
     private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText, ItemTemplates items)
     {
@@ -82,6 +83,8 @@ internal sealed class GameTemplates
         piece._itemName = (ItemName)entry.fruitNum;
         piece.spr = renderer;
         piece.myScore = entry.myScore;
+        // The explosion's fireball is about 1.4 units across at scale 1: a blown-up piece bursts about its own size.
+        piece.explodeScale = Math.Max(MinPieceExplosionScale, entry.radius);
         return piece;
     }
 
