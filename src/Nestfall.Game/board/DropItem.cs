@@ -28,6 +28,9 @@ public class DropItem : MBehaviour
 
     public CircleCollider2D circleCollider { get; private set; } = null!;
 
+    /// <summary>Game time at which the item was last set up.</summary>
+    public float spawnTime { get; private set; }
+
     public virtual ItemName itemName => ItemName.NONE;
 
     public Sprite? itemImg => spr.Sprite;
@@ -42,6 +45,7 @@ public class DropItem : MBehaviour
     public virtual void Init()
     {
         timer = 0.2f;
+        spawnTime = Time.Time;
         falling = false;
         rgb.Simulated = false;
         rgb.Velocity = Vector2.Zero;

@@ -88,17 +88,30 @@ public sealed class DropItemBomb : DropItem
     public IEnumerator ExplodeThem(List<Collider2D> inRange)
     {
         betweenBlasts ??= new WaitForSeconds(BetweenBlasts);
+        var started = Time.Time;
         for (var i = 0; i < inRange.Count; i++)
         {
             var target = inRange[i].GameObject;
             if (target.IsDestroyed || !target.ActiveInHierarchy)
                 continue;
-            if (target.CompareTag(Constant.FRUIT_TAG))
-                target.GetComponent<Fruit>()?.ForceExplode();
-            else if (target.CompareTag(Constant.BOMB_TAG))
-                target.GetComponent<DropItemBomb>()?.ForceExplode();
+            // A copy that went back to its pool during the blast and was set up again is another piece now (the
+            // next waiting one, say), no longer the one the blast reached.
+            if (target.CompareTag(Constant.FRUIT_TAG) && target.GetComponent<Fruit>() is { } piece)
+            {
+                if (piece.spawnTime > started)
+                    continue;
+                piece.ForceExplode();
+            }
+            else if (target.CompareTag(Constant.BOMB_TAG) && target.GetComponent<DropItemBomb>() is { } other)
+            {
+                if (other.spawnTime > started)
+                    continue;
+                other.ForceExplode();
+            }
             else
+            {
                 continue;
+            }
             yield return betweenBlasts;
         }
         yield return null;

@@ -76,6 +76,52 @@ public sealed class PowerItemTests
     }
 
     [Fact]
+    public void A_piece_that_leaves_and_is_set_up_again_during_a_blast_is_spared()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        var first = world.RestOnFloor(1, 0.9f);
+        var second = world.RestOnFloor(2, -1.1f);
+        world.StepSeconds(0.3f);
+        var bomb = DropBombOnFloor(world, 0f);
+        Assert.True(world.Host.StepUntil(() => !bomb.activating, 120));
+        var blownFirst = world.Board.onscreenFruits.Contains(first) ? second : first;
+        var later = blownFirst == first ? second : first;
+        Assert.DoesNotContain(blownFirst, world.Board.onscreenFruits);
+
+        // As if the copy had gone back to its pool and come out again as a new piece before the blast reached it.
+        world.Step();
+        later.Init(later.myNum, false, 0, false);
+        world.StepSeconds(0.5f);
+
+        Assert.Contains(later, world.Board.onscreenFruits);
+        Assert.True(later.gameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bomb_on_a_breakable_keeps_falling_and_the_piece_stays_hidden_until_it_touches_a_piece_or_the_ground()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var ledge = new GameObject("Ledge") { Tag = Constant.BREAKABLE_TAG, Layer = BoardLayers.Breakable };
+        ledge.Transform.Position = new Vector3(3f, 0f, 0f);
+        ledge.AddComponent<BoxCollider2D>().Size = new Vector2(1.5f, 0.3f);
+        var waiting = world.Board.nextFruit!;
+        world.Board.SpawnBomb();
+        var bomb = world.Board.dropItem!;
+        bomb.transform.Position = new Vector3(3f, 1f, 0f);
+        world.Board.DropItem();
+
+        Assert.False(world.Host.StepUntil(() => !bomb.falling, 90));
+        Assert.True(bomb.activating);
+        Assert.False(waiting.gameObject.ActiveSelf);
+
+        ledge.Destroy();
+        Assert.True(world.Host.StepUntil(() => !bomb.falling, 120));
+        Assert.True(waiting.gameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bomb_with_nothing_in_range_goes_back_to_its_pool_the_moment_it_explodes()
     {
         using var world = new BoardWorld();
