@@ -61,6 +61,12 @@ public sealed class DropItemBomb : DropItem
     protected override void ItemEffect()
     {
         activating = false;
+        // Set off by another blast while still falling, it will never land: the piece hidden behind it must not wait for that.
+        if (falling)
+        {
+            falling = false;
+            touchingGround?.Invoke();
+        }
         var position = transform.Position;
         if (PoolingSystem.Instance.GetMMB(ExplodeEffect.PoolName) is ExplodeEffect effect)
             effect.Explode(position, Vector3.One, ExplosionAnimation);

@@ -76,6 +76,29 @@ public sealed class PowerItemTests
     }
 
     [Fact]
+    public void A_bomb_set_off_in_mid_air_by_another_brings_back_the_piece_hidden_behind_it()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var waiting = world.Board.nextFruit!;
+        var resting = DropBombOnFloor(world, 3f);
+        Assert.True(world.Host.StepUntil(() => !resting.falling, 30));
+        world.Board.SpawnBomb();
+        var falling = (DropItemBomb)world.Board.dropItem!;
+        falling.transform.Position = new Vector3(3f, -2.8f, 0f);
+        world.Board.DropItem();
+        world.Step();
+        Assert.True(falling.falling);
+        Assert.False(waiting.gameObject.ActiveSelf);
+
+        resting.ForceExplode();
+
+        Assert.False(falling.activating);
+        Assert.True(waiting.gameObject.ActiveSelf);
+        Assert.True(waiting.waitTilDrop);
+    }
+
+    [Fact]
     public void A_piece_that_leaves_and_is_set_up_again_during_a_blast_is_spared()
     {
         using var world = new BoardWorld();
