@@ -20,8 +20,6 @@ public class DropItem : MBehaviour
     /// <summary>Set by the board; called once, when the dropped item first lands.</summary>
     public Action? touchingGround;
 
-    public float timer;
-
     private WaitForSeconds? effectDelay;
 
     public Rigidbody2D rgb { get; private set; } = null!;
@@ -44,7 +42,6 @@ public class DropItem : MBehaviour
     /// <summary>Readies a copy fresh from its pool: held still at the drop point, its effect to come, grown from nothing.</summary>
     public virtual void Init()
     {
-        timer = 0.2f;
         spawnTime = Time.Time;
         falling = false;
         rgb.Simulated = false;
@@ -63,12 +60,6 @@ public class DropItem : MBehaviour
         rgb.Velocity = velocity;
     }
 
-    public void AddVelocity(Vector2 v, float angularVelocity)
-    {
-        rgb.Velocity = v;
-        rgb.AngularVelocity = angularVelocity;
-    }
-
     /// <summary>Waits <see cref="timeTilEffectTrigger"/> game seconds, then sets the effect off.</summary>
     public IEnumerator RunItemEffect()
     {
@@ -82,10 +73,6 @@ public class DropItem : MBehaviour
     }
 
     protected virtual void ItemEffect() => activating = false;
-
-    protected virtual void Grounded()
-    {
-    }
 
     protected override void Awake()
     {
@@ -105,7 +92,6 @@ public class DropItem : MBehaviour
             return;
         falling = false;
         touchingGround?.Invoke();
-        Grounded();
         StartRoutine(RunItemEffect());
         SoundManager.Instance?.FruitGrounded(false);
     }

@@ -29,7 +29,7 @@ public sealed class DropItemBomb : DropItem
     public float explodeForce = 5f;
     public AudioSource? bombTikTakAS;
 
-    // Reused by every blast of this copy, so an explosion allocates nothing.
+    // Reused by every blast of this copy, so a blast makes no new lists.
     private readonly List<Collider2D> colliders = new(16);
     private readonly List<Collider2D> pushed = new(24);
     private WaitForSeconds? betweenBlasts;
@@ -52,10 +52,6 @@ public sealed class DropItemBomb : DropItem
         StopAllRoutines();
         if (activating)
             ItemEffect();
-    }
-
-    protected override void Grounded()
-    {
     }
 
     protected override void ItemEffect()

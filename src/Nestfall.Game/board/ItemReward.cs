@@ -31,9 +31,6 @@ public sealed class ItemReward : MBehaviour
     private Action? dive;
     private Action? arrive;
 
-    /// <summary>True from the start of a flight until it has reached its button.</summary>
-    public bool flying { get; private set; }
-
     /// <summary>Shows the item's picture and sends it to its button on <paramref name="hud"/>.</summary>
     public void Init(ItemType itemType, int itemCount, bool isLastOne, IItemRewardReceiver hud)
     {
@@ -48,7 +45,6 @@ public sealed class ItemReward : MBehaviour
         flyingType = itemType;
         flyingCount = itemCount;
         flyingLast = isLastOne;
-        flying = true;
         var start = transform.Position;
         transform.Position = start with { Z = 1f };
         targetPoint = new Vector3(target, 0f);
@@ -69,7 +65,6 @@ public sealed class ItemReward : MBehaviour
 
     private void Arrive()
     {
-        flying = false;
         if (PoolingSystem.Instance.GetMMB(ArrivalEffectPool) is PoolEffect burst)
         {
             burst.transform.Position = transform.Position;
