@@ -1,5 +1,3 @@
-using Nestfall.Engine.Timing;
-
 namespace Nestfall.Game.Common;
 
 /// <summary>
@@ -22,9 +20,6 @@ public sealed class ButtonShaking : MBehaviour
     public bool isShaking;
     public bool activating;
     public RectNode rect = null!;
-
-    /// <summary>The jitter's own random stream, so a shaking button never changes the board's draws.</summary>
-    public EngineRandom random = new(4127);
 
     public void SetActivating(bool value) => activating = value;
 
@@ -58,6 +53,8 @@ public sealed class ButtonShaking : MBehaviour
 
     private void ShakeOneFrame()
     {
+        // Drawn from the cosmetic stream, so a shaking button never changes the board's draws.
+        var random = Engine.Random.Cosmetic;
         rect.AnchoredPosition = originPosition + random.InsideUnitCircle() * temp_shake_intensity * PositionScale;
         transform.LocalRotation = JitteredRotation();
         temp_shake_intensity -= shake_decay;
@@ -75,6 +72,7 @@ public sealed class ButtonShaking : MBehaviour
     private float JitteredRotation()
     {
         var origin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, originRotation * MathF.PI / 180f);
+        var random = Engine.Random.Cosmetic;
         var reach = temp_shake_intensity * shake_amount;
         var jittered = Quaternion.Normalize(new Quaternion(
             origin.X + random.Range(-reach, reach),
