@@ -38,9 +38,12 @@ public sealed class PowerItemTests
         var bomb = DropBombOnFloor(world, 0f);
         Assert.True(world.Host.StepUntil(() => !bomb.falling, 30));
         Assert.True(bomb.activating);
+        Assert.True(bomb.bombTikTakAS!.IsPlaying);
         world.StepSeconds(0.9f);
         Assert.True(bomb.activating);
         Assert.True(world.Host.StepUntil(() => !bomb.activating, 12));
+        Assert.False(bomb.bombTikTakAS.IsPlaying);
+        Assert.True(Nestfall.Game.Ui.SoundManager.Instance!.bombExplodeAS!.IsPlaying);
 
         world.StepSeconds(0.5f);
         Assert.Equal(new[] { ring, far }, world.Board.onscreenFruits);
