@@ -231,6 +231,20 @@ public sealed class PowerItemTests
     }
 
     [Fact]
+    public void After_a_revive_the_aim_shows_the_bomb_still_waiting_not_the_piece_behind_it()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Board.SpawnBomb();
+
+        world.Board.StartRoutine(world.Board.DestroyFruit(0.6f));
+        world.StepSeconds(1f);
+
+        Assert.Same(world.Board.dropItem!.itemImg, world.Board.fadedFruitSpr.Sprite);
+        Assert.False(world.Board.nextFruit!.gameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_piece_dropped_while_hidden_behind_a_bomb_falls_once_the_bomb_lands_and_the_next_one_follows()
     {
         using var world = new BoardWorld();
