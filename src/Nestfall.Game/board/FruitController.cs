@@ -193,5 +193,6 @@ public sealed partial class FruitController : StaticInstance<FruitController>
     {
         base.Awake();
         onFruitTouchingGround = FruitTouchingGround;
+        onDropItemTouchGround = DropItemTouchGround;
     }
 }
