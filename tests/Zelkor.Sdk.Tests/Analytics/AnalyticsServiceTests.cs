@@ -36,7 +36,8 @@ public sealed class AnalyticsServiceTests : IClassFixture<BackendFixture>, IAsyn
         var settings = backend.Settings.WithGatewayBaseAddress(proxy.Address.ToString());
         using var engine = new SdkEngine(sandbox, settings);
         engine.Start();
-        engine.StepUntil(() => ZelkorMain.InitComplete && LogSendService.Existing is { WaitingCount: 1 });
+        engine.StepUntil(() => ZelkorMain.InitComplete && LogSendService.Existing is { } service
+            && (service.WaitingCount > 0 || BodiesOf("/batch/event-log-v2").Any()));
         // The flush may have had its first run before the message was queued; the next comes one period later.
         sandbox.Clock.Advance(LogSendService.FlushPeriod);
         engine.StepUntil(() => BodiesOf("/batch/event-log-v2").Any());

@@ -160,6 +160,20 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         Assert.Equal("null", stored);
     }
 
+    [Theory]
+    [InlineData("{\"not\": \"a list\"}")]
+    [InlineData("[{\"event\": \"no data\"}]")]
+    public void Saved_wrappers_that_cannot_be_read_are_dropped_with_a_warning(string savedJson)
+    {
+        sandbox.Pool.Save(LogSendService.CachedRequestList, JsonDocument.Parse(savedJson).RootElement);
+
+        var waiting = Service.WaitingCount;
+
+        Assert.Equal(0, waiting);
+        Assert.Contains(sandbox.Log.Warnings, line => line.Contains("dropped the saved log messages"));
+        Assert.False(sandbox.Pool.HasKey(LogSendService.CachedRequestList));
+    }
+
     [Fact]
     public void Wrappers_saved_at_a_stop_are_sent_by_the_next_run()
     {

@@ -85,7 +85,12 @@ public sealed class LogSendService : ZSingleton<LogSendService>
     {
         lock (reconcileGate)
         {
-            ZDataPool.Instance.ComputeIfPresent<List<DataWrapper>>(CachedRequestList, saved =>
+            var pool = ZDataPool.Instance;
+            if (pool.TryGetText(CachedRequestList, out var text) && !JsonUtil.TryFromJson<List<DataWrapper>?>(text, out _))
+            {
+                ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they could not be read.");
+            }
+            pool.ComputeIfPresent<List<DataWrapper>>(CachedRequestList, saved =>
             {
                 if (saved is not null)
                 {
