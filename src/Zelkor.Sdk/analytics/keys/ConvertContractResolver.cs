@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -14,8 +15,7 @@ public sealed class ConvertContractResolver
 {
     private const BindingFlags FieldsOfOneClass = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<Type, JsonSerializerOptions> OptionsByType = [];
-    private static readonly object OptionsGate = new();
+    private static readonly ConcurrentDictionary<Type, JsonSerializerOptions> OptionsByType = new();
 
     private readonly Type _type;
     private readonly Dictionary<string, int> fieldOrder = new(StringComparer.Ordinal);
@@ -60,15 +60,7 @@ public sealed class ConvertContractResolver
     /// <remarks>Building settings means reflecting over the class again; messages are sent often, classes are few.</remarks>
     public static JsonSerializerOptions SettingsFor(Type type)
     {
-        lock (OptionsGate)
-        {
-            if (!OptionsByType.TryGetValue(type, out var options))
-            {
-                options = Create(new ConvertContractResolver(type));
-                OptionsByType[type] = options;
-            }
-            return options;
-        }
+        return OptionsByType.GetOrAdd(type, static messageType => Create(new ConvertContractResolver(messageType)));
     }
 
     private static JsonSerializerOptions Create(ConvertContractResolver resolver)
