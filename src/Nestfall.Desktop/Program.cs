@@ -19,7 +19,6 @@ internal static class Program
     private const int ExitFailure = 1;
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
-    private const string FontFile = "fonts/Quicksand-Bold.ttf";
     private const string SettingsFile = "settings.db";
 
     private static int Main(string[] args)
@@ -43,7 +42,6 @@ internal static class Program
             Height = options.Height,
             VSync = options.VSync,
             MaxFrames = options.Frames,
-            FontPath = Path.Combine(assetRoot, FontFile),
         });
         if (host is null)
         {

@@ -71,7 +71,7 @@ public sealed class WindowHost : IDisposable
     public WindowRunStats Run(GameEngine engine, string firstScene)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        renderer = new FrameRenderer(target, options.FontPath, engine.Log);
+        renderer = new FrameRenderer(target, engine.Font, engine.Log);
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
         ApplyScreen(engine);
         engine.StartApp(firstScene);

@@ -97,7 +97,7 @@ internal sealed class CanvasRenderer
                 DrawImage(image, box, pixelScale, color);
                 break;
             case Text label:
-                text.Draw(label.Content, box.Left, box.Top, box.Width, box.Height, label.FontSize * pixelScale.Y, label.Alignment,
+                text.Draw(label.Layout, box.Left, box.Top, box.Width, box.Height, pixelScale, label.Alignment,
                     color, DrawColor.From(label.OutlineColor * tint, alpha), label.OutlineWidth * pixelScale.Y);
                 break;
         }

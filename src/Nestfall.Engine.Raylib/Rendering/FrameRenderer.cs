@@ -1,5 +1,6 @@
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Hosting;
+using Nestfall.Engine.Typography;
 using Raylib_cs;
 using EngineTexture = Nestfall.Engine.Rendering.Texture;
 using RaylibApi = Raylib_cs.Raylib;
@@ -20,11 +21,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
 
-    public FrameRenderer(RenderTarget target, string? fontPath, EngineLog log)
+    public FrameRenderer(RenderTarget target, FontMetrics fontMetrics, EngineLog log)
     {
         Target = target;
         textures = new TextureCache(log);
-        font = FontAtlas.Load(fontPath, log);
+        font = FontAtlas.Load(fontMetrics, log);
         var text = new TextPainter(font);
         var disc = textures.IdOf(SoftDisc(64));
         world = new WorldRenderer(textures, text, disc);

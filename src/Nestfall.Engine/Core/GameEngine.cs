@@ -10,6 +10,7 @@ using Nestfall.Engine.Scenes;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Tweens;
+using Nestfall.Engine.Typography;
 using Nestfall.Engine.Ui;
 
 namespace Nestfall.Engine;
@@ -23,6 +24,8 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? current;
     private readonly List<Behaviour> broadcastBuffer = new(256);
+    private readonly string fontFile;
+    private FontMetrics? font;
     private bool quit;
 
     public GameEngine(EngineOptions? options = null)
@@ -39,6 +42,7 @@ public sealed class GameEngine : IDisposable
         Audio = new AudioSystem(options.CreateAudioBackend?.Invoke(Log) ?? new SilentAudioBackend());
         ScreenCapture = options.CreateScreenCapture?.Invoke(Screen) ?? new BlankScreenCapture(Screen);
         Assets = new AssetLibrary(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
+        fontFile = options.FontFile;
         Rendering = new RenderLists();
         Behaviours = new BehaviourRegistry(this);
         Routines = new RoutineScheduler(this);
@@ -77,6 +81,9 @@ public sealed class GameEngine : IDisposable
     public AssetLibrary Assets { get; }
 
     public RenderLists Rendering { get; }
+
+    /// <summary>Metrics of the interface font (<see cref="EngineOptions.FontFile"/>), read on first use.</summary>
+    public FontMetrics Font => font ??= LoadFont();
 
     public TweenManager Tweens { get; }
 
@@ -200,6 +207,19 @@ public sealed class GameEngine : IDisposable
         var where = component is null ? what : $"{component.GetType().Name} on '{SafeName(component)}' ({what})";
         Log.Error($"Exception in {where}: {e}");
         ExceptionReported?.Invoke(e);
+    }
+
+    private FontMetrics LoadFont()
+    {
+        try
+        {
+            return FontMetrics.Load(Assets.FullPath(fontFile), Log);
+        }
+        catch (AssetException e)
+        {
+            Log.Warning($"Font '{fontFile}': {e.Message} Texts are measured with stand-in metrics.");
+            return FontMetrics.StandIn;
+        }
     }
 
     private static string SafeName(Component component)
