@@ -120,6 +120,24 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void The_font_reader_agrees_with_an_independent_rasteriser_on_every_advance()
+    {
+        var font = QuicksandMetrics();
+        using var typeface = SkiaSharp.SKTypeface.FromFile(QuicksandPath);
+        using var reference = new SkiaSharp.SKFont(typeface, 1000f) { Subpixel = true, Hinting = SkiaSharp.SKFontHinting.None };
+        var unitWidth = reference.MeasureText("H") / font.Advance('H');
+        var compared = 0;
+        foreach (var codepoint in font.DrawnCodePoints)
+        {
+            var character = char.ConvertFromUtf32(codepoint);
+            Assert.True(reference.ContainsGlyph(codepoint), $"U+{codepoint:X4} is not in the font");
+            Assert.Equal(reference.MeasureText(character), font.Advance(codepoint) * unitWidth, 0.5f);
+            compared++;
+        }
+        Assert.True(compared > 200, $"only {compared} characters read from the font");
+    }
+
+    [Fact]
     public void A_damaged_font_falls_back_to_the_stand_in_with_a_warning()
     {
         var log = new Logging.EngineLog();
