@@ -67,7 +67,13 @@ public sealed class UiTests
         group.BlocksRaycasts = false;
         Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
 
+        // A group hidden as not interactable lets the pointer through, however opaque it still is.
         group.BlocksRaycasts = true;
+        group.Interactable = false;
+        Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
+
+        group.Interactable = true;
+        Assert.True(world.Engine.Ui.IsPointerOverControl(centre));
         image.RaycastTarget = false;
         Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
     }

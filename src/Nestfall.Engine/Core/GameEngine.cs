@@ -49,6 +49,7 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Input.Gate = Ui;
         Lifecycle = new AppLifecycle(this);
         Scenes = new SceneManager(this);
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -111,6 +112,9 @@ public sealed class GameEngine : IDisposable
     public event Action<Exception>? ExceptionReported;
 
     internal BehaviourRegistry Behaviours { get; }
+
+    /// <summary>The behaviour whose code runs now (its callbacks, routines and clicks); null for hosts and tests.</summary>
+    internal Behaviour? RunningBehaviour { get; set; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -191,6 +195,8 @@ public sealed class GameEngine : IDisposable
 
     internal void Guard(Component? component, string what, Action action)
     {
+        var outer = RunningBehaviour;
+        RunningBehaviour = component as Behaviour ?? outer;
         try
         {
             action();
@@ -198,6 +204,10 @@ public sealed class GameEngine : IDisposable
         catch (Exception e)
         {
             ReportException(component, what, e);
+        }
+        finally
+        {
+            RunningBehaviour = outer;
         }
     }
 

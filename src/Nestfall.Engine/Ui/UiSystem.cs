@@ -1,15 +1,18 @@
 using System.Numerics;
+using Nestfall.Engine.Input;
 
 namespace Nestfall.Engine.Ui;
 
 /// <summary>
 /// The pointer side of the interface layer: which graphic is under a screen point, and button presses and
 /// clicks. The pointer is the first touch when there is one, else the mouse's primary button. Runs at the start
-/// of each frame, before any behaviour's Update.
+/// of each frame, before any behaviour's Update. It also keeps the canvas groups that capture the keyboard and
+/// answers the input's question whether the code running now may see the keys.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IKeyboardGate
 {
     private readonly GameEngine engine;
+    private readonly List<CanvasGroup> keyboardCaptures = new(4);
     private Button? pressedButton;
 
     internal UiSystem(GameEngine engine)
@@ -40,6 +43,44 @@ public sealed class UiSystem
         }
         return null;
     }
+
+    /// <summary>The group that holds the keyboard now, or null when keys reach every behaviour.</summary>
+    public CanvasGroup? KeyboardCapture
+    {
+        get
+        {
+            for (var i = keyboardCaptures.Count - 1; i >= 0; i--)
+            {
+                if (keyboardCaptures[i].Interactable)
+                    return keyboardCaptures[i];
+            }
+            return null;
+        }
+    }
+
+    bool IKeyboardGate.IsCaptured => KeyboardCapture is not null;
+
+    KeyboardAccess IKeyboardGate.CallerAccess()
+    {
+        var caller = engine.RunningBehaviour;
+        if (caller is null)
+            return KeyboardAccess.Unrestricted;
+        var capture = KeyboardCapture;
+        for (var node = capture is null ? null : caller.Transform; node is not null; node = node.Parent)
+        {
+            if (ReferenceEquals(node, capture!.Transform))
+                return KeyboardAccess.Holder;
+        }
+        return KeyboardAccess.Outsider;
+    }
+
+    internal void AddKeyboardCapture(CanvasGroup group)
+    {
+        keyboardCaptures.Remove(group);
+        keyboardCaptures.Add(group);
+    }
+
+    internal void RemoveKeyboardCapture(CanvasGroup group) => keyboardCaptures.Remove(group);
 
     internal void ProcessPointer()
     {
@@ -93,7 +134,7 @@ public sealed class UiSystem
         if (!gameObject.ActiveInHierarchy)
             return null;
         var group = gameObject.GetComponent<CanvasGroup>();
-        if (group is { IsLive: true, BlocksRaycasts: false })
+        if (group is { IsLive: true } && (!group.BlocksRaycasts || !group.Interactable))
             return null;
         // Later children draw on top, so they are hit first.
         for (var i = node.ChildCount - 1; i >= 0; i--)
