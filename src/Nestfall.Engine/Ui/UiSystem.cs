@@ -37,7 +37,7 @@ public sealed class UiSystem : IKeyboardGate
         var canvases = engine.Rendering.SortedCanvases();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = HitNode(canvases[i].Transform, screenPosition);
+            var hit = HitNode(canvases[i].Transform, screenPosition, clip: null);
             if (hit is not null)
                 return hit;
         }
@@ -128,7 +128,8 @@ public sealed class UiSystem : IKeyboardGate
         return null;
     }
 
-    private static Graphic? HitNode(Transform node, Vector2 point)
+    /// <summary>The topmost graphic at the point in the node's subtree; <paramref name="clip"/> is where clipping parents let it be hit.</summary>
+    private static Graphic? HitNode(Transform node, Vector2 point, Rect? clip)
     {
         var gameObject = node.GameObject;
         if (!gameObject.ActiveInHierarchy)
@@ -136,17 +137,21 @@ public sealed class UiSystem : IKeyboardGate
         var group = gameObject.GetComponent<CanvasGroup>();
         if (group is { IsLive: true } && (!group.BlocksRaycasts || !group.Interactable))
             return null;
+        var rectNode = gameObject.GetComponent<RectNode>();
+        var childClip = rectNode is { IsLive: true, ClipChildren: true } ? clip?.Intersect(rectNode.ScreenRect) ?? rectNode.ScreenRect : clip;
         // Later children draw on top, so they are hit first.
-        for (var i = node.ChildCount - 1; i >= 0; i--)
+        if (childClip?.Contains(point) != false)
         {
-            var hit = HitNode(node.GetChild(i), point);
-            if (hit is not null)
-                return hit;
+            for (var i = node.ChildCount - 1; i >= 0; i--)
+            {
+                var hit = HitNode(node.GetChild(i), point, childClip);
+                if (hit is not null)
+                    return hit;
+            }
         }
         var graphic = gameObject.GetComponent<Graphic>();
         if (graphic is not { IsLive: true, RaycastTarget: true })
             return null;
-        var rectNode = gameObject.GetComponent<RectNode>();
-        return rectNode is not null && rectNode.ScreenRect.Contains(point) ? graphic : null;
+        return rectNode is not null && clip?.Contains(point) != false && rectNode.ScreenRect.Contains(point) ? graphic : null;
     }
 }
