@@ -41,6 +41,9 @@ public sealed class WindowHost : IDisposable
 
     public int ScreenHeight => viewport.Height;
 
+    /// <summary>The game's textures on the graphics card now (0 before the game runs).</summary>
+    internal int LiveTextures => renderer?.LiveTextures ?? 0;
+
     /// <summary>Physical pixels per logical pixel of the desktop.</summary>
     public float DpiScale => WindowToPhysical().X;
 

@@ -34,8 +34,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public RenderTarget Target { get; }
 
+    /// <summary>Textures on the graphics card now, the font's and the render target's not counted.</summary>
+    public int LiveTextures => textures.LiveCount;
+
     public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
     {
+        textures.FreeReleased();
         DrawGameScreen(engine);
         // Bars are only needed where the game's screen leaves part of the window uncovered.
         if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)
