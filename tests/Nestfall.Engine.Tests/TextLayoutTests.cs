@@ -137,8 +137,11 @@ public sealed class TextLayoutTests
         Assert.True(compared > 200, $"only {compared} characters read from the font");
     }
 
-    [Fact]
-    public void A_damaged_font_falls_back_to_the_stand_in_with_a_warning()
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("table beyond the end")]
+    [InlineData("not a font")]
+    public void A_damaged_font_falls_back_to_the_stand_in_with_a_warning(string damage)
     {
         var log = new Logging.EngineLog();
         var sink = new Logging.CapturingLogSink();
@@ -147,7 +150,21 @@ public sealed class TextLayoutTests
         try
         {
             var bytes = File.ReadAllBytes(QuicksandPath);
-            File.WriteAllBytes(file, bytes.AsSpan(0, bytes.Length / 3).ToArray());
+            switch (damage)
+            {
+                case "cut short":
+                    bytes = bytes.AsSpan(0, bytes.Length / 3).ToArray();
+                    break;
+                case "table beyond the end":
+                    // The offset of the 'head' table, so large that offset + length wraps around 32 bits.
+                    var head = 12 + bytes.AsSpan(12).IndexOf("head"u8);
+                    System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(head + 8), 0xFFFFFFF0u);
+                    break;
+                default:
+                    bytes = System.Text.Encoding.UTF8.GetBytes("not a font at all");
+                    break;
+            }
+            File.WriteAllBytes(file, bytes);
 
             Assert.Same(FontMetrics.StandIn, FontMetrics.Load(file, log));
             Assert.True(sink.Contains(Logging.LogLevel.Warning, "could not be read"));

@@ -147,7 +147,7 @@ internal static class TrueTypeReader
                 continue;
             var offset = U32(data, record + 8);
             var length = U32(data, record + 12);
-            if (offset + length > (uint)data.Length || length < minimumLength)
+            if ((long)offset + length > data.Length || length < minimumLength)
                 throw new InvalidDataException($"The font's '{tag}' table ({length} bytes at {offset}) does not fit the file.");
             return data.Slice((int)offset, (int)length);
         }
