@@ -4,7 +4,9 @@ using System.Runtime.InteropServices;
 namespace Nestfall.Desktop.Tests;
 
 /// <summary>
-/// A virtual X server of our own for a window opened inside the test process, on the first free display number;
+/// A virtual X server of our own for a window opened inside the test process, on the first free display number
+/// (well above the numbers xvfb-run picks, and proven ours by the server's lock file, since a display that another
+/// test's server shuts down would take this process with it);
 /// DISPLAY points at it until it is disposed. The native window library reads the C environment, which .NET's
 /// own environment calls do not change, so DISPLAY is set there too.
 /// </summary>
@@ -25,7 +27,7 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start()
     {
         var binary = DesktopProgram.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed.");
-        for (var number = 91; number < 160; number++)
+        for (var number = 400; number < 500; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock"))
                 continue;
@@ -51,6 +53,19 @@ internal sealed class VirtualDisplay : IDisposable
         server.Dispose();
     }
 
+    /// <summary>The process id written in the display's lock file, or 0 while there is none.</summary>
+    private static int LockHolder(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var pid) ? pid : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
     private static void SetDisplay(string? value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
@@ -66,13 +81,13 @@ internal sealed class VirtualDisplay : IDisposable
     [DllImport("libc", EntryPoint = "unsetenv")]
     private static extern int UnsetEnvironment(string name);
 
-    /// <summary>True once the server's socket exists; false when it exits first (the number was taken after all).</summary>
+    /// <summary>True once our server holds the display and listens; false when it exits first (the number was taken).</summary>
     private static bool WaitForSocket(Process server, int number)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < StartTimeout)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (File.Exists($"/tmp/.X11-unix/X{number}") && LockHolder(number) == server.Id)
                 return true;
             if (server.WaitForExit(20))
                 return false;

@@ -56,8 +56,7 @@ internal sealed class TextPainter
     private void DrawLines(TextLayout layout, float left, float top, float width, float height, Vector2 scale, TextAlignment alignment, RlColor color)
     {
         var lines = layout.Lines;
-        var lineHeight = layout.Height / lines.Length;
-        var size = lineHeight * scale.Y;
+        var size = layout.FontSize * scale.Y;
         var advanceScale = scale.X / scale.Y;
         var firstTop = top + layout.Top(height / scale.Y, alignment) * scale.Y;
         for (var i = 0; i < lines.Length; i++)

@@ -40,6 +40,9 @@ public sealed class TextLayout
     /// <summary>The text last laid out.</summary>
     public string Text => text;
 
+    /// <summary>The line height last laid out, in layout units.</summary>
+    public float FontSize => Math.Max(fontSize, 0f);
+
     public int LineCount { get; private set; }
 
     public ReadOnlySpan<TextLine> Lines => lines.AsSpan(0, LineCount);
@@ -48,10 +51,10 @@ public sealed class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Height of all lines: one font size per line.</summary>
-    public float Height => LineCount * Math.Max(fontSize, 0f);
+    public float Height => LineCount * FontSize;
 
     /// <summary>Width of the ellipsis at the font size last laid out.</summary>
-    public float EllipsisWidth => EllipsisAdvance * Math.Max(fontSize, 0f);
+    public float EllipsisWidth => EllipsisAdvance * FontSize;
 
     private float EllipsisAdvance { get; }
 
