@@ -6,7 +6,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--stats]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats]";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -38,6 +38,9 @@ internal sealed class DesktopOptions
     /// <summary>Seed of a player that drops pieces by itself (demonstrations, screenshots); null for none.</summary>
     public int? AutoPlaySeed { get; private set; }
 
+    /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
+    public int AutoPlayItemsEvery { get; private set; }
+
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
 
@@ -68,7 +71,7 @@ internal sealed class DesktopOptions
                 case "--playground":
                     options.Playground = true;
                     continue;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -100,6 +103,11 @@ internal sealed class DesktopOptions
                     if (!TryCount(value!, 0, int.MaxValue, out var seed))
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
+                    break;
+                case "--autoplay-items":
+                    if (!TryCount(value!, 1, int.MaxValue, out var every))
+                        return Fail(out error, $"--autoplay-items wants a whole number of drops, not '{value}'");
+                    options.AutoPlayItemsEvery = every;
                     break;
                 case "--backend":
                     if (!TryBackendAddress(value!, out var backend))
