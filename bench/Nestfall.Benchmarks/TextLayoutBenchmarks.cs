@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Nestfall.Engine.Assets;
 using Nestfall.Engine.Typography;
+using Nestfall.Engine.Ui;
 
 namespace Nestfall.Benchmarks;
 

@@ -1,4 +1,4 @@
-namespace Nestfall.Engine.Typography;
+namespace Nestfall.Engine.Ui;
 
 /// <summary>What becomes of text that does not fit its rectangle.</summary>
 public enum TextOverflow
