@@ -131,6 +131,28 @@ public sealed class ZConcurrentDictTests
     }
 
     [Fact]
+    public async Task A_key_holder_may_take_its_key_again_while_a_whole_table_lock_waits()
+    {
+        var locks = new LockMap<string>();
+        using var clearRequested = new ManualResetEventSlim();
+        Task? clear = null;
+        var holder = Task.Run(() =>
+        {
+            using var outer = locks.Lock("key");
+            clear = Task.Run(() => locks.LockAll().Dispose());
+            SpinWait.SpinUntil(() => locks.IsLockAllRequested, Patience);
+            clearRequested.Set();
+            using var inner = locks.Lock("key");
+        });
+
+        await holder.WaitAsync(Patience);
+        await clear!.WaitAsync(Patience);
+        Assert.True(clearRequested.IsSet);
+        Assert.True(locks.TryLock("key", out var again));
+        again!.Dispose();
+    }
+
+    [Fact]
     public void GetOrSet_Replace_Add_and_Contains_follow_presence()
     {
         var map = new ZConcurrentDict<string, string>();

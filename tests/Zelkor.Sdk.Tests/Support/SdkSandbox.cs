@@ -1,4 +1,5 @@
 using Nestfall.Engine.Timing;
+using Zelkor.Sdk.Analytics;
 using Zelkor.Sdk.Core;
 
 namespace Zelkor.Sdk.Tests.Support;
@@ -34,11 +35,13 @@ internal sealed class SdkSandbox : IDisposable
     /// <summary>As if the app started again: the pool is read from its file and every per-process cache is gone.</summary>
     public void StartNewRun()
     {
+        StopLogService();
         ZDataPool.ReplaceInstance(new ZDataPool());
         ZDeviceInfoRepo.Init(new ZDeviceFacts { PackageName = "Com.Nestfall.Game", AppVersion = "1.2.0", DeviceModel = "Desk" });
         ZPlayerInfoRepo.ResetCaches();
         ZConfigRepo.Reload();
         ZelkorConfig.ResetForNewRun();
+        AnalyticConfigs.Reset();
     }
 
     /// <summary>One frame of the SDK's two per-frame pumps, on the test (main) thread.</summary>
@@ -61,6 +64,8 @@ internal sealed class SdkSandbox : IDisposable
 
     public void Dispose()
     {
+        StopLogService();
+        LogWrapper.RequestTimeout = TimeSpan.FromSeconds(60);
         ZAction.ActionQueue.Clear();
         ZThreadService.MainThreadActions.Clear();
         ZTime.Clock = null!;
@@ -69,5 +74,11 @@ internal sealed class SdkSandbox : IDisposable
         ZFile.SetPersistentDataPath(null);
         ZDataPool.ReplaceInstance(null);
         Directory.Delete(Folder, recursive: true);
+    }
+
+    private static void StopLogService()
+    {
+        LogSendService.Existing?.Shutdown();
+        LogSendService.ReplaceInstance(null);
     }
 }

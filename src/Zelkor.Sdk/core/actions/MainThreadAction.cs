@@ -13,11 +13,22 @@ public class MainThreadAction : ChainAction
 
     public override void Invoke()
     {
+        if (IsCancelled)
+        {
+            return;
+        }
         if (ZThreadService.IsMainThread)
         {
             BaseAction.Invoke();
             return;
         }
         ZThreadService.MainThreadActions.Enqueue(this);
+    }
+
+    /// <summary>Also takes the work back from the main-thread queue when a worker has handed it over.</summary>
+    public override void Cancel()
+    {
+        base.Cancel();
+        ZThreadService.MainThreadActions.Remove(this);
     }
 }
