@@ -41,6 +41,25 @@ public sealed class MainThreadActionTests : IDisposable
     }
 
     [Fact]
+    public void With_an_engine_the_handed_over_actions_run_at_its_drain_point_one_frame_each_on_its_main_thread()
+    {
+        using var engine = new SdkEngine(sandbox, new ZelkorSettings());
+        engine.Start();
+        var order = new List<string>();
+        Worker.Run(() =>
+        {
+            new MainThreadAction(() => order.Add($"first at frame {engine.Engine.Time.FrameCount}")).Invoke();
+            new MainThreadAction(() => order.Add($"second at frame {engine.Engine.Time.FrameCount}")).Invoke();
+        }).Join();
+
+        engine.Host.StepFrames(3);
+
+        Assert.Equal(["first at frame 1", "second at frame 2"], order);
+        Assert.Equal(engine.Engine.MainThread.Id, ZThreadService.MainThreadId);
+        Assert.True(ZThreadService.MainThreadActions.IsEmpty);
+    }
+
+    [Fact]
     public void TryInvoke_from_a_worker_waits_for_the_main_thread_and_returns_its_result()
     {
         var mainThread = Environment.CurrentManagedThreadId;

@@ -1,6 +1,6 @@
 namespace Zelkor.Sdk.Core;
 
-/// <summary>Runs its inner action on the main thread: at once when called there, else on a coming frame.</summary>
+/// <summary>Runs its inner action on the main thread: at once when called there, else at a coming frame's drain point.</summary>
 public class MainThreadAction : ChainAction
 {
     public MainThreadAction(IContinuableAction baseAction) : base(baseAction)
@@ -18,6 +18,6 @@ public class MainThreadAction : ChainAction
             BaseAction.Invoke();
             return;
         }
-        ZThreadService.MainThreadActions.Enqueue(this);
+        ZThreadService.Hand(this);
     }
 }
