@@ -89,7 +89,7 @@ public sealed class MainThreadActionTests : IDisposable
             }
         });
 
-        SdkSandbox.FramesUntil(() => !worker.IsAlive, maxFrames: 50);
+        SdkSandbox.FramesUntil(() => !worker.IsAlive);
 
         var error = Assert.IsType<InvalidOperationException>(thrown);
         Assert.Equal("on main", error.Message);
