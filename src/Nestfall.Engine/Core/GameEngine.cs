@@ -4,6 +4,7 @@ using Nestfall.Engine.Input;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Physics;
+using Nestfall.Engine.Platform;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Routines;
 using Nestfall.Engine.Scenes;
@@ -36,7 +37,7 @@ public sealed class GameEngine : IDisposable
             Log.AddSink(sink);
         Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
         WallClock = options.WallClock ?? new SystemWallClock();
-        Random = new EngineRandom(options.Seed);
+        Random = new RandomStreams(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         App = options.App ?? new AppInfo();
         Settings = options.CreateSettings?.Invoke(Log) ?? new MemorySettingsStore();
@@ -52,6 +53,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle = new AppLifecycle(this);
         Scenes = new SceneManager(this);
         Web = new WebRequests(this, options.WebTransport ?? HttpClientWebTransport.Shared);
+        Platform = options.CreatePlatform?.Invoke(this) ?? new HeadlessPlatformServices(Log, App);
         current = this;
     }
 
@@ -66,11 +68,15 @@ public sealed class GameEngine : IDisposable
 
     public IWallClock WallClock { get; }
 
-    public EngineRandom Random { get; }
+    /// <summary>The seeded random streams: board, cosmetic and platform draws kept apart.</summary>
+    public RandomStreams Random { get; }
 
     public Screen Screen { get; }
 
     public AppInfo App { get; }
+
+    /// <summary>What the device and the store provide: vibration, advertising id, links, language, network.</summary>
+    public IPlatformServices Platform { get; }
 
     public ISettingsStore Settings { get; }
 
