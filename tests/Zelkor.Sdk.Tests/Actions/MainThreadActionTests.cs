@@ -9,6 +9,8 @@ public sealed class MainThreadActionTests : IDisposable
 
     public void Dispose() => sandbox.Dispose();
 
+    private static int GameEngineFrame() => Nestfall.Engine.GameEngine.Current.Time.FrameCount;
+
     [Fact]
     public void A_scheduled_main_thread_action_runs_on_the_main_thread()
     {
@@ -57,6 +59,24 @@ public sealed class MainThreadActionTests : IDisposable
         Assert.Equal(["first at frame 1", "second at frame 2"], order);
         Assert.Equal(engine.Engine.MainThread.Id, ZThreadService.MainThreadId);
         Assert.True(ZThreadService.MainThreadActions.IsEmpty);
+    }
+
+    [Fact]
+    public void An_action_handed_over_as_an_engine_quits_runs_on_the_next_engine_instead_of_being_stuck()
+    {
+        var ranOnFrame = -1;
+        using (var first = new SdkEngine(sandbox, new ZelkorSettings()))
+        {
+            first.Start();
+            Worker.Run(() => new MainThreadAction(() => ranOnFrame = GameEngineFrame()).Invoke()).Join();
+        }
+        using var second = new SdkEngine(sandbox, new ZelkorSettings());
+        second.Start();
+
+        second.Host.Step();
+
+        Assert.Equal(1, ranOnFrame);
+        Assert.Equal(second.Engine.MainThread.Id, ZThreadService.MainThreadId);
     }
 
     [Fact]
