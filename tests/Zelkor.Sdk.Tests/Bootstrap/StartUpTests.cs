@@ -132,7 +132,8 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
     public void The_SDK_writes_to_the_engine_log()
     {
         ZEngineLog.Writer = null!;
-        using var engine = new SdkEngine(sandbox, backend.Settings.WithGatewayBaseAddress("http://127.0.0.1:9/"));
+        using var closed = new ClosedPort();
+        using var engine = new SdkEngine(sandbox, backend.Settings.WithGatewayBaseAddress(closed.Address));
 
         engine.Start();
         engine.StepUntil(() => ZelkorMain.InitComplete);

@@ -4,7 +4,7 @@ namespace Zelkor.Sdk.Tests.Collections;
 
 public sealed class ZConcurrentDictTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = Support.Patience.Bound;
 
     [Fact]
     public void Compute_from_16_threads_on_the_same_keys_loses_no_update()

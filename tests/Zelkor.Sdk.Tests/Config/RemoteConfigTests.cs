@@ -20,7 +20,8 @@ public sealed class RemoteConfigTests : IClassFixture<BackendFixture>, IDisposab
     [Fact]
     public void A_first_run_without_network_gives_no_test_and_constructor_defaults()
     {
-        ZelkorSettings.Current = backend.Settings.WithGatewayBaseAddress("http://127.0.0.1:9/");
+        using var closed = new ClosedPort();
+        ZelkorSettings.Current = backend.Settings.WithGatewayBaseAddress(closed.Address);
 
         ZConfigInit.UpdateFromWeb();
 

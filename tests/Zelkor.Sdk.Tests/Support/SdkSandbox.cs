@@ -51,16 +51,8 @@ internal sealed class SdkSandbox : IDisposable
         ZThreadService.RunOneMainThreadAction();
     }
 
-    /// <summary>Runs frames until the condition holds, giving pool workers time between frames.</summary>
-    public static void FramesUntil(Func<bool> condition, int maxFrames = 2000)
-    {
-        for (var frame = 0; frame < maxFrames && !condition(); frame++)
-        {
-            Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(condition(), "the condition did not hold within the frame budget");
-    }
+    /// <summary>Runs frames until the condition holds; pool workers get the processor between frames.</summary>
+    public static void FramesUntil(Func<bool> condition) => Patience.FramesUntil(condition, Frame);
 
     public void Dispose()
     {

@@ -1,6 +1,6 @@
 namespace Zelkor.Sdk.Core;
 
-/// <summary>Runs its inner action on the main thread: at once when called there, else on a coming frame.</summary>
+/// <summary>Runs its inner action on the main thread: at once when called there, else at a coming frame's drain point.</summary>
 public class MainThreadAction : ChainAction
 {
     public MainThreadAction(IContinuableAction baseAction) : base(baseAction)
@@ -22,7 +22,7 @@ public class MainThreadAction : ChainAction
             BaseAction.Invoke();
             return;
         }
-        ZThreadService.MainThreadActions.Enqueue(this);
+        ZThreadService.Hand(this);
     }
 
     /// <summary>Also takes the work back from the main-thread queue when a worker has handed it over.</summary>
