@@ -10,6 +10,7 @@ using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -22,6 +23,9 @@ internal static class Program
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
     private const string SettingsFile = "settings.db";
+
+    // Real seconds between remote-config fetches, so an operator's edit reaches a running game within a minute.
+    private const float RemoteConfigRefreshSeconds = 60f;
 
     // Slow enough for someone watching to follow each drop.
     private const float AutoPlaySecondsBeforeDrop = 0.6f;
@@ -60,10 +64,12 @@ internal static class Program
     private static int Run(WindowHost host, DesktopOptions options, string assetRoot)
     {
         var app = new AppInfo { PersistentDataPath = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall")) };
+        var crashes = new CrashReporter(app.PersistentDataPath);
+        crashes.Install();
         var backend = Backend.Connect(options.BackendAddress, app.PersistentDataPath);
         try
         {
-            return RunEngine(host, options, assetRoot, app, backend);
+            return RunEngine(host, options, assetRoot, app, backend, crashes);
         }
         finally
         {
@@ -71,7 +77,7 @@ internal static class Program
         }
     }
 
-    private static int RunEngine(WindowHost host, DesktopOptions options, string assetRoot, AppInfo app, Backend backend)
+    private static int RunEngine(WindowHost host, DesktopOptions options, string assetRoot, AppInfo app, Backend backend, CrashReporter crashes)
     {
         using var engine = new GameEngine(new EngineOptions
         {
@@ -86,10 +92,11 @@ internal static class Program
             Seed = Environment.TickCount,
             LogSinks = [new ConsoleLogSink()],
         });
+        crashes.LogPreviousReports(engine.Log);
         try
         {
             StartSdk(engine, backend);
-            var firstScene = RegisterScenes(engine, options);
+            var firstScene = RegisterScenes(engine, options, RemoteConfigOptions(engine, backend, crashes));
             var stats = host.Run(engine, firstScene);
             if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
             {
@@ -102,6 +109,7 @@ internal static class Program
         }
         catch (Exception e)
         {
+            crashes.Write(e);
             engine.Log.Error($"Nestfall stopped: {e}");
             return ExitFailure;
         }
@@ -117,15 +125,28 @@ internal static class Program
         PublisherLog.Current = new ZelkorPublisherLog();
     }
 
+    /// <summary>The game's remote config from the backend, cached in the data folder, and the crash reports.</summary>
+    private static GameSceneOptions RemoteConfigOptions(GameEngine engine, Backend backend, CrashReporter crashes) => new()
+    {
+        RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
+        {
+            BackendAddress = backend.Address(engine.Log),
+            DataFolder = engine.App.PersistentDataPath,
+            Keys = RemoteConfigKey.Kinds,
+        }),
+        CrashReporter = crashes,
+        RemoteConfigRefreshSeconds = RemoteConfigRefreshSeconds,
+    };
+
     /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>
-    private static string RegisterScenes(GameEngine engine, DesktopOptions options)
+    private static string RegisterScenes(GameEngine engine, DesktopOptions options, GameSceneOptions gameOptions)
     {
         if (options.Playground)
         {
             PlaygroundScene.Register(engine, options.Pieces);
             return PlaygroundScene.Name;
         }
-        GameScene.Register(engine);
+        GameScene.Register(engine, gameOptions);
         if (options.AutoPlaySeed is { } seed)
             engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
             {
