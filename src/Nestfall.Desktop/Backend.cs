@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Nestfall.Backend.Hosting;
 using Nestfall.Engine.Logging;
 
@@ -18,11 +19,12 @@ internal sealed class Backend : IAsyncDisposable
         this.external = external;
     }
 
-    public static Backend Connect(Uri? external, string dataFolder)
+    /// <param name="verbose">The backend's information lines reach the console too (its warnings always do).</param>
+    public static Backend Connect(Uri? external, string dataFolder, bool verbose)
     {
         if (external is not null)
             return new Backend(null, external);
-        var options = new BackendOptions { DatabasePath = Path.Combine(dataFolder, "backend.db") };
+        var options = new BackendOptions { DatabasePath = Path.Combine(dataFolder, "backend.db"), LogInformation = verbose };
         return new Backend(Task.Run(async () => await StartQuietly(options)), null);
     }
 
@@ -52,7 +54,7 @@ internal sealed class Backend : IAsyncDisposable
         {
             return await BackendHost.StartAsync(options).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or DbException)
         {
             Console.Error.WriteLine($"[warn] The backend did not start: {e.Message}");
             return null;

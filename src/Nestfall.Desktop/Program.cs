@@ -19,6 +19,7 @@ internal static class Program
     private const int ExitFailure = 1;
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
+    private const int ExitAlreadyRunning = 4;
     private const string FontFile = "fonts/Quicksand-Bold.ttf";
     private const string SettingsFile = "settings.db";
 
@@ -30,6 +31,19 @@ internal static class Program
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(DesktopOptions.Usage);
             return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Help);
+            return 0;
+        }
+        using var signals = new ShutdownSignals();
+        var wantedDataFolder = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall"));
+        using var dataFolder = DataFolder.Claim(wantedDataFolder);
+        if (dataFolder is null)
+        {
+            Console.Error.WriteLine($"Nestfall is already running with the data folder '{wantedDataFolder}'; close it first, or give this copy another folder with --data.");
+            return ExitAlreadyRunning;
         }
         if (!DisplayProbe.HasDisplay())
         {
@@ -50,16 +64,17 @@ internal static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        return Run(host, options, assetRoot);
+        var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested);
+        return Run(host, run);
     }
 
-    private static int Run(WindowHost host, DesktopOptions options, string assetRoot)
+    private static int Run(WindowHost host, DesktopRun run)
     {
-        var app = new AppInfo { PersistentDataPath = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall")) };
-        var backend = Backend.Connect(options.BackendAddress, app.PersistentDataPath);
+        var app = new AppInfo { PersistentDataPath = run.DataFolder.Path };
+        var backend = Backend.Connect(run.Options.BackendAddress, app.PersistentDataPath, run.Options.Verbose);
         try
         {
-            return RunEngine(host, options, assetRoot, app, backend);
+            return RunEngine(host, run, app, backend);
         }
         finally
         {
@@ -67,25 +82,26 @@ internal static class Program
         }
     }
 
-    private static int RunEngine(WindowHost host, DesktopOptions options, string assetRoot, AppInfo app, Backend backend)
+    private static int RunEngine(WindowHost host, DesktopRun run, AppInfo app, Backend backend)
     {
+        var options = run.Options;
         using var engine = new GameEngine(new EngineOptions
         {
             ScreenWidth = host.ScreenWidth,
             ScreenHeight = host.ScreenHeight,
             App = app,
-            CreateSettings = log => OpenSettings(app.PersistentDataPath, log),
+            CreateSettings = log => OpenSettings(run, log),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
             CreateScreenCapture = host.CreateScreenCapture,
-            AssetRoot = assetRoot,
+            AssetRoot = run.AssetRoot,
             Seed = Environment.TickCount,
-            LogSinks = [new ConsoleLogSink()],
+            LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning)],
         });
         try
         {
             StartSdk(engine, backend);
             var firstScene = RegisterScenes(engine, options);
-            var stats = host.Run(engine, firstScene);
+            var stats = host.Run(engine, firstScene, run.CloseRequested);
             if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
             {
                 engine.Log.Error($"The screenshot could not be written to '{path}'.");
@@ -125,19 +141,13 @@ internal static class Program
         return GameScene.Name;
     }
 
-    /// <summary>The stored settings in the data folder; they live in memory for this run when the folder cannot be made.</summary>
-    private static ISettingsStore OpenSettings(string dataFolder, EngineLog log)
+    /// <summary>The stored settings in the data folder; in memory for this run when the folder cannot be used.</summary>
+    private static ISettingsStore OpenSettings(DesktopRun run, EngineLog log)
     {
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The data folder '{dataFolder}' cannot be made ({e.Message}); settings are not kept after this run.");
-            return new MemorySettingsStore();
-        }
-        return new SqliteSettingsStore(Path.Combine(dataFolder, SettingsFile), log);
+        if (run.DataFolder.KeepsFiles)
+            return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), log);
+        log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
+        return new MemorySettingsStore();
     }
 
     private static void PrintStats(WindowRunStats stats, DesktopOptions options)

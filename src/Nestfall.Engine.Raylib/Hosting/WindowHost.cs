@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private FrameRenderer? renderer;
     private GameViewport viewport;
     private bool disposed;
+    private string? buttonEventsProblem;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -61,17 +62,24 @@ public sealed class WindowHost : IDisposable
         RaylibApi.SetTargetFPS(0);
         var host = new WindowHost(options);
         host.RefreshViewport();
+        if (!MouseButtonEvents.TryInstall(out var problem))
+            host.buttonEventsProblem = problem;
         return host;
     }
 
     /// <summary>The frame capture the engine is made with.</summary>
     public IScreenCapture CreateScreenCapture(Screen screen) => capture;
 
-    /// <summary>Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes.</summary>
-    public WindowRunStats Run(GameEngine engine, string firstScene)
+    /// <summary>
+    /// Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes, or
+    /// <paramref name="closeRequested"/> fires (a stop signal), which ends the run just as closing the window does.
+    /// </summary>
+    public WindowRunStats Run(GameEngine engine, string firstScene, CancellationToken closeRequested = default)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         renderer = new FrameRenderer(target, options.FontPath, engine.Log);
+        if (buttonEventsProblem is not null)
+            engine.Log.Info($"Mouse buttons are read once a frame ({buttonEventsProblem}); a click shorter than a frame may be missed.");
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
         ApplyScreen(engine);
         engine.StartApp(firstScene);
@@ -82,7 +90,7 @@ public sealed class WindowHost : IDisposable
         var lastShown = default(DateTime);
         var steadyDrawBytes = 0L;
         var appliedFrameRate = 0;
-        while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose())
+        while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose() && !closeRequested.IsCancellationRequested)
         {
             // The game's frame-rate wish holds in normal play; without vsync (a measurement) frames run free.
             var wantedFrameRate = options.VSync ? Math.Max(0, engine.TargetFrameRate) : 0;
@@ -110,7 +118,10 @@ public sealed class WindowHost : IDisposable
             RaylibApi.EndDrawing();
             lastShown = DateTime.UtcNow;
             if (frames++ == 0)
+            {
                 firstShown = lastShown;
+                engine.Log.Info("The window shows its first frame.");
+            }
             if (!drawable)
                 Thread.Sleep(MinimisedSleepMilliseconds);
             if (options.MaxFrames > 0 && frames >= options.MaxFrames)

@@ -1,0 +1,6 @@
+namespace Nestfall.Desktop;
+
+/// <summary>What one run of the desktop program was started with, once the command line and the data folder are settled.</summary>
+/// <param name="WantedDataFolder">The folder asked for (or the default), named in messages even when a scratch folder stands in.</param>
+/// <param name="CloseRequested">Cancelled when a stop signal asks the game to close.</param>
+internal sealed record DesktopRun(DesktopOptions Options, string AssetRoot, string WantedDataFolder, DataFolder DataFolder, CancellationToken CloseRequested);
