@@ -8,9 +8,30 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
     public XvfbTheoryAttribute()
     {
-        if (DesktopProgram.FindOnPath("xvfb-run") is not null || IsContinuousIntegration)
-            return;
-        Skip = "xvfb-run is not installed (Debian: apt-get install xvfb); the window test needs a virtual X server.";
+        Skip = VirtualDisplay.SkipReason;
+    }
+}
+
+/// <summary>A test that needs a virtual X server; skipped as <see cref="XvfbTheoryAttribute"/> is.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        Skip = VirtualDisplay.SkipReason;
+    }
+}
+
+internal static class VirtualDisplay
+{
+    /// <summary>Null when the window tests can run here.</summary>
+    public static string? SkipReason
+    {
+        get
+        {
+            if (DesktopProgram.FindOnPath("xvfb-run") is not null || IsContinuousIntegration)
+                return null;
+            return "xvfb-run is not installed (Debian: apt-get install xvfb); the window test needs a virtual X server.";
+        }
     }
 
     private static bool IsContinuousIntegration => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
