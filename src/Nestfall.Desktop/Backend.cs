@@ -6,7 +6,7 @@ namespace Nestfall.Desktop;
 
 /// <summary>
 /// The backend the SDK talks to: one started in-process on a free loopback port, with its database in the user's
-/// data folder, unless an external one is named. Starting it runs beside the window's start-up.
+/// data folder, unless an external one is named. Starting it runs beside the window's start-up and first frames.
 /// </summary>
 internal sealed class Backend : IAsyncDisposable
 {
@@ -28,15 +28,16 @@ internal sealed class Backend : IAsyncDisposable
         return new Backend(Task.Run(async () => await StartQuietly(options)), null);
     }
 
-    /// <summary>The gateway's base address, or null when the in-process backend could not start.</summary>
-    public Uri? Address(EngineLog log)
+    /// <summary>The gateway named on the command line; null for the in-process one, whose address comes when it listens.</summary>
+    public Uri? External => external;
+
+    /// <summary>The in-process gateway's base address once it listens; null (with a warning) when it could not start.</summary>
+    public async Task<string?> StartedAddressAsync(EngineLog log)
     {
-        if (external is not null)
-            return external;
-        var host = starting!.GetAwaiter().GetResult();
+        var host = starting is null ? null : await starting.ConfigureAwait(false);
         if (host is null)
             log.Warning("The backend could not be started; the game runs without remote configuration.");
-        return host?.BaseAddress;
+        return host?.BaseAddress.ToString();
     }
 
     public async ValueTask DisposeAsync()

@@ -118,12 +118,16 @@ internal static class Program
         }
     }
 
-    /// <summary>The publisher SDK starts itself through the engine's start-up hooks, against the backend.</summary>
+    /// <summary>
+    /// The publisher SDK starts itself through the engine's start-up hooks, against the backend; an in-process
+    /// backend is still starting then, and the SDK's requests wait for it rather than the first frame.
+    /// </summary>
     private static void StartSdk(GameEngine engine, Backend backend)
     {
         var settings = ZelkorSettings.Load(engine.Assets.FullPath("data/zelkor.json"));
-        if (backend.Address(engine.Log) is { } address)
-            settings = settings.WithGatewayBaseAddress(address.ToString());
+        settings = backend.External is { } external
+            ? settings.WithGatewayBaseAddress(external.ToString())
+            : settings.WithStartingGateway(backend.StartedAddressAsync(engine.Log));
         ZelkorBootstrap.Register(engine, settings);
     }
 
