@@ -26,14 +26,16 @@ public sealed class WindowHost : IDisposable
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
     private readonly InputFeeder input = new();
+    private readonly Task<FontRaster?> fontRaster;
     private FrameRenderer? renderer;
     private GameViewport viewport;
     private bool disposed;
     private string? buttonEventsProblem;
 
-    private WindowHost(WindowHostOptions options)
+    private WindowHost(WindowHostOptions options, Task<FontRaster?> fontRaster)
     {
         this.options = options;
+        this.fontRaster = fontRaster;
         capture = new FrameCapture(target);
     }
 
@@ -48,6 +50,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
     public static WindowHost? Open(WindowHostOptions options)
     {
+        // The font rasterises on a worker while the window and its graphics context open.
+        var fontRaster = FontRaster.Begin(options.FontPath);
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
@@ -55,12 +59,15 @@ public sealed class WindowHost : IDisposable
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(options.Width, options.Height, options.Title);
         if (!RaylibApi.IsWindowReady())
+        {
+            fontRaster.GetAwaiter().GetResult()?.Dispose();
             return null;
+        }
         // Escape belongs to the game (back, pause), not to closing the window.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(180, 320);
         RaylibApi.SetTargetFPS(0);
-        var host = new WindowHost(options);
+        var host = new WindowHost(options, fontRaster);
         host.RefreshViewport();
         if (!MouseButtonEvents.TryInstall(out var problem))
             host.buttonEventsProblem = problem;
@@ -77,7 +84,8 @@ public sealed class WindowHost : IDisposable
     public WindowRunStats Run(GameEngine engine, string firstScene, CancellationToken closeRequested = default)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        renderer = new FrameRenderer(target, options.FontPath, engine.Log);
+        using (var raster = fontRaster.GetAwaiter().GetResult())
+            renderer = new FrameRenderer(target, raster, options.FontPath, engine.Log);
         if (buttonEventsProblem is not null)
             engine.Log.Info($"Mouse buttons are read once a frame ({buttonEventsProblem}); a click shorter than a frame may be missed.");
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
@@ -144,6 +152,8 @@ public sealed class WindowHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        if (renderer is null)
+            fontRaster.GetAwaiter().GetResult()?.Dispose();
         renderer?.Dispose();
         target.Dispose();
         RaylibApi.CloseWindow();

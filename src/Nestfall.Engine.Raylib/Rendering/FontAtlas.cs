@@ -12,8 +12,6 @@ namespace Nestfall.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
-    // Large enough that HUD titles stay crisp; mipmaps keep small labels smooth.
-    private const int RasterSize = 96;
     private const float TypicalCapHeight = 0.7f;
 
     private readonly Font font;
@@ -50,19 +48,19 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Height of a capital letter as a fraction of the font size.</summary>
     public float CapHeightRatio { get; }
 
-    /// <summary>The TrueType font at <paramref name="path"/>, or the built-in font (with a logged warning) when it cannot be loaded.</summary>
-    public static FontAtlas Load(string? path, EngineLog log)
+    /// <summary>The rasterised TrueType font, or the built-in font (with a logged warning) when <paramref name="raster"/> is null or empty.</summary>
+    public static FontAtlas Load(FontRaster? raster, string? path, EngineLog log)
     {
-        if (path is not null && File.Exists(path))
+        if (raster is not null)
         {
-            var codepoints = Codepoints();
-            var loaded = RaylibApi.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            var loaded = raster.Upload();
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
                 RaylibApi.GenTextureMipmaps(ref loaded.Texture);
                 RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 return new FontAtlas(loaded, ownsFont: true);
             }
+            RaylibApi.UnloadFont(loaded);
         }
         log.Warning($"Font '{path ?? "(none)"}' could not be loaded; texts use the built-in font.");
         return new FontAtlas(RaylibApi.GetFontDefault(), ownsFont: false);
@@ -128,18 +126,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (codepoint < 256)
             return latinIndex[codepoint] >= 0 ? latinIndex[codepoint] : fallbackIndex;
         return otherIndex.TryGetValue(codepoint, out var index) ? index : fallbackIndex;
-    }
-
-    /// <summary>Printable ASCII and Latin-1, and the punctuation texts use beyond them.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>(256);
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        for (var c = 160; c < 256; c++)
-            list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return list.ToArray();
     }
 
     private readonly record struct Glyph(Rectangle Source, int OffsetX, int OffsetY, float Advance);

@@ -20,11 +20,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
 
-    public FrameRenderer(RenderTarget target, string? fontPath, EngineLog log)
+    public FrameRenderer(RenderTarget target, FontRaster? fontRaster, string? fontPath, EngineLog log)
     {
         Target = target;
         textures = new TextureCache(log);
-        font = FontAtlas.Load(fontPath, log);
+        font = FontAtlas.Load(fontRaster, fontPath, log);
         var text = new TextPainter(font);
         var disc = textures.IdOf(SoftDisc(64));
         world = new WorldRenderer(textures, text, disc);

@@ -1,0 +1,107 @@
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Nestfall.Engine.Raylib.Rendering;
+
+/// <summary>
+/// A font's glyphs rasterised and packed into one atlas picture, still in main memory. Rasterising is the slow
+/// part of loading a font and needs no graphics context, so it runs on a worker beside the window's opening;
+/// only the upload of the atlas waits for the main thread.
+/// </summary>
+internal sealed unsafe class FontRaster : IDisposable
+{
+    // Large enough that HUD titles stay crisp; mipmaps keep small labels smooth.
+    public const int RasterSize = 96;
+
+    // Room around each glyph in the atlas, so neighbours do not bleed into each other when scaled.
+    private const int GlyphPadding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image atlas;
+    private readonly int glyphCount;
+
+    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int glyphCount)
+    {
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+        this.glyphCount = glyphCount;
+    }
+
+    /// <summary>Starts rasterising the TrueType font at <paramref name="path"/>; the task gives null when it cannot be read.</summary>
+    public static Task<FontRaster?> Begin(string? path)
+    {
+        if (path is null || !File.Exists(path))
+            return Task.FromResult<FontRaster?>(null);
+        return Task.Run(() => Rasterise(path));
+    }
+
+    /// <summary>Uploads the atlas (main thread) and hands the glyphs to the returned font, which then owns them.</summary>
+    public Font Upload()
+    {
+        var texture = RaylibApi.LoadTextureFromImage(atlas);
+        RaylibApi.UnloadImage(atlas);
+        var font = new Font
+        {
+            BaseSize = RasterSize,
+            GlyphCount = glyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        glyphs = null;
+        recs = null;
+        atlas = default;
+        return font;
+    }
+
+    /// <summary>Frees what was rasterised when it was never uploaded (the window closed first).</summary>
+    public void Dispose()
+    {
+        if (glyphs is null)
+            return;
+        RaylibApi.UnloadImage(atlas);
+        RaylibApi.UnloadFontData(glyphs, glyphCount);
+        RaylibApi.MemFree(recs);
+        glyphs = null;
+        recs = null;
+    }
+
+    private static FontRaster? Rasterise(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = RaylibApi.LoadFontData(data, bytes.Length, RasterSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+                return null;
+            Rectangle* recs = null;
+            var atlas = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+            return new FontRaster(glyphs, recs, atlas, codepoints.Length);
+        }
+    }
+
+    /// <summary>Printable ASCII and Latin-1, and the punctuation texts use beyond them.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        for (var c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
+        return list.ToArray();
+    }
+}
