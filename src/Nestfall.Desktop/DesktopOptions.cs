@@ -11,7 +11,7 @@ internal sealed class DesktopOptions
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
 
-          --playground      the physics playground instead of the game
+          --playground      the game's box and pieces without its rules
           --frames N        quit after N frames
           --screenshot PATH save the last frame as PNG on exit
           --size WxH        window size in the desktop's pixels (default 540x960)
@@ -20,7 +20,7 @@ internal sealed class DesktopOptions
           --assets DIR      the asset folder (default: the one next to the program)
           --data DIR        the folder of saved settings and board (default: the user's data folder)
           --backend URL     use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
-          --autoplay SEED   drop pieces by itself
+          --autoplay SEED   the automatic player plays
           --stats           print the frame rate and the time to the first frame on exit
           --verbose         show information lines on the console, not only warnings and errors
           --help            print this and exit

@@ -8,6 +8,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
+using Nestfall.Game.Autoplay;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -22,6 +23,10 @@ internal static class Program
     private const int ExitAlreadyRunning = 4;
     private const string FontFile = "fonts/Quicksand-Bold.ttf";
     private const string SettingsFile = "settings.db";
+
+    // Slow enough for someone watching to follow each drop.
+    private const float AutoPlaySecondsBeforeDrop = 0.6f;
+    private const int AutoPlayDragFrames = 12;
 
     private static int Main(string[] args)
     {
@@ -93,6 +98,7 @@ internal static class Program
             CreateSettings = log => OpenSettings(run, log),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
             CreateScreenCapture = host.CreateScreenCapture,
+            CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = run.AssetRoot,
             Seed = Environment.TickCount,
             LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning)],
@@ -141,7 +147,12 @@ internal static class Program
         }
         GameScene.Register(engine);
         if (options.AutoPlaySeed is { } seed)
-            engine.Scenes.SceneLoaded += _ => new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Seed = seed;
+            engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
+            {
+                Seed = seed,
+                SecondsBeforeDrop = AutoPlaySecondsBeforeDrop,
+                DragFrames = AutoPlayDragFrames,
+            }));
         return GameScene.Name;
     }
 

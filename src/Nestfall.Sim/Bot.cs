@@ -1,19 +1,23 @@
 using System.Diagnostics;
 using Nestfall.Engine;
 using Nestfall.Engine.Hosting;
+using Nestfall.Engine.Timing;
+using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
-using Nestfall.Game.Ui;
 
 namespace Nestfall.Sim;
 
 /// <summary>
-/// Plays endless games on the real game scene: a random x within the rim, dropped as soon as dropping is allowed,
-/// until the pile reaches the top or the drop limit. Measures the engine's frames, not its own bookkeeping.
+/// Runs endless games on the real game scene with the automatic player at the screen, who drops at a random x
+/// within the rim as soon as dropping is allowed, until the pile reaches the top or the drop limit. The wall clock
+/// moves with the frames, so a run gives the same result whenever it is started. Measures the engine's frames, not
+/// its own bookkeeping.
 /// </summary>
 internal sealed class Bot
 {
     private const float Frame = 1f / 60f;
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(Frame);
     private const int WarmUpFrames = 600;
     private const int EscapeCheckEveryFrames = 30;
     private const float EscapeMargin = 0.5f;
@@ -21,18 +25,21 @@ internal sealed class Bot
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
-    private readonly Random policy;
+    private readonly ManualWallClock clock;
+    private readonly AutomaticPlayer player;
     private readonly SimReport report = new();
     private readonly HashSet<Fruit> escaped = new(ReferenceEqualityComparer.Instance);
     private float[] frameMs = new float[1 << 16];
     private long measuredFrames;
     private long allocatedAfterWarmUp;
 
-    public Bot(HeadlessHost host, SimOptions options)
+    /// <summary>A bot for a started game scene whose engine reads <paramref name="clock"/> as its wall clock.</summary>
+    public Bot(HeadlessHost host, ManualWallClock clock, SimOptions options)
     {
         this.host = host;
+        this.clock = clock;
         this.options = options;
-        policy = new Random(options.Seed);
+        player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings { Seed = options.Seed, MaxDropsPerGame = options.MaxDrops });
     }
 
     private GameEngine Engine => host.Engine;
@@ -69,42 +76,19 @@ internal sealed class Bot
     private int PlayOneGame(FruitController board, GameController controller)
     {
         escaped.Clear();
-        var dropsThisGame = 0;
         var framesThisGame = 0;
-        var pressed = false;
         while (framesThisGame++ < MaxFramesPerGame)
         {
             if (controller.gameState == GameState.Over)
                 break;
             if (options.StopAfterFrames > 0 && report.Frames >= options.StopAfterFrames && StopAtNextSnapshot(board))
                 break;
-
-            if (pressed)
-            {
-                host.PointerUp(host.WorldToScreen(new System.Numerics.Vector2(board.dropPoint.X, board.dropPoint.Y)));
-                pressed = false;
-                dropsThisGame++;
-            }
-            else if (controller.gameState == GameState.Playing && board.fruitDropAble && board.nextFruit is { falling: false } && dropsThisGame < options.MaxDrops)
-            {
-                var x = (float)(policy.NextDouble() * 2.0 - 1.0) * board.xBorder;
-                host.PointerDownAtWorld(new System.Numerics.Vector2(x, board.dropPoint.Y));
-                pressed = true;
-            }
-            else if (dropsThisGame >= options.MaxDrops && !pressed && board.nextFruit is { falling: false })
-            {
+            if (player.DropsThisGame >= options.MaxDrops && !player.IsTouching && board.nextFruit is { falling: false })
                 break;
-            }
 
             StepMeasured();
             if (report.Frames % EscapeCheckEveryFrames == 0)
                 CountEscaped(board);
-        }
-        if (pressed)
-        {
-            // A press left held would swallow the next game's first press.
-            host.PointerUp(host.WorldToScreen(new System.Numerics.Vector2(board.dropPoint.X, board.dropPoint.Y)));
-            StepMeasured();
         }
         CountEscaped(board);
         report.EscapedPieces += escaped.Count;
@@ -118,18 +102,20 @@ internal sealed class Bot
         return score;
     }
 
-    /// <summary>Retries as a player would: waits for the result screen after a loss and presses its button.</summary>
+    /// <summary>
+    /// After a loss the player answers the result screen as a person would; a game stopped at the drop limit was
+    /// given up by the run, which starts the next one itself.
+    /// </summary>
     private void StartNextGame(GameController controller)
     {
-        var screen = GameOverScreen.Instance;
-        if (controller.gameState == GameState.Over && screen is not null)
+        if (controller.gameState == GameState.Over)
         {
-            for (var i = 0; i < 120 && !screen.isShowing; i++)
+            for (var i = 0; i < 600 && controller.gameState != GameState.Playing; i++)
                 StepMeasured();
-            screen.primaryButton.Click();
             return;
         }
         controller.Replay();
+        player.BeginGame();
     }
 
     /// <summary>Keeps playing until the next snapshot has been written, as an app closed mid-game would have one.</summary>
@@ -146,6 +132,7 @@ internal sealed class Bot
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
+        clock.Advance(FrameTime);
         host.Step(Frame);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -14,6 +14,9 @@ public sealed class GameSceneOptions
 {
     /// <summary>Start play as soon as the scene is up (tests that drive the start themselves turn it off).</summary>
     public bool AutoPlay { get; init; } = true;
+
+    /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
+    public bool Effects { get; init; } = true;
 }
 
 /// <summary>
@@ -41,7 +44,7 @@ public static partial class GameScene
 
     private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
     {
-        var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets));
+        var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets, options.Effects));
         BuildPersistent(assets);
 
         var root = new GameObject("GameScene");
