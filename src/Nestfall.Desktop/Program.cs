@@ -56,30 +56,14 @@ internal static class Program
             return ExitNoDisplay;
         }
         var assetRoot = Path.GetFullPath(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
-        using var host = WindowHost.Open(new WindowHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            VSync = options.VSync,
-            MaxFrames = options.Frames,
-            FontPath = Path.Combine(assetRoot, FontFile),
-        });
-        if (host is null)
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return ExitNoDisplay;
-        }
-        var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested);
-        return Run(host, run);
-    }
-
-    private static int Run(WindowHost host, DesktopRun run)
-    {
-        var app = new AppInfo { PersistentDataPath = run.DataFolder.Path };
-        var backend = Backend.Connect(run.Options.BackendAddress, app.PersistentDataPath, run.Options.Verbose);
+        var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
+            new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
+        // What needs no window starts on workers while this thread opens the window.
+        var settings = Task.Run(() => OpenSettings(run));
+        var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);
         try
         {
-            return RunEngine(host, run, app, backend);
+            return OpenWindowAndRun(run, settings, backend);
         }
         finally
         {
@@ -87,21 +71,40 @@ internal static class Program
         }
     }
 
-    private static int RunEngine(WindowHost host, DesktopRun run, AppInfo app, Backend backend)
+    private static int OpenWindowAndRun(DesktopRun run, Task<ISettingsStore> settings, Backend backend)
+    {
+        using var host = WindowHost.Open(new WindowHostOptions
+        {
+            Width = run.Options.Width,
+            Height = run.Options.Height,
+            VSync = run.Options.VSync,
+            MaxFrames = run.Options.Frames,
+            FontPath = Path.Combine(run.AssetRoot, FontFile),
+        });
+        if (host is null)
+        {
+            settings.GetAwaiter().GetResult().Dispose();
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        return RunEngine(host, run, settings, backend);
+    }
+
+    private static int RunEngine(WindowHost host, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
     {
         var options = run.Options;
         using var engine = new GameEngine(new EngineOptions
         {
             ScreenWidth = host.ScreenWidth,
             ScreenHeight = host.ScreenHeight,
-            App = app,
-            CreateSettings = log => OpenSettings(run, log),
+            App = new AppInfo { PersistentDataPath = run.DataFolder.Path },
+            CreateSettings = _ => settings.GetAwaiter().GetResult(),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
             CreateScreenCapture = host.CreateScreenCapture,
             CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = run.AssetRoot,
             Seed = Environment.TickCount,
-            LogSinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning)],
+            LogSinks = [run.Console],
         });
         try
         {
@@ -156,9 +159,14 @@ internal static class Program
         return GameScene.Name;
     }
 
-    /// <summary>The stored settings in the data folder; in memory for this run when the folder cannot be used.</summary>
-    private static ISettingsStore OpenSettings(DesktopRun run, EngineLog log)
+    /// <summary>
+    /// The stored settings in the data folder; in memory for this run when the folder cannot be used. They open
+    /// before the engine exists, so their lines go straight to the console the engine's log writes to.
+    /// </summary>
+    private static ISettingsStore OpenSettings(DesktopRun run)
     {
+        var log = new EngineLog();
+        log.AddSink(run.Console);
         if (run.DataFolder.KeepsFiles)
             return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), log);
         log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
