@@ -33,6 +33,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public RenderTarget Target { get; }
 
+    /// <summary>Pictures decoded ahead of their first draw (see <see cref="TextureCache.BeginPrefetch"/>).</summary>
+    public TextureCache Textures => textures;
+
     public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
     {
         DrawGameScreen(engine);

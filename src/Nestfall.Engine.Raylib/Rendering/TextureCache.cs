@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Nestfall.Engine.Logging;
 using Raylib_cs;
 using EngineTexture = Nestfall.Engine.Rendering.Texture;
@@ -7,12 +8,16 @@ namespace Nestfall.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Uploads the engine's textures to the graphics card on first use and keeps them until the window closes. A
-/// picture that cannot be loaded is reported once and then drawn as nothing.
+/// picture that cannot be loaded is reported once and then drawn as nothing. Pictures not drawn yet (the other
+/// themes) can be decoded on a worker after the first frame and uploaded a few a frame, so that switching to
+/// them later costs the frame nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<UploadedTexture> uploaded = new(64);
+    private readonly ConcurrentQueue<(EngineTexture Texture, Image Decoded)> decoded = new();
     private readonly EngineLog log;
+    private Task? prefetching;
 
     public TextureCache(EngineLog log)
     {
@@ -24,14 +29,65 @@ internal sealed class TextureCache : IDisposable
     {
         if (texture.HostHandle is UploadedTexture known)
             return known.Id;
-        var fresh = Upload(texture);
+        return Keep(texture, Upload(texture));
+    }
+
+    private uint Keep(EngineTexture texture, UploadedTexture fresh)
+    {
         texture.HostHandle = fresh;
         uploaded.Add(fresh);
         return fresh.Id;
     }
 
+    /// <summary>Decoding needs no graphics context; a file that does not decode is left to the first draw to report.</summary>
+    private void Decode(List<EngineTexture> waiting)
+    {
+        foreach (var texture in waiting)
+        {
+            if (!File.Exists(texture.Path))
+                continue;
+            var image = RaylibApi.LoadImage(texture.Path);
+            if (image.Width > 0)
+                decoded.Enqueue((texture, image));
+        }
+    }
+
+    /// <summary>Starts decoding, on a worker, every picture file of <paramref name="textures"/> not on the card yet.</summary>
+    public void BeginPrefetch(IReadOnlyCollection<EngineTexture> textures)
+    {
+        if (prefetching is not null)
+            return;
+        var waiting = new List<EngineTexture>(textures.Count);
+        foreach (var texture in textures)
+        {
+            if (texture.HostHandle is null && texture.Pixels is null && texture.Path is not null)
+                waiting.Add(texture);
+        }
+        prefetching = Task.Run(() => Decode(waiting));
+    }
+
+    /// <summary>Uploads at most <paramref name="max"/> of the pictures decoded ahead; the rest wait for later frames.</summary>
+    public void UploadPrefetched(int max)
+    {
+        for (var i = 0; i < max && decoded.TryDequeue(out var ready); i++)
+        {
+            // Drawn (and so uploaded) before the worker reached it: the decoded copy is not needed.
+            if (ready.Texture.HostHandle is not null)
+            {
+                RaylibApi.UnloadImage(ready.Decoded);
+                continue;
+            }
+            var gpu = RaylibApi.LoadTextureFromImage(ready.Decoded);
+            RaylibApi.UnloadImage(ready.Decoded);
+            Keep(ready.Texture, Prepare(gpu));
+        }
+    }
+
     public void Dispose()
     {
+        prefetching?.Wait();
+        while (decoded.TryDequeue(out var ready))
+            RaylibApi.UnloadImage(ready.Decoded);
         foreach (var texture in uploaded)
         {
             if (texture.Id != 0)
@@ -42,7 +98,11 @@ internal sealed class TextureCache : IDisposable
 
     private UploadedTexture Upload(EngineTexture texture)
     {
-        var gpu = texture.Pixels is { } pixels ? FromPixels(texture, pixels) : FromFile(texture);
+        return Prepare(texture.Pixels is { } pixels ? FromPixels(texture, pixels) : FromFile(texture));
+    }
+
+    private static UploadedTexture Prepare(Texture2D gpu)
+    {
         if (gpu.Id == 0)
             return new UploadedTexture(gpu);
         // Pieces are drawn far smaller than their pictures; mipmaps keep them smooth instead of shimmering.
