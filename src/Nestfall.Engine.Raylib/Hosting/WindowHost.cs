@@ -164,6 +164,7 @@ public sealed class WindowHost : IDisposable
             fontRaster.GetAwaiter().GetResult()?.Dispose();
         renderer?.Dispose();
         target.Dispose();
+        MouseButtonEvents.Release();
         RaylibApi.CloseWindow();
     }
 

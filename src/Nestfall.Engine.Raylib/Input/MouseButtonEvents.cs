@@ -33,6 +33,13 @@ internal static unsafe class MouseButtonEvents
 
     public static void Clear() => count = 0;
 
+    /// <summary>The window is closing: a later window (in the same process) is hooked afresh when it opens.</summary>
+    public static void Release()
+    {
+        IsInstalled = false;
+        count = 0;
+    }
+
     /// <summary>Hooks the open window's mouse buttons; false with <paramref name="problem"/> when it cannot be done here.</summary>
     public static bool TryInstall(out string problem)
     {
