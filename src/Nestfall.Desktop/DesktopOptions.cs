@@ -6,24 +6,25 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--stats] [--verbose] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
 
-          --playground      the game's box and pieces without its rules
-          --frames N        quit after N frames
-          --screenshot PATH save the last frame as PNG on exit
-          --size WxH        window size in the desktop's pixels (default 540x960)
-          --no-vsync        draw as fast as the machine can
-          --pieces N        pieces the playground drops at start (default 8)
-          --assets DIR      the asset folder (default: the one next to the program)
-          --data DIR        the folder of saved settings and board (default: the user's data folder)
-          --backend URL     use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
-          --autoplay SEED   the automatic player plays
-          --stats           print the frame rate and the time to the first frame on exit
-          --verbose         show information lines on the console, not only warnings and errors
-          --help            print this and exit
+          --playground        the game's box and pieces without its rules
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as PNG on exit
+          --size WxH          window size in the desktop's pixels (default 540x960)
+          --no-vsync          draw as fast as the machine can
+          --pieces N          pieces the playground drops at start (default 8)
+          --assets DIR        the asset folder (default: the one next to the program)
+          --data DIR          the folder of saved settings and board (default: the user's data folder)
+          --backend URL       use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
+          --autoplay SEED     the automatic player plays
+          --autoplay-items N  and spends a help item before every Nth drop
+          --stats             print the frame rate and the time to the first frame on exit
+          --verbose           show information lines on the console, not only warnings and errors
+          --help              print this and exit
         """;
 
     /// <summary>Print <see cref="Help"/> and exit.</summary>
@@ -62,6 +63,9 @@ internal sealed class DesktopOptions
     /// <summary>Seed of a player that drops pieces by itself (demonstrations, screenshots); null for none.</summary>
     public int? AutoPlaySeed { get; private set; }
 
+    /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
+    public int AutoPlayItemsEvery { get; private set; }
+
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
 
@@ -98,7 +102,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -130,6 +134,11 @@ internal sealed class DesktopOptions
                     if (!TryCount(value!, 0, int.MaxValue, out var seed))
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
+                    break;
+                case "--autoplay-items":
+                    if (!TryCount(value!, 1, int.MaxValue, out var every))
+                        return Fail(out error, $"--autoplay-items wants a whole number of drops, not '{value}'");
+                    options.AutoPlayItemsEvery = every;
                     break;
                 case "--backend":
                     if (!TryBackendAddress(value!, out var backend))

@@ -155,6 +155,7 @@ internal static class Program
                 Seed = seed,
                 SecondsBeforeDrop = AutoPlaySecondsBeforeDrop,
                 DragFrames = AutoPlayDragFrames,
+                ItemsEvery = options.AutoPlayItemsEvery,
             }));
         return GameScene.Name;
     }

@@ -39,7 +39,7 @@ internal sealed class Bot
         this.host = host;
         this.clock = clock;
         this.options = options;
-        player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings { Seed = options.Seed, MaxDropsPerGame = options.MaxDrops });
+        player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings { Seed = options.Seed, MaxDropsPerGame = options.MaxDrops, ItemsEvery = options.ItemsEvery });
     }
 
     private GameEngine Engine => host.Engine;
@@ -66,6 +66,7 @@ internal sealed class Bot
         report.Eggs = board.EggsHatched;
         report.Drops = board.DropCount;
         report.Exceptions = Engine.ExceptionCount;
+        report.ItemsUsed = player.ItemsUsed;
         report.EscapedPieces += escaped.Count;
         var measured = Math.Max(0, measuredFrames - WarmUpFrames);
         report.AllocatedBytesPerFrame = measured == 0 ? 0 : (double)allocatedAfterWarmUp / measured;

@@ -26,6 +26,9 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Drops in one game, after which the player only answers screens.</summary>
     public int MaxDropsPerGame { get; init; } = int.MaxValue;
 
+    /// <summary>Before every this many drops the player spends a help item, mostly bombs; 0 for never.</summary>
+    public int ItemsEvery { get; init; }
+
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 

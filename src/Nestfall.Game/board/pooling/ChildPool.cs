@@ -52,9 +52,17 @@ public sealed class ChildPool : MBehaviour
 
     public MBehaviour[] GetAll() => items.ToArray();
 
-    /// <summary>Takes a copy back, or destroys it when the pool already keeps <see cref="maxSize"/> idle copies.</summary>
+    /// <summary>
+    /// Takes a copy back, or destroys it when the pool already keeps <see cref="maxSize"/> idle copies. A copy
+    /// already idle here is left alone: handed out twice later, one object would play two parts on the board.
+    /// </summary>
     public void Release(MBehaviour m)
     {
+        if (items.Contains(m))
+        {
+            Engine.Log.Warning($"'{poolName}' was handed back while already idle in its pool; the second return is ignored.");
+            return;
+        }
         if (items.Count >= maxSize)
         {
             m.gameObject.Destroy();
