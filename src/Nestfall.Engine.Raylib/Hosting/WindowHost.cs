@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     private const int WarmUpFrames = 30;
 
     // Pictures decoded ahead (the other themes) that go to the card after each frame: few enough not to be felt.
-    private const int PrefetchUploadsPerFrame = 2;
+    private const int PrefetchUploadsPerFrame = 4;
 
     private readonly WindowHostOptions options;
     private readonly RenderTarget target = new();

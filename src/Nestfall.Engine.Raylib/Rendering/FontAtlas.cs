@@ -56,7 +56,6 @@ internal sealed unsafe class FontAtlas : IDisposable
             var loaded = raster.Upload();
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
-                RaylibApi.GenTextureMipmaps(ref loaded.Texture);
                 RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 return new FontAtlas(loaded, ownsFont: true);
             }

@@ -4,9 +4,9 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Nestfall.Engine.Raylib.Rendering;
 
 /// <summary>
-/// A font's glyphs rasterised and packed into one atlas picture, still in main memory. Rasterising is the slow
-/// part of loading a font and needs no graphics context, so it runs on a worker beside the window's opening;
-/// only the upload of the atlas waits for the main thread.
+/// A font's glyphs rasterised and packed into one atlas picture with its mipmaps, still in main memory. None of
+/// that needs a graphics context, so it runs on a worker beside the window's opening; only the upload of the
+/// atlas waits for the main thread.
 /// </summary>
 internal sealed unsafe class FontRaster : IDisposable
 {
@@ -89,6 +89,8 @@ internal sealed unsafe class FontRaster : IDisposable
                 return null;
             Rectangle* recs = null;
             var atlas = RaylibApi.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+            // Made here rather than by the graphics driver after upload: a software driver spends a whole frame on it.
+            RaylibApi.ImageMipmaps(&atlas);
             return new FontRaster(glyphs, recs, atlas, codepoints.Length);
         }
     }

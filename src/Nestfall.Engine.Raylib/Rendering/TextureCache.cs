@@ -39,16 +39,18 @@ internal sealed class TextureCache : IDisposable
         return fresh.Id;
     }
 
-    /// <summary>Decoding needs no graphics context; a file that does not decode is left to the first draw to report.</summary>
-    private void Decode(List<EngineTexture> waiting)
+    /// <summary>Decoding (with the mipmaps) needs no graphics context; a file that does not decode is left to the first draw to report.</summary>
+    private unsafe void Decode(List<EngineTexture> waiting)
     {
         foreach (var texture in waiting)
         {
             if (!File.Exists(texture.Path))
                 continue;
             var image = RaylibApi.LoadImage(texture.Path);
-            if (image.Width > 0)
-                decoded.Enqueue((texture, image));
+            if (image.Data is null)
+                continue;
+            RaylibApi.ImageMipmaps(&image);
+            decoded.Enqueue((texture, image));
         }
     }
 
@@ -105,18 +107,29 @@ internal sealed class TextureCache : IDisposable
     {
         if (gpu.Id == 0)
             return new UploadedTexture(gpu);
-        // Pieces are drawn far smaller than their pictures; mipmaps keep them smooth instead of shimmering.
-        RaylibApi.GenTextureMipmaps(ref gpu);
         RaylibApi.SetTextureFilter(gpu, TextureFilter.Trilinear);
         RaylibApi.SetTextureWrap(gpu, TextureWrap.Clamp);
         return new UploadedTexture(gpu);
+    }
+
+    /// <summary>
+    /// Uploads a picture with its mipmaps, which keep pieces drawn far smaller than their pictures smooth instead of
+    /// shimmering. They are made from the picture in main memory: a software graphics driver, asked to make them
+    /// itself, spends a whole frame on the first one. The image is freed.
+    /// </summary>
+    private static unsafe Texture2D UploadWithMipmaps(Image image)
+    {
+        RaylibApi.ImageMipmaps(&image);
+        var gpu = RaylibApi.LoadTextureFromImage(image);
+        RaylibApi.UnloadImage(image);
+        return gpu;
     }
 
     private static unsafe Texture2D FromPixels(EngineTexture texture, byte[] pixels)
     {
         fixed (byte* data = pixels)
         {
-            var image = new Image
+            var borrowed = new Image
             {
                 Data = data,
                 Width = texture.Width,
@@ -124,21 +137,25 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return RaylibApi.LoadTextureFromImage(image);
+            // Mipmaps grow the image's memory, which must be the native library's, not these managed pixels.
+            return UploadWithMipmaps(RaylibApi.ImageCopy(borrowed));
         }
     }
 
-    private Texture2D FromFile(EngineTexture texture)
+    private unsafe Texture2D FromFile(EngineTexture texture)
     {
         if (texture.Path is null || !File.Exists(texture.Path))
         {
             log.Error($"Picture '{texture.Name}' has no file to load ({texture.Path ?? "no path"}); it is not drawn.");
             return default;
         }
-        var gpu = RaylibApi.LoadTexture(texture.Path);
-        if (gpu.Id == 0)
+        var image = RaylibApi.LoadImage(texture.Path);
+        if (image.Data is null)
+        {
             log.Error($"Picture '{texture.Name}' could not be decoded from '{texture.Path}'; it is not drawn.");
-        return gpu;
+            return default;
+        }
+        return UploadWithMipmaps(image);
     }
 
     private sealed class UploadedTexture
