@@ -73,7 +73,7 @@ internal static class Program
 
     private static int OpenWindowAndRun(DesktopRun run, Task<ISettingsStore> settings, Backend backend)
     {
-        using var host = WindowHost.Open(new WindowHostOptions
+        using var host = WindowHost.Prepare(new WindowHostOptions
         {
             Width = run.Options.Width,
             Height = run.Options.Height,
@@ -81,19 +81,32 @@ internal static class Program
             MaxFrames = run.Options.Frames,
             FontPath = Path.Combine(run.AssetRoot, FontFile),
         });
-        if (host is null)
+        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens.
+        var making = Task.Run(() => MakeEngine(host, run, settings, backend));
+        var opened = host.TryOpen();
+        GameEngine engine;
+        string firstScene;
+        try
         {
-            settings.GetAwaiter().GetResult().Dispose();
+            (engine, firstScene) = making.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            run.Console.Write(LogLevel.Error, $"Nestfall stopped: {e}");
+            return ExitFailure;
+        }
+        using (engine)
+        {
+            if (opened)
+                return RunEngine(host, run, engine, firstScene);
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        return RunEngine(host, run, settings, backend);
     }
 
-    private static int RunEngine(WindowHost host, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
+    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
     {
-        var options = run.Options;
-        using var engine = new GameEngine(new EngineOptions
+        var engine = new GameEngine(new EngineOptions
         {
             ScreenWidth = host.ScreenWidth,
             ScreenHeight = host.ScreenHeight,
@@ -109,7 +122,20 @@ internal static class Program
         try
         {
             StartSdk(engine, backend);
-            var firstScene = RegisterScenes(engine, options);
+            return (engine, RegisterScenes(engine, run.Options));
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    private static int RunEngine(WindowHost host, DesktopRun run, GameEngine engine, string firstScene)
+    {
+        var options = run.Options;
+        try
+        {
             var stats = host.Run(engine, firstScene, run.CloseRequested);
             if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
             {

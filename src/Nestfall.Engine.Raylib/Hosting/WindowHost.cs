@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly Task<FontRaster?> fontRaster;
     private FrameRenderer? renderer;
     private GameViewport viewport;
+    private bool opened;
     private bool disposed;
     private string? buttonEventsProblem;
 
@@ -40,9 +41,11 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         this.fontRaster = fontRaster;
         capture = new FrameCapture(target);
+        // Until the window opens, the size asked for stands in for the one the desktop gives.
+        viewport = GameViewport.Fit(options.Width, options.Height);
     }
 
-    /// <summary>The game screen's width in physical pixels as the window opened.</summary>
+    /// <summary>The game screen's width in physical pixels as the window opened (before that, as asked for).</summary>
     public int ScreenWidth => viewport.Width;
 
     public int ScreenHeight => viewport.Height;
@@ -50,11 +53,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Physical pixels per logical pixel of the desktop.</summary>
     public float DpiScale => WindowToPhysical().X;
 
-    /// <summary>Opens the window, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
-    public static WindowHost? Open(WindowHostOptions options)
+    /// <summary>
+    /// A host whose window is not open yet: the font starts rasterising on a worker, and the engine can be made
+    /// (with <see cref="CreateScreenCapture"/>) beside <see cref="TryOpen"/>, which opens the window on this thread.
+    /// </summary>
+    public static WindowHost Prepare(WindowHostOptions options) => new(options, FontRaster.Begin(options.FontPath));
+
+    /// <summary>Opens the window; false when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
+    public bool TryOpen()
     {
-        // The font rasterises on a worker while the window and its graphics context open.
-        var fontRaster = FontRaster.Begin(options.FontPath);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opened)
+            return true;
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
@@ -62,19 +72,16 @@ public sealed class WindowHost : IDisposable
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(options.Width, options.Height, options.Title);
         if (!RaylibApi.IsWindowReady())
-        {
-            fontRaster.GetAwaiter().GetResult()?.Dispose();
-            return null;
-        }
+            return false;
+        opened = true;
         // Escape belongs to the game (back, pause), not to closing the window.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(180, 320);
         RaylibApi.SetTargetFPS(0);
-        var host = new WindowHost(options, fontRaster);
-        host.RefreshViewport();
+        RefreshViewport();
         if (!MouseButtonEvents.TryInstall(out var problem))
-            host.buttonEventsProblem = problem;
-        return host;
+            buttonEventsProblem = problem;
+        return true;
     }
 
     /// <summary>The frame capture the engine is made with.</summary>
@@ -87,6 +94,8 @@ public sealed class WindowHost : IDisposable
     public WindowRunStats Run(GameEngine engine, string firstScene, CancellationToken closeRequested = default)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (!opened)
+            throw new InvalidOperationException("The window is not open.");
         using (var raster = fontRaster.GetAwaiter().GetResult())
             renderer = new FrameRenderer(target, raster, options.FontPath, engine.Log);
         if (buttonEventsProblem is not null)
@@ -162,6 +171,8 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         if (renderer is null)
             fontRaster.GetAwaiter().GetResult()?.Dispose();
+        if (!opened)
+            return;
         renderer?.Dispose();
         target.Dispose();
         MouseButtonEvents.Release();
