@@ -9,6 +9,7 @@ using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Game.Autoplay;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -21,7 +22,6 @@ internal static class Program
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
     private const int ExitAlreadyRunning = 4;
-    private const string FontFile = "fonts/Quicksand-Bold.ttf";
     private const string SettingsFile = "settings.db";
 
     // Slow enough for someone watching to follow each drop.
@@ -79,7 +79,6 @@ internal static class Program
             Height = run.Options.Height,
             VSync = run.Options.VSync,
             MaxFrames = run.Options.Frames,
-            FontPath = Path.Combine(run.AssetRoot, FontFile),
         });
         // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens.
         var making = Task.Run(() => MakeEngine(host, run, settings, backend));
@@ -121,6 +120,7 @@ internal static class Program
         });
         try
         {
+            host.PrepareFont(engine.Font);
             StartSdk(engine, backend);
             return (engine, RegisterScenes(engine, run.Options));
         }
@@ -164,6 +164,7 @@ internal static class Program
             ? settings.WithGatewayBaseAddress(external.ToString())
             : settings.WithStartingGateway(backend.StartedAddressAsync(engine.Log));
         ZelkorBootstrap.Register(engine, settings);
+        PublisherLog.Current = new ZelkorPublisherLog();
     }
 
     /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>

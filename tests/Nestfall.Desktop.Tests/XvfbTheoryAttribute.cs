@@ -1,14 +1,14 @@
 namespace Nestfall.Desktop.Tests;
 
 /// <summary>
-/// A theory that needs a virtual X server. On a developer machine without xvfb-run it is skipped with the
+/// A theory that needs a virtual X server. On a developer machine without Xvfb it is skipped with the
 /// reason; in continuous integration (CI=true) it always runs, so a missing install fails instead of hiding.
 /// </summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
     public XvfbTheoryAttribute()
     {
-        Skip = VirtualDisplay.SkipReason;
+        Skip = WindowTestSkip.Reason;
     }
 }
 
@@ -17,20 +17,20 @@ public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        Skip = VirtualDisplay.SkipReason;
+        Skip = WindowTestSkip.Reason;
     }
 }
 
-internal static class VirtualDisplay
+internal static class WindowTestSkip
 {
     /// <summary>Null when the window tests can run here.</summary>
-    public static string? SkipReason
+    public static string? Reason
     {
         get
         {
-            if (DesktopProgram.FindOnPath("xvfb-run") is not null || IsContinuousIntegration)
+            if (DesktopProgram.FindOnPath(VirtualDisplay.ServerProgram) is not null || IsContinuousIntegration)
                 return null;
-            return "xvfb-run is not installed (Debian: apt-get install xvfb); the window test needs a virtual X server.";
+            return "Xvfb is not installed (Debian: apt-get install xvfb); the window test needs a virtual X server.";
         }
     }
 

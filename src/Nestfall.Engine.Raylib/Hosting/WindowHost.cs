@@ -3,6 +3,7 @@ using System.Numerics;
 using Nestfall.Engine.Raylib.Input;
 using Nestfall.Engine.Raylib.Rendering;
 using Nestfall.Engine.Rendering;
+using Nestfall.Engine.Typography;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -29,17 +30,16 @@ public sealed class WindowHost : IDisposable
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
     private readonly InputFeeder input = new();
-    private readonly Task<FontRaster?> fontRaster;
+    private Task<FontRaster?>? fontRaster;
     private FrameRenderer? renderer;
     private GameViewport viewport;
     private bool opened;
     private bool disposed;
     private string? buttonEventsProblem;
 
-    private WindowHost(WindowHostOptions options, Task<FontRaster?> fontRaster)
+    private WindowHost(WindowHostOptions options)
     {
         this.options = options;
-        this.fontRaster = fontRaster;
         capture = new FrameCapture(target);
         // Until the window opens, the size asked for stands in for the one the desktop gives.
         viewport = GameViewport.Fit(options.Width, options.Height);
@@ -50,14 +50,33 @@ public sealed class WindowHost : IDisposable
 
     public int ScreenHeight => viewport.Height;
 
+    /// <summary>The game's textures on the graphics card now (0 before the game runs).</summary>
+    internal int LiveTextures => renderer?.LiveTextures ?? 0;
+
     /// <summary>Physical pixels per logical pixel of the desktop.</summary>
     public float DpiScale => WindowToPhysical().X;
 
     /// <summary>
-    /// A host whose window is not open yet: the font starts rasterising on a worker, and the engine can be made
-    /// (with <see cref="CreateScreenCapture"/>) beside <see cref="TryOpen"/>, which opens the window on this thread.
+    /// A host whose window is not open yet: the engine can be made (with <see cref="CreateScreenCapture"/>) and its
+    /// font prepared (<see cref="PrepareFont"/>) beside <see cref="TryOpen"/>, which opens the window on this thread.
     /// </summary>
-    public static WindowHost Prepare(WindowHostOptions options) => new(options, FontRaster.Begin(options.FontPath));
+    public static WindowHost Prepare(WindowHostOptions options) => new(options);
+
+    /// <summary>
+    /// Starts rasterising the engine's font on a worker, from any thread, before <see cref="Run"/> (which otherwise
+    /// rasterises it itself, in front of the first frame).
+    /// </summary>
+    public void PrepareFont(FontMetrics metrics) => fontRaster ??= FontRaster.Begin(metrics);
+
+    /// <summary>Opens a window at once, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
+    public static WindowHost? Open(WindowHostOptions options)
+    {
+        var host = Prepare(options);
+        if (host.TryOpen())
+            return host;
+        host.Dispose();
+        return null;
+    }
 
     /// <summary>Opens the window; false when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
     public bool TryOpen()
@@ -96,8 +115,8 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!opened)
             throw new InvalidOperationException("The window is not open.");
-        using (var raster = fontRaster.GetAwaiter().GetResult())
-            renderer = new FrameRenderer(target, raster, options.FontPath, engine.Log);
+        using (var raster = (fontRaster ?? FontRaster.Begin(engine.Font)).GetAwaiter().GetResult())
+            renderer = new FrameRenderer(target, raster, engine.Font, engine.Log);
         if (buttonEventsProblem is not null)
             engine.Log.Info($"Mouse buttons are read once a frame ({buttonEventsProblem}); a click shorter than a frame may be missed.");
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
@@ -170,7 +189,7 @@ public sealed class WindowHost : IDisposable
             return;
         disposed = true;
         if (renderer is null)
-            fontRaster.GetAwaiter().GetResult()?.Dispose();
+            fontRaster?.GetAwaiter().GetResult()?.Dispose();
         if (!opened)
             return;
         renderer?.Dispose();

@@ -1,3 +1,4 @@
+using Nestfall.Engine.Typography;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -29,12 +30,17 @@ internal sealed unsafe class FontRaster : IDisposable
         this.glyphCount = glyphCount;
     }
 
-    /// <summary>Starts rasterising the TrueType font at <paramref name="path"/>; the task gives null when it cannot be read.</summary>
-    public static Task<FontRaster?> Begin(string? path)
+    /// <summary>
+    /// Starts rasterising the characters <paramref name="metrics"/> draws, from the font file they were read from;
+    /// the task gives null when there is none or it cannot be read.
+    /// </summary>
+    public static Task<FontRaster?> Begin(FontMetrics metrics)
     {
+        var path = metrics.SourcePath;
         if (path is null || !File.Exists(path))
             return Task.FromResult<FontRaster?>(null);
-        return Task.Run(() => Rasterise(path));
+        var codepoints = metrics.DrawnCodePoints.ToArray();
+        return Task.Run(() => Rasterise(path, codepoints));
     }
 
     /// <summary>Uploads the atlas (main thread) and hands the glyphs to the returned font, which then owns them.</summary>
@@ -69,7 +75,7 @@ internal sealed unsafe class FontRaster : IDisposable
         recs = null;
     }
 
-    private static FontRaster? Rasterise(string path)
+    private static FontRaster? Rasterise(string path, int[] codepoints)
     {
         byte[] bytes;
         try
@@ -80,7 +86,6 @@ internal sealed unsafe class FontRaster : IDisposable
         {
             return null;
         }
-        var codepoints = Codepoints();
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
         {
@@ -93,17 +98,5 @@ internal sealed unsafe class FontRaster : IDisposable
             RaylibApi.ImageMipmaps(&atlas);
             return new FontRaster(glyphs, recs, atlas, codepoints.Length);
         }
-    }
-
-    /// <summary>Printable ASCII and Latin-1, and the punctuation texts use beyond them.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>(256);
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        for (var c = 160; c < 256; c++)
-            list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return list.ToArray();
     }
 }

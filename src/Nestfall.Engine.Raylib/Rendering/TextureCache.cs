@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Rendering;
 using Raylib_cs;
 using EngineTexture = Nestfall.Engine.Rendering.Texture;
 using RaylibApi = Raylib_cs.Raylib;
@@ -7,14 +8,16 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Nestfall.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Uploads the engine's textures to the graphics card on first use and keeps them until the window closes. A
-/// picture that cannot be loaded is reported once and then drawn as nothing. Pictures not drawn yet (the other
-/// themes) can be decoded on a worker after the first frame and uploaded a few a frame, so that switching to
-/// them later costs the frame nothing.
+/// Uploads the engine's textures to the graphics card on first use and keeps them until they are released or the
+/// window closes. A released texture is freed before the next frame is drawn, never in the middle of one, and is
+/// not uploaded again. A picture that cannot be loaded is reported once and then drawn as nothing. Pictures not
+/// drawn yet (the other themes) can be decoded on a worker after the first frame and uploaded a few a frame, so
+/// that switching to them later costs the frame nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<UploadedTexture> uploaded = new(64);
+    private readonly List<UploadedTexture> released = new(4);
     private readonly ConcurrentQueue<(EngineTexture Texture, Image Decoded)> decoded = new();
     private readonly EngineLog log;
     private Task? prefetching;
@@ -24,12 +27,74 @@ internal sealed class TextureCache : IDisposable
         this.log = log;
     }
 
-    /// <summary>The card's id of the texture, or 0 when it could not be loaded.</summary>
+    /// <summary>Textures on the graphics card now.</summary>
+    public int LiveCount => uploaded.Count;
+
+    /// <summary>The card's id of the texture, or 0 when it could not be loaded or was released.</summary>
     public uint IdOf(EngineTexture texture)
     {
         if (texture.HostHandle is UploadedTexture known)
             return known.Id;
+        if (texture.IsReleased)
+            return 0;
         return Keep(texture, Upload(texture));
+    }
+
+    /// <summary>Frees the textures released since the last frame.</summary>
+    public void FreeReleased()
+    {
+        foreach (var texture in released)
+        {
+            uploaded.Remove(texture);
+            if (texture.Id != 0)
+                RaylibApi.UnloadTexture(texture.Gpu);
+        }
+        released.Clear();
+    }
+
+    /// <summary>Starts decoding, on a worker, every picture file of <paramref name="textures"/> not on the card yet.</summary>
+    public void BeginPrefetch(IReadOnlyCollection<EngineTexture> textures)
+    {
+        if (prefetching is not null)
+            return;
+        var waiting = new List<EngineTexture>(textures.Count);
+        foreach (var texture in textures)
+        {
+            if (texture.HostHandle is null && !texture.IsReleased && texture.Pixels is null && texture.Path is not null)
+                waiting.Add(texture);
+        }
+        prefetching = Task.Run(() => Decode(waiting));
+    }
+
+    /// <summary>Uploads at most <paramref name="max"/> of the pictures decoded ahead; the rest wait for later frames.</summary>
+    public void UploadPrefetched(int max)
+    {
+        for (var i = 0; i < max && decoded.TryDequeue(out var ready); i++)
+        {
+            // Drawn (and so uploaded) or released before the worker reached it: the decoded copy is not needed.
+            if (ready.Texture.HostHandle is not null || ready.Texture.IsReleased)
+            {
+                RaylibApi.UnloadImage(ready.Decoded);
+                continue;
+            }
+            var gpu = RaylibApi.LoadTextureFromImage(ready.Decoded);
+            RaylibApi.UnloadImage(ready.Decoded);
+            Keep(ready.Texture, Prepare(gpu));
+        }
+    }
+
+    public void Dispose()
+    {
+        prefetching?.Wait();
+        while (decoded.TryDequeue(out var ready))
+            RaylibApi.UnloadImage(ready.Decoded);
+        released.Clear();
+        foreach (var texture in uploaded)
+        {
+            if (texture.Id != 0)
+                RaylibApi.UnloadTexture(texture.Gpu);
+        }
+        uploaded.Clear();
     }
 
     private uint Keep(EngineTexture texture, UploadedTexture fresh)
@@ -54,62 +119,18 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Starts decoding, on a worker, every picture file of <paramref name="textures"/> not on the card yet.</summary>
-    public void BeginPrefetch(IReadOnlyCollection<EngineTexture> textures)
-    {
-        if (prefetching is not null)
-            return;
-        var waiting = new List<EngineTexture>(textures.Count);
-        foreach (var texture in textures)
-        {
-            if (texture.HostHandle is null && texture.Pixels is null && texture.Path is not null)
-                waiting.Add(texture);
-        }
-        prefetching = Task.Run(() => Decode(waiting));
-    }
-
-    /// <summary>Uploads at most <paramref name="max"/> of the pictures decoded ahead; the rest wait for later frames.</summary>
-    public void UploadPrefetched(int max)
-    {
-        for (var i = 0; i < max && decoded.TryDequeue(out var ready); i++)
-        {
-            // Drawn (and so uploaded) before the worker reached it: the decoded copy is not needed.
-            if (ready.Texture.HostHandle is not null)
-            {
-                RaylibApi.UnloadImage(ready.Decoded);
-                continue;
-            }
-            var gpu = RaylibApi.LoadTextureFromImage(ready.Decoded);
-            RaylibApi.UnloadImage(ready.Decoded);
-            Keep(ready.Texture, Prepare(gpu));
-        }
-    }
-
-    public void Dispose()
-    {
-        prefetching?.Wait();
-        while (decoded.TryDequeue(out var ready))
-            RaylibApi.UnloadImage(ready.Decoded);
-        foreach (var texture in uploaded)
-        {
-            if (texture.Id != 0)
-                RaylibApi.UnloadTexture(texture.Gpu);
-        }
-        uploaded.Clear();
-    }
-
     private UploadedTexture Upload(EngineTexture texture)
     {
         return Prepare(texture.Pixels is { } pixels ? FromPixels(texture, pixels) : FromFile(texture));
     }
 
-    private static UploadedTexture Prepare(Texture2D gpu)
+    private UploadedTexture Prepare(Texture2D gpu)
     {
         if (gpu.Id == 0)
-            return new UploadedTexture(gpu);
+            return new UploadedTexture(this, gpu);
         RaylibApi.SetTextureFilter(gpu, TextureFilter.Trilinear);
         RaylibApi.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return new UploadedTexture(gpu);
+        return new UploadedTexture(this, gpu);
     }
 
     /// <summary>
@@ -158,15 +179,20 @@ internal sealed class TextureCache : IDisposable
         return UploadWithMipmaps(image);
     }
 
-    private sealed class UploadedTexture
+    private sealed class UploadedTexture : IHostTexture
     {
-        public UploadedTexture(Texture2D gpu)
+        private readonly TextureCache owner;
+
+        public UploadedTexture(TextureCache owner, Texture2D gpu)
         {
+            this.owner = owner;
             Gpu = gpu;
         }
 
         public Texture2D Gpu { get; }
 
         public uint Id => Gpu.Id;
+
+        public void Release() => owner.released.Add(this);
     }
 }

@@ -5,6 +5,7 @@ using Nestfall.Engine.Platform;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
+using Nestfall.Engine.Web;
 
 namespace Nestfall.Engine;
 
@@ -37,7 +38,13 @@ public sealed class EngineOptions
     /// <summary>The asset folder; found next to the program when not given.</summary>
     public string? AssetRoot { get; init; }
 
+    /// <summary>The interface font, relative to the asset folder: texts are measured with it and drawn with it.</summary>
+    public string FontFile { get; init; } = "fonts/Quicksand-Bold.ttf";
+
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 
     public float FixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>What carries web requests; real HTTP (one shared client) by default, a script in tests and the bot.</summary>
+    public IWebTransport? WebTransport { get; init; }
 }

@@ -9,26 +9,33 @@ using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Routines;
 using Nestfall.Engine.Scenes;
 using Nestfall.Engine.Storage;
+using Nestfall.Engine.Threading;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Tweens;
+using Nestfall.Engine.Typography;
 using Nestfall.Engine.Ui;
+using Nestfall.Engine.Web;
 
 namespace Nestfall.Engine;
 
 /// <summary>
 /// One running game: every subsystem a behaviour can reach, advanced a frame at a time by a host (headless or
 /// window). The last engine made is <see cref="Current"/>, which code without an object at hand uses.
-/// All of it runs on the thread that steps frames, except the log and the stored settings, which are thread-safe.
+/// All of it runs on the thread that steps frames (<see cref="MainThread"/>), except the log, the stored settings
+/// and <see cref="Threading.MainThread.Post(Action)"/>, which are safe from any thread.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
     private static GameEngine? current;
     private readonly List<Behaviour> broadcastBuffer = new(256);
+    private readonly string fontFile;
+    private FontMetrics? font;
     private bool quit;
 
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        MainThread = new MainThread(this);
         foreach (var sink in options.LogSinks)
             Log.AddSink(sink);
         Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
@@ -40,16 +47,18 @@ public sealed class GameEngine : IDisposable
         Audio = new AudioSystem(options.CreateAudioBackend?.Invoke(Log) ?? new SilentAudioBackend());
         ScreenCapture = options.CreateScreenCapture?.Invoke(Screen) ?? new BlankScreenCapture(Screen);
         Assets = new AssetLibrary(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
+        fontFile = options.FontFile;
         Rendering = new RenderLists();
         Behaviours = new BehaviourRegistry(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Input.Gate = Ui;
         Lifecycle = new AppLifecycle(this);
         Scenes = new SceneManager(this);
+        Web = new WebRequests(this, options.WebTransport ?? HttpClientWebTransport.Shared);
         Platform = options.CreatePlatform?.Invoke(this) ?? new HeadlessPlatformServices(Log, App);
-        MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
 
@@ -84,6 +93,9 @@ public sealed class GameEngine : IDisposable
 
     public RenderLists Rendering { get; }
 
+    /// <summary>Metrics of the interface font (<see cref="EngineOptions.FontFile"/>), read on first use.</summary>
+    public FontMetrics Font => font ??= LoadFont();
+
     public TweenManager Tweens { get; }
 
     public PhysicsWorld Physics { get; }
@@ -101,8 +113,14 @@ public sealed class GameEngine : IDisposable
     /// <summary>Frames per second the game asks the host for; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>Managed id of the thread that made the engine and steps its frames.</summary>
-    public int MainThreadId { get; private set; }
+    /// <summary>The thread that steps the frames, and the queue that hands work to it from any thread.</summary>
+    public MainThread MainThread { get; }
+
+    /// <summary>Managed id of the main thread; the same identity as <see cref="MainThread"/>'s.</summary>
+    public int MainThreadId => MainThread.Id;
+
+    /// <summary>Web requests whose completions run on the main thread.</summary>
+    public WebRequests Web { get; }
 
     /// <summary>Exceptions thrown by behaviours, routines, tweens and hooks, caught and logged.</summary>
     public int ExceptionCount { get; private set; }
@@ -111,12 +129,15 @@ public sealed class GameEngine : IDisposable
 
     internal BehaviourRegistry Behaviours { get; }
 
+    /// <summary>The behaviour whose code runs now (its callbacks, routines and clicks); null for hosts and tests.</summary>
+    internal Behaviour? RunningBehaviour { get; set; }
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Runs the start-up hooks around loading the first scene.</summary>
     public void StartApp(string firstScene)
     {
-        MainThreadId = Environment.CurrentManagedThreadId;
+        MainThread.Adopt();
         App.IsPlaying = true;
         Lifecycle.Run(AppStartMoment.BeforeSplash);
         Lifecycle.Run(AppStartMoment.BeforeFirstScene);
@@ -136,6 +157,8 @@ public sealed class GameEngine : IDisposable
     {
         Scenes.ApplyPendingLoad();
         Time.BeginFrame(realSeconds);
+        MainThread.RunPosted();
+        Web.ExpireOverdue();
         Input.BeginFrame();
         Ui.ProcessPointer();
         Behaviours.RunPendingStarts();
@@ -166,7 +189,10 @@ public sealed class GameEngine : IDisposable
 
     public void NotifyPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
-    /// <summary>Tells every behaviour the app quits, then tears the scenes down and closes the settings.</summary>
+    /// <summary>
+    /// Tells every behaviour the app quits, then stops the web requests (no completion runs after this), drops
+    /// main-thread work still waiting (logged), tears the scenes down and closes the settings.
+    /// </summary>
     public void Quit()
     {
         if (quit)
@@ -174,6 +200,8 @@ public sealed class GameEngine : IDisposable
         quit = true;
         Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
         App.IsPlaying = false;
+        Web.Shutdown();
+        MainThread.Close();
         Scenes.DestroyAll();
         Settings.Dispose();
     }
@@ -190,6 +218,8 @@ public sealed class GameEngine : IDisposable
 
     internal void Guard(Component? component, string what, Action action)
     {
+        var outer = RunningBehaviour;
+        RunningBehaviour = component as Behaviour ?? outer;
         try
         {
             action();
@@ -197,6 +227,10 @@ public sealed class GameEngine : IDisposable
         catch (Exception e)
         {
             ReportException(component, what, e);
+        }
+        finally
+        {
+            RunningBehaviour = outer;
         }
     }
 
@@ -206,6 +240,19 @@ public sealed class GameEngine : IDisposable
         var where = component is null ? what : $"{component.GetType().Name} on '{SafeName(component)}' ({what})";
         Log.Error($"Exception in {where}: {e}");
         ExceptionReported?.Invoke(e);
+    }
+
+    private FontMetrics LoadFont()
+    {
+        try
+        {
+            return FontMetrics.Load(Assets.FullPath(fontFile), Log);
+        }
+        catch (AssetException e)
+        {
+            Log.Warning($"Font '{fontFile}': {e.Message} Texts are measured with stand-in metrics.");
+            return FontMetrics.StandIn;
+        }
     }
 
     private static string SafeName(Component component)

@@ -74,6 +74,7 @@ public sealed class GameController : StaticInstance<GameController>
         StartRoutine(ShowLose());
         StartRoutine(TakeBoxScreenShot());
         AnalyticsManager.LevelLose();
+        PublisherLog.Current.GameLost(GameData.Instance?.myScore ?? 0);
     }
 
     /// <summary>After 0.2 s of real time: the revive offer when a rewarded ad is ready, else the result and surrender.</summary>
@@ -103,6 +104,9 @@ public sealed class GameController : StaticInstance<GameController>
         var bottom = (int)((halfHeight + BoxScreenShotBottom) / (2f * halfHeight) * h);
         bottom = Math.Clamp(bottom, 0, h - 1);
         var height = Math.Min((int)(BoxScreenShotAspect * w), h - bottom);
+        // Each loss takes a new picture; the last one's full-screen texture would otherwise stay on the card.
+        if (boxScreenShot is { } previous && !ReferenceEquals(previous.Texture, frame))
+            previous.Texture.Release();
         boxScreenShot = new Sprite(frame, new RectInt(0, bottom, w, height), new Vector2(0.5f), 100f, name: "box");
         GameOverScreen.Instance?.SetBoxPicture(boxScreenShot);
     }

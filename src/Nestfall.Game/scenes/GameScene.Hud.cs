@@ -58,6 +58,8 @@ public static partial class GameScene
         var panel = new GameObject("Panel", screenObject.Transform);
         var panelNode = panel.AddComponent<RectNode>();
         panelNode.Stretch();
+        // While the screen is up, the arrow keys and space are its, not the board's.
+        panel.AddComponent<CanvasGroup>().CapturesKeyboard = true;
         var dim = panel.AddComponent<Image>();
         dim.Color = Color.Black.WithAlpha(0.6f);
         var card = Picture(panel.Transform, "Card", assets.Panel, new Vector2(0f, 40f), new Vector2(880f, 1240f), sliced: true, tint: Cream).Transform;
