@@ -80,8 +80,10 @@ internal static class Program
             VSync = run.Options.VSync,
             MaxFrames = run.Options.Frames,
         });
-        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens.
-        var making = Task.Run(() => MakeEngine(host, run, settings, backend));
+        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens. The
+        // screen size is read here, before opening the window changes it; the first frame applies the real one.
+        var screen = (host.ScreenWidth, host.ScreenHeight);
+        var making = Task.Run(() => MakeEngine(host, screen, run, settings, backend));
         var opened = host.TryOpen();
         GameEngine engine;
         string firstScene;
@@ -103,12 +105,12 @@ internal static class Program
         }
     }
 
-    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
+    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
     {
         var engine = new GameEngine(new EngineOptions
         {
-            ScreenWidth = host.ScreenWidth,
-            ScreenHeight = host.ScreenHeight,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
             App = new AppInfo { PersistentDataPath = run.DataFolder.Path },
             CreateSettings = _ => settings.GetAwaiter().GetResult(),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
