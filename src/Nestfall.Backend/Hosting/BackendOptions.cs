@@ -15,6 +15,9 @@ public sealed record BackendOptions
     /// <summary>The remote-config file the operator edits; re-read when it changes.</summary>
     public string RemoteConfigPath { get; init; } = DefaultRemoteConfigPath();
 
+    /// <summary>Whether the backend's own information lines (the address it listens on) are logged; warnings always are.</summary>
+    public bool LogInformation { get; init; } = true;
+
     /// <summary>The largest request body accepted, in bytes; larger ones get 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
 

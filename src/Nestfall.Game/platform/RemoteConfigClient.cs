@@ -7,8 +7,11 @@ public sealed record RemoteConfigClientOptions
 {
     public const string Route = "remote-config";
 
-    /// <summary>The backend's base address; null runs on the in-app defaults and the cache alone.</summary>
-    public Uri? BackendAddress { get; init; }
+    /// <summary>
+    /// The backend's base address, which may still be on its way (a backend starting in-process); null runs on the
+    /// in-app defaults and the cache alone. The dependency check waits for it.
+    /// </summary>
+    public Task<Uri?> BackendAddress { get; init; } = Task.FromResult<Uri?>(null);
 
     /// <summary>The folder that keeps the cache file; null keeps the values in memory only.</summary>
     public string? DataFolder { get; init; }
@@ -63,14 +66,13 @@ public sealed class RemoteConfigClient
     /// <summary>The version tag of the activated set, or null before any.</summary>
     public string? ActiveVersion => active?.Version;
 
-    /// <summary>Checks that the service can run; <paramref name="onChecked"/> runs on a worker thread.</summary>
+    /// <summary>Checks that there is a server to fetch from; <paramref name="onChecked"/> runs on a worker thread.</summary>
     public void CheckAndFixDependencies(Action<DependencyStatus> onChecked)
     {
         ArgumentNullException.ThrowIfNull(onChecked);
-        var status = DependencyStatus.Available;
-        if (options.BackendAddress is null)
-            status = DependencyStatus.UnavailableDisabled;
-        ThreadPool.QueueUserWorkItem(_ => onChecked(status));
+        options.BackendAddress.ContinueWith(
+            address => onChecked(address.IsCompletedSuccessfully && address.Result is not null ? DependencyStatus.Available : DependencyStatus.UnavailableDisabled),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>Replaces the in-app defaults.</summary>
@@ -110,7 +112,7 @@ public sealed class RemoteConfigClient
             Complete(onDone, ServiceTaskStatus.Faulted);
             return;
         }
-        if (options.BackendAddress is not { } backend)
+        if (!options.BackendAddress.IsCompletedSuccessfully || options.BackendAddress.Result is not { } backend)
         {
             Fail("no server is configured");
             Complete(onDone, ServiceTaskStatus.Faulted);

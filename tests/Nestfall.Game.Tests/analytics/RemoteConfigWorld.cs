@@ -24,7 +24,7 @@ internal sealed class RemoteConfigWorld : IDisposable
             AutoPlay = false,
             RemoteConfig = Client = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
-                BackendAddress = Backend,
+                BackendAddress = Task.FromResult<Uri?>(Backend),
                 DataFolder = dataFolder,
                 Keys = RemoteConfigKey.Kinds,
             }),
