@@ -38,6 +38,37 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_server_the_services_report_unavailable_the_start_completes_and_nothing_is_fetched()
+    {
+        var backend = new ScriptedWebTransport();
+        using var world = new RemoteConfigWorld(temp.Path, clock, backend, backendConfigured: false);
+        world.StepUntilLogged("Could not resolve all Firebase dependencies: UnavailableDisabled", LogLevel.Error);
+
+        Assert.False(world.Firebase.FireBaseIniting);
+        Assert.False(world.Firebase.FirebaseReady);
+        Assert.False(world.Firebase.ConfigChecked);
+        Assert.Empty(backend.Sent);
+        Assert.Equal(180f, GameData.adbreakTimer);
+    }
+
+    [Fact]
+    public void A_second_start_of_the_sequence_in_the_same_run_reports_the_known_outcome_instead_of_fetching_again()
+    {
+        var backend = new ScriptedWebTransport().Answer(WebMethod.Get, Route, 200, RemoteConfigWorld.Answer("v2", Changed));
+        using var world = new RemoteConfigWorld(temp.Path, clock, backend);
+        world.StepUntilLogged("Remote data loaded and ready");
+
+        world.Firebase.Init();
+
+        Assert.False(world.Firebase.FireBaseIniting);
+        Assert.True(world.Firebase.FirebaseReady);
+        Assert.True(world.Firebase.ConfigChecked);
+        world.World.Step(5);
+        Assert.Single(backend.Sent);
+        Assert.Single(world.Log.Entries, entry => entry.Message == "Firebase Ready, Keep Going");
+    }
+
+    [Fact]
     public void A_fetch_with_changed_values_is_stored_and_re_read_by_the_player_data_the_play_clock_and_the_ad_manager()
     {
         var backend = new ScriptedWebTransport().Answer(WebMethod.Get, Route, 200, RemoteConfigWorld.Answer("v2", Changed));

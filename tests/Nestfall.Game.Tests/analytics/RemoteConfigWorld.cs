@@ -16,7 +16,7 @@ internal sealed class RemoteConfigWorld : IDisposable
     // The dependency check answers on a worker thread; a stalled pool on a busy machine still gets this long.
     private static readonly TimeSpan WorkerGrace = TimeSpan.FromSeconds(60);
 
-    public RemoteConfigWorld(string dataFolder, ManualWallClock clock, ScriptedWebTransport backend, float refreshSeconds = 0f)
+    public RemoteConfigWorld(string dataFolder, ManualWallClock clock, ScriptedWebTransport backend, float refreshSeconds = 0f, bool backendConfigured = true)
     {
         Transport = backend;
         World = BoardWorld.Installed(dataFolder, clock, web: backend, scene: engine => new GameSceneOptions
@@ -24,7 +24,7 @@ internal sealed class RemoteConfigWorld : IDisposable
             AutoPlay = false,
             RemoteConfig = Client = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
-                BackendAddress = Task.FromResult<Uri?>(Backend),
+                BackendAddress = Task.FromResult(backendConfigured ? Backend : null),
                 DataFolder = dataFolder,
                 Keys = RemoteConfigKey.Kinds,
             }),
@@ -45,11 +45,11 @@ internal sealed class RemoteConfigWorld : IDisposable
     /// <summary>A backend answer of one version with these values.</summary>
     public static string Answer(string version, string values) => $$"""{ "version": "{{version}}", "values": { {{values}} } }""";
 
-    /// <summary>Steps frames until <paramref name="line"/> has been logged at information level.</summary>
-    public void StepUntilLogged(string line)
+    /// <summary>Steps frames until <paramref name="line"/> has been logged at <paramref name="level"/>.</summary>
+    public void StepUntilLogged(string line, LogLevel level = LogLevel.Info)
     {
         var waited = Stopwatch.StartNew();
-        while (!Log.Contains(LogLevel.Info, line))
+        while (!Log.Contains(level, line))
         {
             Assert.True(waited.Elapsed < WorkerGrace, $"'{line}' was never logged:\n{string.Join('\n', Log.Entries.Select(e => e.Message))}");
             World.Step();
