@@ -8,7 +8,7 @@ namespace Nestfall.Desktop;
 
 /// <summary>
 /// Plays by itself for demonstrations and screenshots: once the waiting piece has sat for a moment it is dropped
-/// at a random spot along the rim, and a lost game is retried from the result screen.
+/// at a random spot along the rim; popups are answered by name (a revive taken when an ad is ready, a lost game retried).
 /// </summary>
 internal sealed class AutoPlayer : Behaviour
 {
@@ -28,9 +28,9 @@ internal sealed class AutoPlayer : Behaviour
         var controller = GameController.Instance;
         if (board is null || controller is null)
             return;
-        if (controller.gameState == GameState.Over && GameOverScreen.Instance is { isShowing: true } screen)
+        if (controller.gameState != GameState.Playing)
         {
-            screen.primaryButton.Click();
+            PopupAnswers.AnswerTop(wantRevive: true);
             return;
         }
         if (controller.gameState != GameState.Playing || !board.fruitDropAble || board.nextFruit is not { falling: false } waiting)

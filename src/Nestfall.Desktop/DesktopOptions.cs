@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Desktop;
 
@@ -6,7 +7,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--stats]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--stats] [--ads ready|never] [--show POPUP]";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -38,6 +39,12 @@ internal sealed class DesktopOptions
     /// <summary>Seed of a player that drops pieces by itself (demonstrations, screenshots); null for none.</summary>
     public int? AutoPlaySeed { get; private set; }
 
+    /// <summary>Every ad is ready and shows as a full-screen card (else no ad is ever ready).</summary>
+    public bool AdsReady { get; private set; }
+
+    /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
+    public PopupName? ShowPopup { get; private set; }
+
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
 
@@ -68,7 +75,7 @@ internal sealed class DesktopOptions
                 case "--playground":
                     options.Playground = true;
                     continue;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--ads" or "--show" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -100,6 +107,16 @@ internal sealed class DesktopOptions
                     if (!TryCount(value!, 0, int.MaxValue, out var seed))
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
+                    break;
+                case "--ads":
+                    if (value is not ("ready" or "never"))
+                        return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
+                    options.AdsReady = value == "ready";
+                    break;
+                case "--show":
+                    if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
+                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
+                    options.ShowPopup = popup;
                     break;
                 case "--backend":
                     if (!TryBackendAddress(value!, out var backend))

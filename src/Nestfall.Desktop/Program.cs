@@ -119,9 +119,11 @@ internal static class Program
             PlaygroundScene.Register(engine, options.Pieces);
             return PlaygroundScene.Name;
         }
-        GameScene.Register(engine);
+        GameScene.Register(engine, new GameSceneOptions { Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never });
         if (options.AutoPlaySeed is { } seed)
             engine.Scenes.SceneLoaded += _ => new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Seed = seed;
+        if (options.ShowPopup is { } popup)
+            engine.Scenes.SceneLoaded += _ => new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>().popup = popup;
         return GameScene.Name;
     }
 

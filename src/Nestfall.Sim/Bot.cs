@@ -18,6 +18,7 @@ internal sealed class Bot
     private const int EscapeCheckEveryFrames = 30;
     private const float EscapeMargin = 0.5f;
     private const int MaxFramesPerGame = 60 * 60 * 20;
+    private const int RestAfterDrops = 20;
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
@@ -59,6 +60,7 @@ internal sealed class Bot
         report.Eggs = board.EggsHatched;
         report.Drops = board.DropCount;
         report.Exceptions = Engine.ExceptionCount;
+        CountPopups();
         report.EscapedPieces += escaped.Count;
         var measured = Math.Max(0, measuredFrames - WarmUpFrames);
         report.AllocatedBytesPerFrame = measured == 0 ? 0 : (double)allocatedAfterWarmUp / measured;
@@ -72,10 +74,21 @@ internal sealed class Bot
         var dropsThisGame = 0;
         var framesThisGame = 0;
         var pressed = false;
+        var revivedThisGame = false;
+        var rested = false;
         while (framesThisGame++ < MaxFramesPerGame)
         {
             if (controller.gameState == GameState.Over)
-                break;
+            {
+                // One revive a game, when an ad is ready: enough to play the path without playing for ever.
+                if (revivedThisGame || !TryRevive(controller))
+                    break;
+                revivedThisGame = true;
+                report.Revives++;
+                continue;
+            }
+            if (controller.gameState == GameState.Pause)
+                PopupAnswers.AnswerTop(wantRevive: false);
             if (options.StopAfterFrames > 0 && report.Frames >= options.StopAfterFrames && StopAtNextSnapshot(board))
                 break;
 
@@ -84,6 +97,12 @@ internal sealed class Bot
                 host.PointerUp(host.WorldToScreen(new System.Numerics.Vector2(board.dropPoint.X, board.dropPoint.Y)));
                 pressed = false;
                 dropsThisGame++;
+            }
+            else if (!rested && dropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
+            {
+                // A player who looks away for a while gets an ad break; the bot does so once a game.
+                rested = true;
+                RestFor(GameData.adbreakInteractTimer + 1f);
             }
             else if (controller.gameState == GameState.Playing && board.fruitDropAble && board.nextFruit is { falling: false } && dropsThisGame < options.MaxDrops)
             {
@@ -118,18 +137,56 @@ internal sealed class Bot
         return score;
     }
 
-    /// <summary>Retries as a player would: waits for the result screen after a loss and presses its button.</summary>
+    private void RestFor(float seconds)
+    {
+        for (var i = 0; i < (int)(seconds / Frame); i++)
+            StepMeasured();
+    }
+
+    /// <summary>After a loss, waits for the revive offer and takes it; false when the result came instead.</summary>
+    private bool TryRevive(GameController controller)
+    {
+        if (WaitForAnswerable(PopupName.REVIVE, PopupName.LOSE) != PopupName.REVIVE || PopupAnswers.AnswerTop(wantRevive: true) != PopupName.REVIVE)
+            return false;
+        return Engine.Time.TimeScale > 0f && controller.gameState == GameState.Playing;
+    }
+
+    /// <summary>Retries as a player would: gives up the revive offer if it shows, waits for the result and retries.</summary>
     private void StartNextGame(GameController controller)
     {
-        var screen = GameOverScreen.Instance;
-        if (controller.gameState == GameState.Over && screen is not null)
+        if (controller.gameState != GameState.Over)
         {
-            for (var i = 0; i < 120 && !screen.isShowing; i++)
-                StepMeasured();
-            screen.primaryButton.Click();
+            controller.Replay();
             return;
         }
-        controller.Replay();
+        if (WaitForAnswerable(PopupName.REVIVE, PopupName.LOSE) == PopupName.REVIVE)
+            PopupAnswers.AnswerTop(wantRevive: false);
+        if (WaitForAnswerable(PopupName.LOSE, PopupName.LOSE) == PopupName.LOSE)
+            PopupAnswers.AnswerTop(wantRevive: false);
+        else
+            controller.Replay();
+    }
+
+    /// <summary>Steps until one of two popups is on top and fully shown; the one found, or None after two seconds.</summary>
+    private PopupName WaitForAnswerable(PopupName first, PopupName second)
+    {
+        for (var i = 0; i < 120; i++)
+        {
+            if (PopupManager.Instance?.topPopup is { } top && (top.popupName == first || top.popupName == second) && top.canvasGroup.Alpha >= 1f)
+                return top.popupName;
+            StepMeasured();
+        }
+        return PopupName.None;
+    }
+
+    private void CountPopups()
+    {
+        var popups = PopupManager.Instance;
+        report.RevivePopups = popups?.Find(PopupName.REVIVE)?.timesShown ?? 0;
+        report.LosePopups = popups?.Find(PopupName.LOSE)?.timesShown ?? 0;
+        report.AdBreaks = popups?.Find(PopupName.AD_BREAK)?.timesShown ?? 0;
+        report.RewardedAds = Game.Ads.AdManager.Instance?.rewardedShown ?? 0;
+        report.Interstitials = Game.Ads.AdManager.Instance?.interstitialsShown ?? 0;
     }
 
     /// <summary>Keeps playing until the next snapshot has been written, as an app closed mid-game would have one.</summary>

@@ -55,7 +55,7 @@ internal static class Program
             LogSinks = [new ConsoleLogSink(LogLevel.Warning)],
         };
         using var host = new HeadlessHost(hostOptions);
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
         host.Start(GameScene.Name);
         host.Step();
         var report = new Bot(host, options).Run();

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Nestfall.Sim;
 
 /// <summary>The bot's command line.</summary>
-internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
+internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames, bool AdsReady = false)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--ads ready|never]";
 
     public static SimOptions Parse(string[] args)
     {
@@ -14,6 +14,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var maxDrops = int.MaxValue;
         string? store = null;
         var stopAfter = 0;
+        var adsReady = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -35,11 +36,19 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--stop-after-frames":
                     stopAfter = Positive(name, value);
                     break;
+                case "--ads":
+                    adsReady = value switch
+                    {
+                        "ready" => true,
+                        "never" => false,
+                        _ => throw new ArgumentException($"--ads is 'ready' or 'never', not '{value}'"),
+                    };
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter);
+        return new SimOptions(games, seed, maxDrops, store, stopAfter, adsReady);
     }
 
     private static int Number(string name, string value)

@@ -60,6 +60,49 @@ internal sealed class BoardWorld : IDisposable
 
     public UIInGame Hud => UIInGame.Instance!;
 
+    public PopupManager Popups => PopupManager.Instance!;
+
+    /// <summary>The scene's popup of type <typeparamref name="T"/>, open or not.</summary>
+    public T Popup<T>() where T : Popup => Popups.popups.OfType<T>().Single();
+
+    /// <summary>Ads served by a script the test controls, in place of the scene's stand-in.</summary>
+    public ScriptedAds UseScriptedAds(bool ready = true)
+    {
+        var ads = new ScriptedAds { ready = ready };
+        Ads.AdManager.Instance!.service = ads;
+        return ads;
+    }
+
+    /// <summary>The button named <paramref name="name"/> somewhere under <paramref name="owner"/>.</summary>
+    public static Button ButtonIn(Component owner, string name)
+    {
+        var found = Descendant(owner.Transform, name) ?? throw new InvalidOperationException($"no '{name}' under {owner.GameObject.Name}");
+        return found.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"'{name}' is not a button");
+    }
+
+    private static Transform? Descendant(Transform node, string name)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.GameObject.Name == name)
+                return child;
+            if (Descendant(child, name) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of <paramref name="control"/>, as a player's tap.</summary>
+    public void Tap(Component control)
+    {
+        var centre = control.GameObject.GetComponent<RectNode>()!.ScreenRect.Center;
+        Host.PointerDown(centre);
+        Step();
+        Host.PointerUp(centre);
+        Step();
+    }
+
     /// <summary>Starts endless play, as the loading panel would.</summary>
     public void Play() => Controller.Play();
 

@@ -61,7 +61,7 @@ public sealed class GameController : StaticInstance<GameController>
         if (AdManager.Instance?.IsAdReady(MediationAdType.InterstitialAd) != true || gameState != GameState.Playing)
             return;
         PauseGame();
-        GameOverScreen.Instance?.ShowAdBreak();
+        PopupManager.Instance?.ShowPopup(PopupName.AD_BREAK, false);
     }
 
     public void GameLose()
@@ -84,10 +84,10 @@ public sealed class GameController : StaticInstance<GameController>
         Engine.Log.Info("show poup");
         if (AdManager.Instance?.IsAdReady(MediationAdType.RewardedAd) == true)
         {
-            GameOverScreen.Instance?.ShowRevive();
+            PopupManager.Instance?.ShowPopup(PopupName.REVIVE, true);
             yield break;
         }
-        GameOverScreen.Instance?.ShowLose();
+        PopupManager.Instance?.ShowPopup(PopupName.LOSE, true);
         PlayerSurrender();
     }
 
@@ -104,7 +104,6 @@ public sealed class GameController : StaticInstance<GameController>
         bottom = Math.Clamp(bottom, 0, h - 1);
         var height = Math.Min((int)(BoxScreenShotAspect * w), h - bottom);
         boxScreenShot = new Sprite(frame, new RectInt(0, bottom, w, height), new Vector2(0.5f), 100f, name: "box");
-        GameOverScreen.Instance?.SetBoxPicture(boxScreenShot);
     }
 
     /// <summary>Ends the game for good: best score kept, score cleared, eggs submitted, saved board wiped.</summary>
@@ -173,7 +172,7 @@ public sealed class GameController : StaticInstance<GameController>
         if (FruitController.Instance is { } board)
             board.gameOver = true;
         UIInGame.Instance?.FadeUIInGame();
-        GameOverScreen.Instance?.ShowWin();
+        PopupManager.Instance?.ShowPopup(PopupName.WIN, true);
         yield return new WaitForSeconds(1f);
         FruitController.Instance?.ClearCage();
         ResetCage();

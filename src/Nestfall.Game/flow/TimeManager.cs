@@ -90,6 +90,8 @@ public sealed class TimeManager : PersistentSingleton<TimeManager>
         }
         if (data is not null && data.isNewDay())
         {
+            // The ladder's rung times count from the start of the day, so yesterday's time must not carry over.
+            InitTime(true);
             this.PostEvent(EventID.NEW_DAY);
             data.ResetOnlineReward();
         }

@@ -50,4 +50,12 @@ internal sealed class GameAssets
     public Sprite Button => Picture("pictures/ui/button.png");
 
     public Sprite CoinBar => Picture("pictures/ui/coin_bar.png");
+
+    public Sprite AdBadge => Picture("pictures/ui/ad_badge.png");
+
+    public Sprite Check => Picture("pictures/ui/check.png");
+
+    public Sprite RoundButton => Picture("pictures/ui/button_round.png");
+
+    public Sprite ItemIcon(Board.ItemType type) => Picture("pictures/items/" + type.ToString().ToLowerInvariant() + ".png");
 }

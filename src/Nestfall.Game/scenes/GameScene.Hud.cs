@@ -11,10 +11,7 @@ public static partial class GameScene
 
     private static void BuildHud(Transform parent, GameAssets assets)
     {
-        var canvasObject = new GameObject("HUD", parent);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 0f;
+        var canvasObject = NewCanvas(parent, "HUD", 0);
         var group = canvasObject.AddComponent<CanvasGroup>();
         var hud = canvasObject.AddComponent<UIInGame>();
         hud.canvasGroup = group;
@@ -48,37 +45,17 @@ public static partial class GameScene
         hud.newUnlockedFruitImg.PreserveAspect = true;
         hud.newUnlockedFruit = banner;
 
-        BuildGameOverScreen(root, assets);
     }
 
-    private static void BuildGameOverScreen(Transform canvas, GameAssets assets)
+    /// <summary>A canvas of 1080 layout units across; taller screens get more height, never less width.</summary>
+    private static GameObject NewCanvas(Transform parent, string name, int sortOrder)
     {
-        var screenObject = new GameObject("GameOver", canvas);
-        var screen = screenObject.AddComponent<GameOverScreen>();
-        var panel = new GameObject("Panel", screenObject.Transform);
-        var panelNode = panel.AddComponent<RectNode>();
-        panelNode.Stretch();
-        var dim = panel.AddComponent<Image>();
-        dim.Color = Color.Black.WithAlpha(0.6f);
-        var card = Picture(panel.Transform, "Card", assets.Panel, new Vector2(0f, 40f), new Vector2(880f, 1240f), sliced: true, tint: Cream).Transform;
-        screen.title = Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 120f), 92f, "GAME OVER");
-        screen.scoreText = Label(card, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(800f, 80f), 56f, string.Empty);
-        screen.boxImage = Picture(card, "Box", null, new Vector2(0f, 30f), new Vector2(560f, 700f));
-        screen.boxImage.PreserveAspect = true;
-        (screen.primaryButton, screen.primaryLabel) = ActionButton(card, "Primary", new Vector2(0f, -480f), assets, Accent);
-        (screen.secondaryButton, screen.secondaryLabel) = ActionButton(card, "Secondary", new Vector2(0f, -600f), assets, Color.FromHex("#9BB7D4"));
-        screen.panel = panel;
-        panel.SetActive(false);
-    }
-
-    private static (Button Button, Text Label) ActionButton(Transform parent, string name, Vector2 position, GameAssets assets, Color tint)
-    {
-        var image = Picture(parent, name, assets.Button, position, new Vector2(520f, 120f), sliced: true, tint: tint);
-        image.RaycastTarget = true;
-        var button = image.GameObject.AddComponent<Button>();
-        var label = Label(image.Transform, "Label", new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 110f), 56f, string.Empty);
-        label.Color = Color.White;
-        return (button, label);
+        var canvasObject = new GameObject(name, parent);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 0f;
+        canvas.SortOrder = sortOrder;
+        return canvasObject;
     }
 
     private static RectNode Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -75,7 +75,7 @@ public sealed class BoardControllerTests
     {
         using var world = new BoardWorld();
         world.Play();
-        GameOverScreen.Instance!.ShowAdBreak();
+        world.Popups.ShowPopup(PopupName.AD_BREAK, false);
         var waiting = world.Board.nextFruit!;
         var start = waiting.transform.Position;
 
@@ -202,7 +202,8 @@ public sealed class BoardControllerTests
         world.Board.StartRoutine(world.Board.DestroyFruit(0.5f));
         world.StepSeconds(1f);
 
-        Assert.Equal(new[] { low }, world.Board.onscreenFruits);
+        Assert.Equal(new[] { low }, world.Board.onscreenFruits.Where(f => !f.waitTilDrop));
+        Assert.True(world.Board.nextFruit!.waitTilDrop);
     }
 
     [Fact]

@@ -52,9 +52,12 @@ public sealed class ChildPool : MBehaviour
 
     public MBehaviour[] GetAll() => items.ToArray();
 
-    /// <summary>Takes a copy back, or destroys it when the pool already keeps <see cref="maxSize"/> idle copies.</summary>
+    /// <summary>Takes a copy back once, or destroys it when the pool already keeps <see cref="maxSize"/> idle copies.</summary>
     public void Release(MBehaviour m)
     {
+        // A second return would put one copy in the idle list twice, and the pool would hand it out twice.
+        if (items.Contains(m))
+            return;
         if (items.Count >= maxSize)
         {
             m.gameObject.Destroy();

@@ -1,0 +1,113 @@
+using System.Collections;
+using Nestfall.Game.Common;
+
+namespace Nestfall.Game.Ui;
+
+/// <summary>
+/// Shows and hides every popup of the scene, keeps the open ones in opening order and dims the game behind them
+/// with one shared background that fades in with the first popup and out after the last.
+/// </summary>
+public sealed class PopupManager : StaticInstance<PopupManager>
+{
+    /// <summary>Seconds of every popup fade and of the background fade.</summary>
+    public static float popupFadingTime = 0.18f;
+
+    private const float BackgroundTop = 0.7f;
+
+    public Image bg = null!;
+    public Popup[] popups = Array.Empty<Popup>();
+    public List<Popup> openingPopups { get; } = new();
+
+    /// <summary>True while any popup is open; the board takes no input then.</summary>
+    public bool anyOpen => openingPopups.Count > 0;
+
+    /// <summary>The popup opened last and still open, or null.</summary>
+    public Popup? topPopup => openingPopups.Count == 0 ? null : openingPopups[^1];
+
+    /// <summary>Opens a popup over the others, or in place of the one on top; an open one is returned unchanged.</summary>
+    public Popup? ShowPopup(PopupName name, bool closeLastPopup)
+    {
+        var popup = Find(name);
+        if (popup is null)
+            return null;
+        if (openingPopups.Contains(popup))
+            return popup;
+        if (!bg.Enabled)
+        {
+            bg.Enabled = true;
+            StartRoutine(BGFading(true));
+        }
+        popup.Show();
+        openingPopups.Add(popup);
+        if (closeLastPopup && openingPopups.Count > 1)
+            openingPopups[^2].Close();
+        return popup;
+    }
+
+    public void ClosePopup(PopupName name)
+    {
+        var popup = Find(name);
+        if (popup is not null && openingPopups.Contains(popup))
+            popup.Close();
+    }
+
+    public void HidePopup(PopupName name) => Find(name)?.Hide();
+
+    public void UnHidePopup(PopupName name)
+    {
+        var popup = Find(name);
+        if (popup is not null && openingPopups.Contains(popup))
+            popup.UnHide();
+    }
+
+    /// <summary>True when the popup of that name is open.</summary>
+    public bool IsOpen(PopupName name)
+    {
+        foreach (var popup in openingPopups)
+        {
+            if (popup.popupName == name)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first popup with that name, open or not.</summary>
+    public Popup? Find(PopupName name)
+    {
+        foreach (var popup in popups)
+        {
+            if (popup.popupName == name)
+                return popup;
+        }
+        return null;
+    }
+
+    public void OnPopupClosed(Popup popup)
+    {
+        if (!openingPopups.Remove(popup) || openingPopups.Count > 0)
+            return;
+        StartRoutine(BGFading(false));
+    }
+
+    protected override void Start()
+    {
+        bg.Enabled = false;
+        bg.Color = bg.Color with { A = 0f };
+    }
+
+    private IEnumerator BGFading(bool fadeIn)
+    {
+        var duration = popupFadingTime;
+        var elapsed = 0f;
+        while (elapsed <= duration)
+        {
+            var p = Math.Clamp(elapsed / duration, 0f, 1f);
+            bg.Color = bg.Color with { A = fadeIn ? BackgroundTop * p : BackgroundTop - BackgroundTop * p };
+            elapsed += Engine.Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        bg.Color = bg.Color with { A = fadeIn ? BackgroundTop : 0f };
+        if (!fadeIn)
+            bg.Enabled = false;
+    }
+}
