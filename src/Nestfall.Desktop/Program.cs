@@ -120,11 +120,27 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, new GameSceneOptions { Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never });
-        if (options.AutoPlaySeed is { } seed)
-            engine.Scenes.SceneLoaded += _ => new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Seed = seed;
-        if (options.ShowPopup is { } popup)
-            engine.Scenes.SceneLoaded += _ => new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>().popup = popup;
+        engine.Scenes.SceneLoaded += _ => AddHelpers(options);
         return GameScene.Name;
+    }
+
+    /// <summary>The automatic player and the popup showcase, when asked for; the showcase stops the player when it shows.</summary>
+    private static void AddHelpers(DesktopOptions options)
+    {
+        AutoPlayer? player = null;
+        if (options.AutoPlaySeed is { } seed)
+        {
+            player = new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
+            player.Seed = seed;
+        }
+        if (options.ShowPopup is not { } popup)
+            return;
+        var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
+        showcase.popup = popup;
+        showcase.autoPlayer = player;
+        // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
+        if (options.Frames > 120)
+            showcase.showAtFrame = options.Frames - 60;
     }
 
     /// <summary>The stored settings in the data folder; they live in memory for this run when the folder cannot be made.</summary>

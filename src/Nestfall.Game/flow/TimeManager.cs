@@ -90,10 +90,11 @@ public sealed class TimeManager : PersistentSingleton<TimeManager>
         }
         if (data is not null && data.isNewDay())
         {
-            // The ladder's rung times count from the start of the day, so yesterday's time must not carry over.
+            // The ladder's rung times count from the start of the day, so yesterday's time must not carry over;
+            // and the ladder is reset before the news goes out, so an open reward popup redraws the new day.
             InitTime(true);
-            this.PostEvent(EventID.NEW_DAY);
             data.ResetOnlineReward();
+            this.PostEvent(EventID.NEW_DAY);
         }
     }
 

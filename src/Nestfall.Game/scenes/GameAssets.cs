@@ -57,5 +57,17 @@ internal sealed class GameAssets
 
     public Sprite RoundButton => Picture("pictures/ui/button_round.png");
 
+    public Sprite Ring => Picture("pictures/ui/ring.png");
+
+    public Sprite Dot => Picture("pictures/ui/dot.png");
+
+    public Sprite NoticeDot => Picture("pictures/ui/notice_dot.png");
+
+    public Sprite SwitchOn => Picture("pictures/ui/switch_on.png");
+
+    public Sprite SwitchOff => Picture("pictures/ui/switch_off.png");
+
+    public Sprite Icon(string name) => Picture("pictures/ui/icon_" + name + ".png");
+
     public Sprite ItemIcon(Board.ItemType type) => Picture("pictures/items/" + type.ToString().ToLowerInvariant() + ".png");
 }

@@ -32,6 +32,10 @@ public static partial class GameScene
             BuildLose(root, assets),
             BuildRevive(root, assets),
             BuildWin(root, assets),
+            BuildSetting(root, assets),
+            BuildHelp(root, assets),
+            BuildHelpEgg(root, assets),
+            BuildOnlineReward(root, assets),
         ];
     }
 
@@ -83,6 +87,113 @@ public static partial class GameScene
         return popup;
     }
 
+    private static PopupSetting BuildSetting(Transform root, GameAssets assets)
+    {
+        var (popup, card) = PopupShell<PopupSetting>(root, "PopupSetting", assets, new Vector2(860f, 900f), "SETTINGS", Sky);
+        popup.btnGreenSprite = assets.SwitchOn;
+        popup.btnGreySprite = assets.SwitchOff;
+        (popup.bgmOn, popup.bgmOff) = (assets.Icon("music_on"), assets.Icon("music_off"));
+        (popup.sfxOn, popup.sfxOff) = (assets.Icon("sound_on"), assets.Icon("sound_off"));
+        (popup.vibrateOn, popup.vibrateOff) = (assets.Icon("vibrate_on"), assets.Icon("vibrate_off"));
+        (popup.btnBGM, popup.iconBGM) = Switch(card, "Music", -230f, "MUSIC", popup.ChangeMusic);
+        (popup.btnSFX, popup.iconSFX) = Switch(card, "Sound", 0f, "SOUND", popup.ChangeSound);
+        (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 230f, "VIBRATE", popup.ChangeVibrate);
+        TextButton(card, "Resume", new Vector2(0f, -270f), new Vector2(520f, 130f), "RESUME", assets, Grass, popup.Resume);
+        CloseButton(card, new Vector2(860f, 900f), assets, popup.Resume);
+        return popup;
+    }
+
+    /// <summary>A switch: a round button whose face and icon the popup swaps, with its name under it.</summary>
+    private static (Image Face, Image Icon) Switch(Transform card, string name, float x, string caption, Action onClick)
+    {
+        var face = Picture(card, name, null, new Vector2(x, 90f), new Vector2(180f, 180f));
+        face.RaycastTarget = true;
+        face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
+        var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(110f, 110f));
+        icon.PreserveAspect = true;
+        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, -40f), new Vector2(220f, 60f), 40f, caption);
+        return (face, icon);
+    }
+
+    private static PopupHelp BuildHelp(Transform root, GameAssets assets)
+    {
+        var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
+        var firstTheme = assets.Data.Themes.themeList[0];
+        MergeRow(card, "Merge", 250f, firstTheme.fruitImgs[1], 130f, firstTheme.fruitImgs[2]);
+        Label(card, "Rules", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(780f, 380f), 44f,
+            "Aim along the top and let go.\nTwo equal pieces merge\ninto the next one.\nKeep the pile below the\ndashed line!");
+        TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        CloseButton(card, new Vector2(880f, 1180f), assets, popup.JustClose);
+        return popup;
+    }
+
+    private static PopupHelpEgg BuildHelpEgg(Transform root, GameAssets assets)
+    {
+        var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
+        var theme = assets.Data.Themes.themeList[0];
+        MergeRow(card, "Hatch", 210f, theme.fruitImgs[^1], 150f, theme.eggImg);
+        Label(card, "About", new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(780f, 300f), 44f,
+            "Two top pieces hatch an egg.\nEvery egg you collect counts\ntowards your place on\nthe leaderboard.");
+        TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
+        return popup;
+    }
+
+    /// <summary>A picture sum: two equal pieces make a third picture.</summary>
+    private static void MergeRow(Transform card, string name, float y, Sprite piece, float pieceSize, Sprite result)
+    {
+        var row = Node(card, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(760f, 220f));
+        Picture(row.Transform, "Piece", piece, new Vector2(-270f, 0f), new Vector2(pieceSize)).PreserveAspect = true;
+        Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 80f), 70f, "+");
+        Picture(row.Transform, "Same", piece, new Vector2(-60f, 0f), new Vector2(pieceSize)).PreserveAspect = true;
+        Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 80f), 70f, "=");
+        Picture(row.Transform, "Result", result, new Vector2(205f, 0f), new Vector2(pieceSize + 40f)).PreserveAspect = true;
+    }
+
+    private static PopupOnlineReward BuildOnlineReward(Transform root, GameAssets assets)
+    {
+        var (popup, card) = PopupShell<PopupOnlineReward>(root, "PopupOnlineReward", assets, new Vector2(900f, 1460f), "ONLINE REWARD", CornerTint);
+        Label(card, "Today", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 60f), 40f, "Play time today");
+        popup.todayPlayTimeText = Label(card, "PlayTime", new Vector2(0.5f, 1f), new Vector2(0f, -285f), new Vector2(780f, 70f), 58f, "0h 0m 0s");
+        var track = Picture(card, "Bar", assets.Panel, Vector2.Zero, new Vector2(720f, 56f), sliced: true, tint: Ink.WithAlpha(0.15f));
+        track.Node!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -365f), new Vector2(720f, 56f));
+        popup.fillBar = Picture(track.Transform, "Fill", assets.Panel, Vector2.Zero, new Vector2(710f, 46f), tint: CornerTint);
+        popup.fillBar.Type = ImageType.Filled;
+        popup.fillBar.FillAmount = 0f;
+
+        var ladder = assets.Ladder;
+        popup.onlineRewards = new OnlineReward[ladder.Length];
+        for (var i = 0; i < ladder.Length; i++)
+            popup.onlineRewards[i] = RewardRow(card, i, ladder[i], assets);
+
+        popup.claimButton = TextButton(card, "Claim", new Vector2(-200f, -600f), new Vector2(360f, 130f), "CLAIM", assets, Grass, popup.Claim);
+        popup.claimDoubleButton = TextButton(card, "ClaimDouble", new Vector2(200f, -600f), new Vector2(360f, 130f), "CLAIM x2", assets, CornerTint, popup.ClaimDouble);
+        AdBadge(popup.claimDoubleButton.Transform, assets, new Vector2(150f, 50f));
+        CloseButton(card, new Vector2(900f, 1460f), assets, popup.JustClose);
+        return popup;
+    }
+
+    /// <summary>One rung: its minutes, its item and how many, and the check mark or glow that shows its state.</summary>
+    private static OnlineReward RewardRow(Transform card, int index, Flow.GameData.OnlineReward rung, GameAssets assets)
+    {
+        var y = 200f - index * 140f;
+        // The glow is a sibling drawn first, so it rims the row rather than covering it.
+        var glow = Picture(card, "Glow" + index, assets.Panel, new Vector2(0f, y), new Vector2(784f, 148f), sliced: true, tint: Color.FromHex("#FFC93C"));
+        var row = Picture(card, "Rung" + index, assets.Panel, new Vector2(0f, y), new Vector2(760f, 124f), sliced: true, tint: Color.FromHex("#F3E6D3"));
+        Label(row.Transform, "Minutes", new Vector2(0.5f), new Vector2(-230f, 0f), new Vector2(260f, 70f), 48f, rung.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
+        var item = Node(row.Transform, "Item", new Vector2(0.5f), new Vector2(170f, 0f), new Vector2(300f, 110f));
+        Picture(item.Transform, "Icon", assets.ItemIcon(rung.itemType), new Vector2(-50f, 0f), new Vector2(100f, 100f)).PreserveAspect = true;
+        Label(item.Transform, "Quantity", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(120f, 70f), 50f, "x" + rung.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var check = Picture(row.Transform, "Check", assets.Check, new Vector2(170f, 0f), new Vector2(96f, 96f));
+        return new OnlineReward(check.GameObject, glow.GameObject, item.GameObject, rung.itemType);
+    }
+
+    private static void CloseButton(Transform card, Vector2 cardSize, GameAssets assets, Action onClick)
+    {
+        var button = IconButton(card, "Close", new Vector2(0.5f), new Vector2(cardSize.X / 2f - 40f, cardSize.Y / 2f - 40f), 110f, assets, Berry, assets.Icon("close"), onClick);
+        button.Transform.SetAsLastSibling();
+    }
+
     /// <summary>A hidden popup: a full-canvas node with its canvas group, and a card with a coloured title band.</summary>
     private static (T Popup, Transform Card) PopupShell<T>(Transform root, string name, GameAssets assets, Vector2 size, string title, Color band)
         where T : Popup, new()
@@ -107,12 +218,13 @@ public static partial class GameScene
 
     private static (Image Fill, Text Number) CountdownRing(Transform parent, Vector2 position, GameAssets assets, Color tint)
     {
-        var track = Picture(parent, "Ring", assets.Glow, position, new Vector2(300f, 300f), tint: Ink.WithAlpha(0.12f));
-        var fill = Picture(track.Transform, "Fill", assets.Glow, Vector2.Zero, new Vector2(300f, 300f), tint: tint);
+        var disc = Picture(parent, "Disc", assets.Dot, position, new Vector2(250f, 250f), tint: Color.White);
+        var track = Picture(disc.Transform, "Ring", assets.Ring, Vector2.Zero, new Vector2(300f, 300f), tint: Ink.WithAlpha(0.12f));
+        var fill = Picture(disc.Transform, "Fill", assets.Ring, Vector2.Zero, new Vector2(300f, 300f), tint: tint);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
-        var number = Label(track.Transform, "Number", new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 200f), 150f, "0");
+        var number = Label(disc.Transform, "Number", new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 200f), 150f, "0");
         return (fill, number);
     }
 

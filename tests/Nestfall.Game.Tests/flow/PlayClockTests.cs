@@ -55,13 +55,21 @@ public sealed class PlayClockTests : IDisposable
         Assert.Equal(2, Clock.adBreaksAsked);
     }
 
-    /// <summary>Plays for <paramref name="seconds"/>, touching the board every few seconds so the idle timer never runs out.</summary>
+    /// <summary>
+    /// Plays for <paramref name="seconds"/>, touching the board every few seconds so the idle timer never runs out,
+    /// and closing the reward popup a rung reached in play opens (it pauses the game, and with it these timers).
+    /// </summary>
     private static void PlayWhileTouching(BoardWorld world, float seconds)
     {
         for (var elapsed = 0f; elapsed < seconds; elapsed += 1f)
         {
             Clock.RestartInteractTimer();
             Seconds(world, 1f);
+            if (Nestfall.Game.Ui.PopupManager.Instance?.topPopup is { } popup)
+            {
+                popup.Dismiss();
+                elapsed -= 1f;
+            }
         }
     }
 
