@@ -1,4 +1,5 @@
 using Nestfall.Engine;
+using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Ui;
@@ -14,7 +15,7 @@ internal sealed class PopupShowcase : Behaviour
 {
     public PopupName popup;
     public int showAtFrame = 60;
-    public AutoPlayer? autoPlayer;
+    public AutomaticPlayer? autoPlayer;
     private int frames;
 
     protected override void Update()

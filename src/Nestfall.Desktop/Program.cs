@@ -8,6 +8,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
+using Nestfall.Game.Autoplay;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -21,6 +22,10 @@ internal static class Program
     private const int ExitNoDisplay = 3;
     private const string FontFile = "fonts/Quicksand-Bold.ttf";
     private const string SettingsFile = "settings.db";
+
+    // Slow enough for someone watching to follow each drop.
+    private const float AutoPlaySecondsBeforeDrop = 0.6f;
+    private const int AutoPlayDragFrames = 12;
 
     private static int Main(string[] args)
     {
@@ -77,6 +82,7 @@ internal static class Program
             CreateSettings = log => OpenSettings(app.PersistentDataPath, log),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
             CreateScreenCapture = host.CreateScreenCapture,
+            CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = assetRoot,
             Seed = Environment.TickCount,
             LogSinks = [new ConsoleLogSink()],
@@ -120,18 +126,23 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, new GameSceneOptions { Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never });
-        engine.Scenes.SceneLoaded += _ => AddHelpers(options);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
     }
 
     /// <summary>The automatic player and the popup showcase, when asked for; the showcase stops the player when it shows.</summary>
-    private static void AddHelpers(DesktopOptions options)
+    private static void AddHelpers(GameEngine engine, DesktopOptions options)
     {
-        AutoPlayer? player = null;
+        AutomaticPlayer? player = null;
         if (options.AutoPlaySeed is { } seed)
         {
-            player = new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
-            player.Seed = seed;
+            player = AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
+            {
+                Seed = seed,
+                SecondsBeforeDrop = AutoPlaySecondsBeforeDrop,
+                DragFrames = AutoPlayDragFrames,
+                RevivesPerGame = 1,
+            });
         }
         if (options.ShowPopup is not { } popup)
             return;

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Nestfall.Engine;
 using Nestfall.Engine.Hosting;
+using Nestfall.Engine.Timing;
+using Nestfall.Game.Ads;
+using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Ui;
@@ -8,32 +11,45 @@ using Nestfall.Game.Ui;
 namespace Nestfall.Sim;
 
 /// <summary>
-/// Plays endless games on the real game scene: a random x within the rim, dropped as soon as dropping is allowed,
-/// until the pile reaches the top or the drop limit. Measures the engine's frames, not its own bookkeeping.
+/// Runs endless games on the real game scene with the automatic player at the screen, who drops at a random x
+/// within the rim as soon as dropping is allowed, until the pile reaches the top or the drop limit. The wall clock
+/// moves with the frames, so a run gives the same result whenever it is started. Measures the engine's frames, not
+/// its own bookkeeping.
 /// </summary>
 internal sealed class Bot
 {
     private const float Frame = 1f / 60f;
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(Frame);
     private const int WarmUpFrames = 600;
     private const int EscapeCheckEveryFrames = 30;
     private const float EscapeMargin = 0.5f;
     private const int MaxFramesPerGame = 60 * 60 * 20;
     private const int RestAfterDrops = 20;
+    private const int LossAnswerFrames = 600;
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
-    private readonly Random policy;
+    private readonly ManualWallClock clock;
+    private readonly AutomaticPlayer player;
     private readonly SimReport report = new();
     private readonly HashSet<Fruit> escaped = new(ReferenceEqualityComparer.Instance);
     private float[] frameMs = new float[1 << 16];
     private long measuredFrames;
     private long allocatedAfterWarmUp;
 
-    public Bot(HeadlessHost host, SimOptions options)
+    /// <summary>A bot for a started game scene whose engine reads <paramref name="clock"/> as its wall clock.</summary>
+    public Bot(HeadlessHost host, ManualWallClock clock, SimOptions options)
     {
         this.host = host;
+        this.clock = clock;
         this.options = options;
-        policy = new Random(options.Seed);
+        // With ads ready the player takes one revive a game: enough to play the path without playing for ever.
+        player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings
+        {
+            Seed = options.Seed,
+            MaxDropsPerGame = options.MaxDrops,
+            RevivesPerGame = options.AdsReady ? 1 : 0,
+        });
     }
 
     private GameEngine Engine => host.Engine;
@@ -71,65 +87,38 @@ internal sealed class Bot
     private int PlayOneGame(FruitController board, GameController controller)
     {
         escaped.Clear();
-        var dropsThisGame = 0;
         var framesThisGame = 0;
-        var pressed = false;
-        var revivedThisGame = false;
         var rested = false;
+        var scoreAtLoss = 0;
         while (framesThisGame++ < MaxFramesPerGame)
         {
             if (controller.gameState == GameState.Over)
             {
-                // One revive a game, when an ad is ready: enough to play the path without playing for ever.
-                if (revivedThisGame || !TryRevive(controller))
+                // Giving up clears the score, so it is read before the answer to the loss.
+                scoreAtLoss = GameData.Instance?.myScore ?? 0;
+                if (!WaitForRevive(controller))
                     break;
-                revivedThisGame = true;
                 report.Revives++;
-                continue;
             }
-            if (controller.gameState == GameState.Pause)
-                PopupAnswers.AnswerTop(wantRevive: false);
-            if (options.StopAfterFrames > 0 && report.Frames >= options.StopAfterFrames && StopAtNextSnapshot(board))
-                break;
-
-            if (pressed)
+            if (!rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
             {
-                host.PointerUp(host.WorldToScreen(new System.Numerics.Vector2(board.dropPoint.X, board.dropPoint.Y)));
-                pressed = false;
-                dropsThisGame++;
-            }
-            else if (!rested && dropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
-            {
-                // A player who looks away for a while gets an ad break; the bot does so once a game.
                 rested = true;
                 RestFor(GameData.adbreakInteractTimer + 1f);
             }
-            else if (controller.gameState == GameState.Playing && board.fruitDropAble && board.nextFruit is { falling: false } && dropsThisGame < options.MaxDrops)
-            {
-                var x = (float)(policy.NextDouble() * 2.0 - 1.0) * board.xBorder;
-                host.PointerDownAtWorld(new System.Numerics.Vector2(x, board.dropPoint.Y));
-                pressed = true;
-            }
-            else if (dropsThisGame >= options.MaxDrops && !pressed && board.nextFruit is { falling: false })
-            {
+            if (options.StopAfterFrames > 0 && report.Frames >= options.StopAfterFrames && StopAtNextSnapshot(board))
                 break;
-            }
+            if (player.DropsThisGame >= options.MaxDrops && !player.IsTouching && board.nextFruit is { falling: false })
+                break;
 
             StepMeasured();
             if (report.Frames % EscapeCheckEveryFrames == 0)
                 CountEscaped(board);
         }
-        if (pressed)
-        {
-            // A press left held would swallow the next game's first press.
-            host.PointerUp(host.WorldToScreen(new System.Numerics.Vector2(board.dropPoint.X, board.dropPoint.Y)));
-            StepMeasured();
-        }
         CountEscaped(board);
         report.EscapedPieces += escaped.Count;
         escaped.Clear();
         report.MaxNumberReached = Math.Max(report.MaxNumberReached, board.currentMaxNum);
-        var score = GameData.Instance?.myScore ?? 0;
+        var score = controller.gameState == GameState.Over ? scoreAtLoss : GameData.Instance?.myScore ?? 0;
         if (controller.gameState != GameState.Over && !report.StoppedEarly)
         {
             controller.PlayerSurrender();
@@ -137,46 +126,27 @@ internal sealed class Bot
         return score;
     }
 
+    /// <summary>A player who looks away for a while gets an ad break; the bot does so once a game.</summary>
     private void RestFor(float seconds)
     {
+        player.Enabled = false;
         for (var i = 0; i < (int)(seconds / Frame); i++)
             StepMeasured();
+        player.Enabled = true;
     }
 
-    /// <summary>After a loss, waits for the revive offer and takes it; false when the result came instead.</summary>
-    private bool TryRevive(GameController controller)
+    /// <summary>After a loss: true when the player took the revive offer and play goes on, false once the result shows.</summary>
+    private bool WaitForRevive(GameController controller)
     {
-        if (WaitForAnswerable(PopupName.REVIVE, PopupName.LOSE) != PopupName.REVIVE || PopupAnswers.AnswerTop(wantRevive: true) != PopupName.REVIVE)
-            return false;
-        return Engine.Time.TimeScale > 0f && controller.gameState == GameState.Playing;
-    }
-
-    /// <summary>Retries as a player would: gives up the revive offer if it shows, waits for the result and retries.</summary>
-    private void StartNextGame(GameController controller)
-    {
-        if (controller.gameState != GameState.Over)
+        for (var i = 0; i < LossAnswerFrames; i++)
         {
-            controller.Replay();
-            return;
-        }
-        if (WaitForAnswerable(PopupName.REVIVE, PopupName.LOSE) == PopupName.REVIVE)
-            PopupAnswers.AnswerTop(wantRevive: false);
-        if (WaitForAnswerable(PopupName.LOSE, PopupName.LOSE) == PopupName.LOSE)
-            PopupAnswers.AnswerTop(wantRevive: false);
-        else
-            controller.Replay();
-    }
-
-    /// <summary>Steps until one of two popups is on top and fully shown; the one found, or None after two seconds.</summary>
-    private PopupName WaitForAnswerable(PopupName first, PopupName second)
-    {
-        for (var i = 0; i < 120; i++)
-        {
-            if (PopupManager.Instance?.topPopup is { } top && (top.popupName == first || top.popupName == second) && top.canvasGroup.Alpha >= 1f)
-                return top.popupName;
+            if (controller.gameState == GameState.Playing)
+                return true;
+            if (PopupManager.Instance?.IsOpen(PopupName.LOSE) == true)
+                return false;
             StepMeasured();
         }
-        return PopupName.None;
+        return false;
     }
 
     private void CountPopups()
@@ -185,8 +155,24 @@ internal sealed class Bot
         report.RevivePopups = popups?.Find(PopupName.REVIVE)?.timesShown ?? 0;
         report.LosePopups = popups?.Find(PopupName.LOSE)?.timesShown ?? 0;
         report.AdBreaks = popups?.Find(PopupName.AD_BREAK)?.timesShown ?? 0;
-        report.RewardedAds = Game.Ads.AdManager.Instance?.rewardedShown ?? 0;
-        report.Interstitials = Game.Ads.AdManager.Instance?.interstitialsShown ?? 0;
+        report.RewardedAds = AdManager.Instance?.rewardedShown ?? 0;
+        report.Interstitials = AdManager.Instance?.interstitialsShown ?? 0;
+    }
+
+    /// <summary>
+    /// After a loss the player answers the result screen as a person would; a game stopped at the drop limit was
+    /// given up by the run, which starts the next one itself.
+    /// </summary>
+    private void StartNextGame(GameController controller)
+    {
+        if (controller.gameState == GameState.Over)
+        {
+            for (var i = 0; i < 600 && controller.gameState != GameState.Playing; i++)
+                StepMeasured();
+            return;
+        }
+        controller.Replay();
+        player.BeginGame();
     }
 
     /// <summary>Keeps playing until the next snapshot has been written, as an app closed mid-game would have one.</summary>
@@ -203,6 +189,7 @@ internal sealed class Bot
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
+        clock.Advance(FrameTime);
         host.Step(Frame);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -2,7 +2,9 @@ using Nestfall.Engine;
 using Nestfall.Engine.Hosting;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
+using Nestfall.Engine.Timing;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Scenes;
 
@@ -45,23 +47,33 @@ internal static class Program
 
     private static int Run(SimOptions options, string dataFolder)
     {
-        var hostOptions = new EngineOptions
-        {
-            Seed = options.Seed,
-            App = new AppInfo { PersistentDataPath = dataFolder },
-            CreateSettings = log => options.StoreFolder is null
-                ? new MemorySettingsStore()
-                : new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log),
-            LogSinks = [new ConsoleLogSink(LogLevel.Warning)],
-        };
-        using var host = new HeadlessHost(hostOptions);
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
-        host.Start(GameScene.Name);
-        host.Step();
-        var report = new Bot(host, options).Run();
-        host.Quit();
+        var report = Play(options, dataFolder, [new ConsoleLogSink(LogLevel.Warning)]);
         using var stdout = Console.OpenStandardOutput();
         report.Write(stdout);
         return 0;
+    }
+
+    /// <summary>One run of the bot on its own headless engine: the composition root of the bot and its tests.</summary>
+    internal static SimReport Play(SimOptions options, string dataFolder, IReadOnlyList<ILogSink> logSinks)
+    {
+        var clock = new ManualWallClock(options.StartUtc);
+        var hostOptions = new EngineOptions
+        {
+            Seed = options.Seed,
+            WallClock = clock,
+            App = new AppInfo { PersistentDataPath = dataFolder },
+            CreatePlatform = engine => new HeadlessPlatformServices(engine.Log, engine.App),
+            CreateSettings = log => options.StoreFolder is null
+                ? new MemorySettingsStore()
+                : new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log),
+            LogSinks = logSinks,
+        };
+        using var host = new HeadlessHost(hostOptions);
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
+        host.Start(GameScene.Name);
+        host.Step();
+        var report = new Bot(host, clock, options).Run();
+        host.Quit();
+        return report;
     }
 }

@@ -3,9 +3,20 @@ using System.Globalization;
 namespace Nestfall.Sim;
 
 /// <summary>The bot's command line.</summary>
-internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames, bool AdsReady = false)
+internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--ads ready|never]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--ads ready|never]";
+
+    /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
+    public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
+
+    public DateTime StartUtc { get; init; } = DefaultStartUtc;
+
+    /// <summary>Particle effects play, as they do for a person.</summary>
+    public bool Effects { get; init; } = true;
+
+    /// <summary>Every ad is ready and over at once (else none is ever ready).</summary>
+    public bool AdsReady { get; init; }
 
     public static SimOptions Parse(string[] args)
     {
@@ -14,10 +25,17 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var maxDrops = int.MaxValue;
         string? store = null;
         var stopAfter = 0;
+        var start = DefaultStartUtc;
+        var effects = true;
         var adsReady = false;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
+            if (name == "--no-effects")
+            {
+                effects = false;
+                continue;
+            }
             var value = i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
             switch (name)
             {
@@ -36,6 +54,9 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--stop-after-frames":
                     stopAfter = Positive(name, value);
                     break;
+                case "--start":
+                    start = Moment(name, value);
+                    break;
                 case "--ads":
                     adsReady = value switch
                     {
@@ -48,7 +69,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter, adsReady);
+        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, AdsReady = adsReady };
     }
 
     private static int Number(string name, string value)
@@ -59,4 +80,9 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var n = Number(name, value);
         return n > 0 ? n : throw new ArgumentException($"{name} must be at least 1");
     }
+
+    private static DateTime Moment(string name, string value)
+        => DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var moment)
+            ? moment
+            : throw new ArgumentException($"{name} needs a UTC date and time such as 2026-01-05T23:59:00, not '{value}'");
 }

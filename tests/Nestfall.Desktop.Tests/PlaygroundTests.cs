@@ -1,6 +1,7 @@
 using Nestfall.Desktop.Playground;
 using Nestfall.Engine.Hosting;
 using Nestfall.Engine.Logging;
+using Nestfall.Game.Board;
 
 namespace Nestfall.Desktop.Tests;
 
@@ -27,7 +28,7 @@ public sealed class PlaygroundTests : IDisposable
         host.StepSeconds(4f);
 
         Assert.Equal(3, Spawner.PieceCount);
-        Assert.All(PieceHeights(), y => Assert.InRange(y, PlaygroundScene.FloorY, PlaygroundScene.RimY));
+        Assert.All(PieceHeights(), y => Assert.InRange(y, BoardLayout.FloorTop, BoardLayout.TopZoneBottom));
     }
 
     [Fact]

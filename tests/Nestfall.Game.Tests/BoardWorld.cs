@@ -1,6 +1,7 @@
 using Nestfall.Engine.Hosting;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Game.Board;
@@ -20,7 +21,8 @@ internal sealed class BoardWorld : IDisposable
     public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7)
         => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed);
 
-    public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7)
+    public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7,
+        Func<GameEngine, IPlatformServices>? platform = null)
     {
         ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
         DataFolder = dataFolder ?? ownedFolder!.Path;
@@ -33,6 +35,7 @@ internal sealed class BoardWorld : IDisposable
             WallClock = Clock,
             App = new AppInfo { PersistentDataPath = DataFolder },
             CreateSettings = settings,
+            CreatePlatform = platform,
             LogSinks = [Log],
         });
         GameScene.Register(Engine, new GameSceneOptions { AutoPlay = false });

@@ -6,6 +6,9 @@ namespace Nestfall.Game.Tests;
 internal sealed class ScriptedAds : IAdService
 {
     public bool ready = true;
+
+    /// <summary>Every shown ad is watched to its end at once, for tests that only need ads to work.</summary>
+    public bool autoFinish;
     private Action<bool>? pending;
 
     public List<(MediationAdType Type, string Placement)> shown { get; } = new();
@@ -17,6 +20,11 @@ internal sealed class ScriptedAds : IAdService
     public void Show(MediationAdType adType, string placement, Action<bool> closed)
     {
         shown.Add((adType, placement));
+        if (autoFinish)
+        {
+            closed(true);
+            return;
+        }
         pending = closed;
     }
 

@@ -1,23 +1,16 @@
-using Nestfall.Engine;
-using Nestfall.Engine.Hosting;
-using Nestfall.Engine.Lifecycle;
-using Nestfall.Game.Scenes;
+using Nestfall.Engine.Logging;
 
 namespace Nestfall.Sim.Tests;
 
 public sealed class BotTests
 {
-    private static SimReport Play(int seed, int games, int maxDrops)
+    private static SimReport Play(SimOptions options)
     {
         var folder = Path.Combine(Path.GetTempPath(), "nestfall-bot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { Seed = seed, App = new AppInfo { PersistentDataPath = folder } });
-            GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false });
-            host.Start(GameScene.Name);
-            host.Step();
-            return new Bot(host, new SimOptions(games, seed, maxDrops, null, 0)).Run();
+            return Program.Play(options, folder, Array.Empty<ILogSink>());
         }
         finally
         {
@@ -25,17 +18,46 @@ public sealed class BotTests
         }
     }
 
+    private static SimOptions Games(int seed, int games, int maxDrops) => new(games, seed, maxDrops, null, 0);
+
+    private static object Board(SimReport report)
+        => (string.Join(",", report.Scores), report.Drops, report.Merges, report.Frames, report.MaxNumberReached, report.Eggs);
+
     [Fact]
     public void The_same_seed_plays_the_same_games_and_nothing_escapes_or_throws()
     {
-        var first = Play(seed: 3, games: 2, maxDrops: 60);
-        var second = Play(seed: 3, games: 2, maxDrops: 60);
+        var first = Play(Games(seed: 3, games: 2, maxDrops: 60));
+        var second = Play(Games(seed: 3, games: 2, maxDrops: 60));
 
-        Assert.Equal(first.Scores, second.Scores);
-        Assert.Equal((first.Drops, first.Merges, first.Frames, first.MaxNumberReached), (second.Drops, second.Merges, second.Frames, second.MaxNumberReached));
+        Assert.Equal(Board(first), Board(second));
         Assert.Equal(120, first.Drops);
         Assert.True(first.Merges > 0);
         Assert.Equal(0, first.EscapedPieces);
         Assert.Equal(0, first.Exceptions);
+    }
+
+    [Fact]
+    public void Turning_the_particle_effects_off_leaves_a_seeded_board_as_it_was()
+    {
+        var withEffects = Play(Games(seed: 5, games: 1, maxDrops: 80));
+        var without = Play(Games(seed: 5, games: 1, maxDrops: 80) with { Effects = false });
+
+        Assert.True(withEffects.Merges > 20, "too few merges to have played any effects");
+        Assert.Equal(Board(withEffects), Board(without));
+    }
+
+    [Fact]
+    public void A_run_across_midnight_plays_as_one_at_noon_and_the_same_each_time()
+    {
+        // Two games of 60 drops take well over a minute of game time, so this run crosses into the next day.
+        var acrossMidnight = Games(seed: 8, games: 2, maxDrops: 60) with { StartUtc = new DateTime(2026, 1, 5, 23, 59, 0, DateTimeKind.Utc) };
+
+        var first = Play(acrossMidnight);
+        var again = Play(acrossMidnight);
+        var atNoon = Play(acrossMidnight with { StartUtc = new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc) });
+
+        Assert.True(first.Frames > 60 * 60, "the run ended before midnight");
+        Assert.Equal(Board(first), Board(again));
+        Assert.Equal(Board(first), Board(atNoon));
     }
 }

@@ -4,6 +4,7 @@ using Nestfall.Engine.Audio;
 using Nestfall.Engine.Input;
 using Nestfall.Engine.Physics;
 using Nestfall.Engine.Rendering;
+using Nestfall.Game.Board;
 
 namespace Nestfall.Desktop.Playground;
 
@@ -13,7 +14,7 @@ namespace Nestfall.Desktop.Playground;
 /// </summary>
 internal sealed class PieceSpawner : Behaviour
 {
-    private const float DropY = PlaygroundScene.WallTopY - 0.6f;
+    private const float DropY = BoardLayout.Rim - 1f;
     private const int WelcomeColumns = 5;
     private const float WelcomeSpacing = 1.7f;
     private const float LostBelowY = -25f;
@@ -39,7 +40,7 @@ internal sealed class PieceSpawner : Behaviour
         audio = audioSource;
         hud = playgroundHud;
         welcomeLeft = welcomePieces;
-        welcomeLargestNumber = welcomePieces > CrowdedAbove ? CrowdedLargestNumber : PlaygroundArt.PieceNumbers;
+        welcomeLargestNumber = welcomePieces > CrowdedAbove ? CrowdedLargestNumber : art.PieceNumbers;
         hud.ClearButton.Clicked += ClearAll;
     }
 
@@ -47,7 +48,7 @@ internal sealed class PieceSpawner : Behaviour
     {
         var now = Time.UnscaledTimeAsDouble;
         var clip = againstPiece ? art.Bump : art.Landing;
-        if (clip is null || now - lastThudAt < MinThudSeconds)
+        if (now - lastThudAt < MinThudSeconds)
             return;
         lastThudAt = now;
         audio.PlayOneShot(clip, Math.Clamp(speed / 8f, 0.25f, 1f));
@@ -70,8 +71,8 @@ internal sealed class PieceSpawner : Behaviour
         {
             var column = i % WelcomeColumns;
             var row = i / WelcomeColumns;
-            var x = (column - (WelcomeColumns - 1) / 2f) * WelcomeSpacing + Engine.Random.Range(-0.05f, 0.05f);
-            Drop(x, DropY + row * WelcomeSpacing, Engine.Random.Range(1, welcomeLargestNumber + 1));
+            var x = (column - (WelcomeColumns - 1) / 2f) * WelcomeSpacing + Engine.Random.Board.Range(-0.05f, 0.05f);
+            Drop(x, DropY + row * WelcomeSpacing, Engine.Random.Board.Range(1, welcomeLargestNumber + 1));
         }
         welcomeLeft = 0;
     }
@@ -98,25 +99,30 @@ internal sealed class PieceSpawner : Behaviour
         var camera = Engine.MainCamera;
         if (camera is null || Engine.Ui.IsPointerOverControl(screen))
             return;
-        Drop(camera.ScreenToWorldPoint(screen).X, DropY, Engine.Random.Range(1, PlaygroundArt.PieceNumbers + 1));
-        if (art.Click is { } click)
-            audio.PlayOneShot(click, 0.4f);
+        Drop(camera.ScreenToWorldPoint(screen).X, DropY, Engine.Random.Board.Range(1, art.PieceNumbers + 1));
+        audio.PlayOneShot(art.Click, 0.4f);
     }
 
     private void Drop(float x, float y, int number)
     {
-        var radius = PlaygroundArt.PieceRadius(number);
-        var limit = PlaygroundScene.BoxHalfWidth - radius;
+        var entry = art.Piece(number);
+        var body = art.Data.Body;
+        var limit = BoardLayout.InnerHalfWidth - entry.radius;
         var piece = new GameObject($"Piece {number}");
         piece.Transform.Position = new Vector3(Math.Clamp(x, -limit, limit), y, 0f);
-        piece.Transform.Rotation = Engine.Random.Range(0f, 360f);
-        piece.AddComponent<SpriteRenderer>().Sprite = art.Pieces[number - 1];
-        var body = piece.AddComponent<Rigidbody2D>();
+        piece.Transform.Rotation = Engine.Random.Board.Range(0f, 360f);
+        var picture = new GameObject("Picture", piece.Transform);
+        picture.Transform.LocalScale = new Vector3(art.Data.PictureScaleFor(entry.radius));
+        picture.AddComponent<SpriteRenderer>().Sprite = art.PiecePicture(number);
+        var rigidbody = piece.AddComponent<Rigidbody2D>();
+        rigidbody.AngularDrag = body.angularDrag;
+        rigidbody.LinearDrag = body.linearDrag;
         var collider = piece.AddComponent<CircleCollider2D>();
-        collider.Radius = radius;
-        collider.Friction = 0.3f;
-        collider.Bounciness = 0.15f;
-        piece.AddComponent<PieceThud>().Configure(this, body);
+        collider.Radius = entry.radius;
+        collider.Density = body.density;
+        collider.Friction = body.friction;
+        collider.Bounciness = body.bounciness;
+        piece.AddComponent<PieceThud>().Configure(this, rigidbody);
         pieces.Add(piece);
     }
 
@@ -137,7 +143,6 @@ internal sealed class PieceSpawner : Behaviour
             piece.Destroy();
         pieces.Clear();
         hud.ShowCount(0);
-        if (art.Click is { } click)
-            audio.PlayOneShot(click);
+        audio.PlayOneShot(art.Click);
     }
 }

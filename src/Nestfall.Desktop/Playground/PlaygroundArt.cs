@@ -1,141 +1,75 @@
-using System.Numerics;
-using Nestfall.Engine;
 using Nestfall.Engine.Assets;
 using Nestfall.Engine.Audio;
-using Nestfall.Engine.Logging;
 using Nestfall.Engine.Rendering;
+using Nestfall.Game.Board.Data;
 
 namespace Nestfall.Desktop.Playground;
 
 /// <summary>
-/// The pictures and sounds of the playground. Anything missing from the asset folder is reported once and
-/// replaced: pictures by plain shapes drawn in code, sounds by silence.
+/// What the playground is made of, all of it the game's: its catalogue (sizes and body of the pieces), the first
+/// theme's piece pictures, and the box and interface pictures with the borders the manifest gives them.
+/// A broken data file stops here with the game's own clear message.
 /// </summary>
 internal sealed class PlaygroundArt
 {
-    /// <summary>Board pictures are drawn at 50 pixels per world unit (the 540-pixel background spans the 10.8-unit view).</summary>
-    public const float BoardPixelsPerUnit = 50f;
-    public const int PieceNumbers = 5;
+    /// <summary>Board pictures are drawn at 50 pixels per world unit, as in the game.</summary>
+    private const float BoardPixelsPerUnit = 50f;
+    private const float InterfacePixelsPerUnit = 100f;
 
-    // The piece pictures are 320 pixels square with a round body 281.6 pixels across.
-    private const float PieceBodyPixels = 281.6f;
+    // Only the smallest numbers, so that a crowd of them fits in the box.
+    private const int SmallestNumbers = 5;
 
-    private static readonly Color[] FallbackPieceColors =
-    [
-        Color.FromHex("#E8505B"), Color.FromHex("#F9A03F"), Color.FromHex("#F7D046"), Color.FromHex("#6CC551"), Color.FromHex("#4FA3E0"),
-    ];
-
-    private PlaygroundArt()
+    private PlaygroundArt(BoardData data, AssetLibrary assets)
     {
+        Data = data;
+        Sprite Picture(string path, float pixelsPerUnit) => assets.LoadSprite(path, pixelsPerUnit, data.BorderOf(path));
+        Background = Picture("pictures/board/background.png", BoardPixelsPerUnit);
+        Ground = Picture("pictures/board/box_ground.png", BoardPixelsPerUnit);
+        Wall = Picture("pictures/board/box_wall.png", BoardPixelsPerUnit);
+        RimLine = Picture("pictures/board/top_line.png", BoardPixelsPerUnit);
+        Panel = Picture("pictures/ui/panel.png", InterfacePixelsPerUnit);
+        Button = Picture("pictures/ui/button.png", InterfacePixelsPerUnit);
+        Landing = assets.LoadClip("sounds/land.wav");
+        Bump = assets.LoadClip("sounds/bump.wav");
+        Click = assets.LoadClip("sounds/click.wav");
     }
 
-    public Sprite Background { get; private init; } = null!;
+    public BoardData Data { get; }
 
-    public Sprite Ground { get; private init; } = null!;
+    public Sprite Background { get; }
 
-    public Sprite Wall { get; private init; } = null!;
+    public Sprite Ground { get; }
 
-    public Sprite RimLine { get; private init; } = null!;
+    public Sprite Wall { get; }
 
-    public Sprite Panel { get; private init; } = null!;
+    public Sprite RimLine { get; }
 
-    public Sprite Button { get; private init; } = null!;
+    public Sprite Panel { get; }
 
-    /// <summary>Piece pictures by number (index 0 is piece 1).</summary>
-    public Sprite[] Pieces { get; private init; } = null!;
+    public Sprite Button { get; }
 
-    public AudioClip? Landing { get; private init; }
+    public AudioClip Landing { get; }
 
-    public AudioClip? Bump { get; private init; }
+    public AudioClip Bump { get; }
 
-    public AudioClip? Click { get; private init; }
+    public AudioClip Click { get; }
 
-    /// <summary>Radius in world units of piece <paramref name="number"/> (1-based).</summary>
-    public static float PieceRadius(int number) => 0.34f + 0.11f * (number - 1);
+    /// <summary>The largest number the playground drops.</summary>
+    public int PieceNumbers => Math.Min(SmallestNumbers, Data.Pieces.Count);
 
-    public static PlaygroundArt Load(AssetLibrary assets, EngineLog log)
+    public static PlaygroundArt Load(AssetLibrary assets) => new(BoardData.Load(assets), assets);
+
+    /// <summary>The catalogue entry of piece <paramref name="number"/> (1-based).</summary>
+    public PieceEntry Piece(int number)
     {
-        var loader = new Loader(assets, log);
-        var pieces = new Sprite[PieceNumbers];
-        for (var n = 1; n <= PieceNumbers; n++)
-            pieces[n - 1] = loader.Piece(n);
-        var art = new PlaygroundArt
+        foreach (var entry in Data.Pieces)
         {
-            Background = loader.Picture("pictures/board/background.png", BoardPixelsPerUnit, default, Color.FromHex("#F3E3C3")),
-            Ground = loader.Picture("pictures/board/box_ground.png", BoardPixelsPerUnit, new Vector4(24f, 0f, 24f, 0f), Color.FromHex("#8A5A3B")),
-            Wall = loader.Picture("pictures/board/box_wall.png", BoardPixelsPerUnit, new Vector4(0f, 20f, 0f, 20f), Color.FromHex("#A06A45")),
-            RimLine = loader.Picture("pictures/board/top_line.png", BoardPixelsPerUnit, default, Color.FromHex("#E0606080")),
-            Panel = loader.Picture("pictures/ui/panel.png", 100f, new Vector4(56f, 56f, 56f, 56f), Color.FromHex("#FFF8ECF0")),
-            Button = loader.Picture("pictures/ui/button.png", 100f, new Vector4(40f, 46f, 40f, 44f), Color.FromHex("#5BBF6A")),
-            Pieces = pieces,
-            Landing = loader.Sound("sounds/land.wav"),
-            Bump = loader.Sound("sounds/bump.wav"),
-            Click = loader.Sound("sounds/click.wav"),
-        };
-        loader.ReportMissing();
-        return art;
+            if (entry.fruitNum == number)
+                return entry;
+        }
+        throw new ArgumentOutOfRangeException(nameof(number), number, "The catalogue has no piece of this number.");
     }
 
-    private sealed class Loader
-    {
-        private readonly AssetLibrary assets;
-        private readonly EngineLog log;
-        private readonly List<string> missing = new();
-
-        public Loader(AssetLibrary assets, EngineLog log)
-        {
-            this.assets = assets;
-            this.log = log;
-        }
-
-        public Sprite Picture(string path, float pixelsPerUnit, Vector4 border, Color fallback)
-        {
-            try
-            {
-                return assets.LoadSprite(path, pixelsPerUnit, border);
-            }
-            catch (AssetException e)
-            {
-                missing.Add(e.Message);
-                var texture = FallbackTextures.Solid(path, fallback, 16, 16);
-                var scale = 16f / 64f;
-                return Sprite.FromTexture(texture, pixelsPerUnit * scale, border * scale);
-            }
-        }
-
-        public Sprite Piece(int number)
-        {
-            var path = $"pictures/themes/Fruit/piece_{number:00}.png";
-            var diameter = 2f * PieceRadius(number);
-            try
-            {
-                return assets.LoadSprite(path, PieceBodyPixels / diameter);
-            }
-            catch (AssetException e)
-            {
-                missing.Add(e.Message);
-                const int size = 64;
-                return Sprite.FromTexture(FallbackTextures.Disc(path, FallbackPieceColors[number - 1], size), size / diameter);
-            }
-        }
-
-        public AudioClip? Sound(string path)
-        {
-            try
-            {
-                return assets.LoadClip(path);
-            }
-            catch (AssetException e)
-            {
-                missing.Add(e.Message);
-                return null;
-            }
-        }
-
-        public void ReportMissing()
-        {
-            if (missing.Count > 0)
-                log.Warning($"The playground drew plain shapes or stayed silent for {missing.Count} missing assets; first: {missing[0]}");
-        }
-    }
+    /// <summary>The first theme's picture of piece <paramref name="number"/>.</summary>
+    public Sprite PiecePicture(int number) => Data.Themes.themeList[0].fruitImgs[number - 1];
 }

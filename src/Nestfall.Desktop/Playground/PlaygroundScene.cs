@@ -10,22 +10,14 @@ using Nestfall.Game.Common;
 namespace Nestfall.Desktop.Playground;
 
 /// <summary>
-/// A small physics scene that exercises the whole window path until the board exists: an open box, pieces
-/// dropped where the player clicks or taps, a piece counter and a button that clears the box, thuds on contact.
+/// A physics scene for measuring the window path with many bodies: the game's box and pieces without its rules,
+/// pieces dropped where the player clicks or taps, a piece counter and a button that clears the box, thuds on contact.
 /// </summary>
 internal static class PlaygroundScene
 {
     public const string Name = "Playground";
 
-    /// <summary>Inner half-width of the box and the heights of its floor, its rim line and its walls' tops.</summary>
-    public const float BoxHalfWidth = 4.2f;
-    public const float FloorY = -6.6f;
-    public const float RimY = 3.6f;
-    public const float WallTopY = 5.0f;
-
-    private const float WallThickness = 0.8f;
-    private const float FloorThickness = 0.96f;
-    private const float RimHeight = 0.32f;
+    private const float RimHeight = 0.16f;
 
     public static void Register(GameEngine engine, int welcomePieces)
     {
@@ -34,7 +26,7 @@ internal static class PlaygroundScene
 
     private static void Build(GameEngine engine, int welcomePieces)
     {
-        var art = PlaygroundArt.Load(engine.Assets, engine.Log);
+        var art = PlaygroundArt.Load(engine.Assets);
         BuildCamera();
         BuildBackground(art);
         BuildBox(art);
@@ -52,7 +44,7 @@ internal static class PlaygroundScene
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.SetActive(false);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = AspectUtility.defaultOrthographicSize;
+        camera.OrthographicSize = BoardLayout.CameraHalfHeight;
         camera.BackgroundColor = Color.FromHex("#F3E3C3");
         cameraObject.AddComponent<AspectUtility>().active = true;
         cameraObject.SetActive(true);
@@ -69,19 +61,21 @@ internal static class PlaygroundScene
 
     private static void BuildBox(PlaygroundArt art)
     {
-        var floorWidth = 2f * (BoxHalfWidth + WallThickness);
-        BoxPart("Floor", art.Ground, new Vector2(0f, FloorY - FloorThickness / 2f), new Vector2(floorWidth, FloorThickness), Constant.GROUND_TAG);
-        var wallHeight = WallTopY - FloorY;
-        var wallY = FloorY + wallHeight / 2f;
-        BoxPart("Left Wall", art.Wall, new Vector2(-BoxHalfWidth - WallThickness / 2f, wallY), new Vector2(WallThickness, wallHeight), GameObject.UntaggedTag);
-        BoxPart("Right Wall", art.Wall, new Vector2(BoxHalfWidth + WallThickness / 2f, wallY), new Vector2(WallThickness, wallHeight), GameObject.UntaggedTag);
+        var floorHeight = BoardLayout.FloorTop - BoardLayout.FloorBottom;
+        var floorWidth = 2f * (BoardLayout.InnerHalfWidth + BoardLayout.WallThickness);
+        BoxPart("Floor", art.Ground, new Vector2(0f, BoardLayout.FloorBottom + floorHeight / 2f), new Vector2(floorWidth, floorHeight), Constant.GROUND_TAG);
+        var wallHeight = BoardLayout.Rim - BoardLayout.FloorBottom;
+        var wallY = BoardLayout.FloorBottom + wallHeight / 2f;
+        var wallX = BoardLayout.InnerHalfWidth + BoardLayout.WallThickness / 2f;
+        BoxPart("Left Wall", art.Wall, new Vector2(-wallX, wallY), new Vector2(BoardLayout.WallThickness, wallHeight), GameObject.UntaggedTag);
+        BoxPart("Right Wall", art.Wall, new Vector2(wallX, wallY), new Vector2(BoardLayout.WallThickness, wallHeight), GameObject.UntaggedTag);
 
         var rim = new GameObject("Rim Line");
-        rim.Transform.Position = new Vector3(0f, RimY, 0f);
+        rim.Transform.Position = new Vector3(0f, BoardLayout.TopZoneBottom, 0f);
         var line = rim.AddComponent<SpriteRenderer>();
         line.Sprite = art.RimLine;
         line.DrawMode = SpriteDrawMode.Tiled;
-        line.Size = new Vector2(2f * BoxHalfWidth, RimHeight);
+        line.Size = new Vector2(2f * BoardLayout.InnerHalfWidth, RimHeight);
         line.SortingOrder = -10;
     }
 

@@ -1,6 +1,7 @@
 using Nestfall.Engine.Audio;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Platform;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
@@ -29,6 +30,9 @@ public sealed class EngineOptions
     public int Seed { get; init; } = 1;
 
     public AppInfo? App { get; init; }
+
+    /// <summary>Makes the platform services once the engine exists; counting stand-ins by default.</summary>
+    public Func<GameEngine, IPlatformServices>? CreatePlatform { get; init; }
 
     /// <summary>The asset folder; found next to the program when not given.</summary>
     public string? AssetRoot { get; init; }

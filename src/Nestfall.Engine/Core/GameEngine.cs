@@ -4,6 +4,7 @@ using Nestfall.Engine.Input;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Physics;
+using Nestfall.Engine.Platform;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Routines;
 using Nestfall.Engine.Scenes;
@@ -32,7 +33,7 @@ public sealed class GameEngine : IDisposable
             Log.AddSink(sink);
         Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
         WallClock = options.WallClock ?? new SystemWallClock();
-        Random = new EngineRandom(options.Seed);
+        Random = new RandomStreams(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         App = options.App ?? new AppInfo();
         Settings = options.CreateSettings?.Invoke(Log) ?? new MemorySettingsStore();
@@ -47,6 +48,7 @@ public sealed class GameEngine : IDisposable
         Ui = new UiSystem(this);
         Lifecycle = new AppLifecycle(this);
         Scenes = new SceneManager(this);
+        Platform = options.CreatePlatform?.Invoke(this) ?? new HeadlessPlatformServices(Log, App);
         MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
@@ -62,11 +64,15 @@ public sealed class GameEngine : IDisposable
 
     public IWallClock WallClock { get; }
 
-    public EngineRandom Random { get; }
+    /// <summary>The seeded random streams: board, cosmetic and platform draws kept apart.</summary>
+    public RandomStreams Random { get; }
 
     public Screen Screen { get; }
 
     public AppInfo App { get; }
+
+    /// <summary>What the device and the store provide: vibration, advertising id, links, language, network.</summary>
+    public IPlatformServices Platform { get; }
 
     public ISettingsStore Settings { get; }
 

@@ -57,7 +57,7 @@ public sealed class ParticleBurst : WorldDrawable
     {
         if (particles.Length < Count)
             particles = new Particle[Count];
-        var random = Engine.Random;
+        var random = Engine.Random.Cosmetic;
         var origin = Transform.Position;
         var scale = Transform.LossyScale;
         Scale = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
@@ -82,6 +82,9 @@ public sealed class ParticleBurst : WorldDrawable
             };
             alive++;
         }
+        // Nothing emitted: the burst is over at once, so whoever waits for its end is not left waiting.
+        if (alive == 0)
+            Stopped?.Invoke(this);
     }
 
     public void Stop()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Nestfall.Engine.Timing;
 
 /// <summary>
-/// The engine's random source. Seeded by the host, so a seeded run makes the same draws every time.
+/// One seeded random source (see <see cref="RandomStreams"/> for which to use). A seeded run makes the same draws every time.
 /// Main thread only.
 /// </summary>
 public sealed class EngineRandom

@@ -193,7 +193,7 @@ public sealed class Fruit : MBehaviour
         if (direction.X != 0f)
             return;
         var otherBody = other.GetComponent<Rigidbody2D>();
-        var push = Engine.Random.Value < 0.5f ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
+        var push = Engine.Random.Board.Value < 0.5f ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
         otherBody?.AddImpulse(push);
         rgb.AddImpulse(-push);
     }

@@ -52,7 +52,7 @@ public sealed partial class FruitController
     /// <summary>A number drawn by the cumulative weights of the drop table; 1 when the table is empty.</summary>
     public int GetNextSpawnNum()
     {
-        var r = maxRandomNumber <= 0 ? 0 : Engine.Random.Range(0, maxRandomNumber);
+        var r = maxRandomNumber <= 0 ? 0 : Engine.Random.Board.Range(0, maxRandomNumber);
         foreach (var entry in dropRates)
         {
             if (entry.rate > r)

@@ -9,7 +9,7 @@ public static class Extensions
 
     public static T GetLastItem<T>(this IList<T> list) => list[list.Count - 1];
 
-    public static T GetRandomItem<T>(this IList<T> list) => list[GameEngine.Current.Random.Range(0, list.Count)];
+    public static T GetRandomItem<T>(this IList<T> list) => list[GameEngine.Current.Random.Board.Range(0, list.Count)];
 
     public static void RemoveLastItem<T>(this IList<T> list) => list.RemoveAt(list.Count - 1);
 
@@ -17,7 +17,7 @@ public static class Extensions
 
     public static void Shuffle<T>(this IList<T> list)
     {
-        var random = GameEngine.Current.Random;
+        var random = GameEngine.Current.Random.Board;
         for (var i = 0; i < list.Count; i++)
             list.Swap(i, random.Range(i, list.Count));
     }

@@ -72,10 +72,10 @@ public static partial class Utilities
     public static string FloatToString(float num, int digits)
         => Math.Round((double)num, digits, MidpointRounding.ToEven).ToString("0.##", CultureInfo.CurrentCulture);
 
-    /// <summary><paramref name="n"/> characters drawn uniformly from the 36 name glyphs with the engine's random source.</summary>
+    /// <summary><paramref name="n"/> characters drawn uniformly from the 36 name glyphs with the cosmetic random stream (a made-up name never shifts the board).</summary>
     public static string RandomString(int n)
     {
-        var random = GameEngine.Current.Random;
+        var random = GameEngine.Current.Random.Cosmetic;
         var builder = new StringBuilder(n);
         for (var i = 0; i < n; i++)
             builder.Append(Constant.glyphs[random.Range(0, Constant.glyphs.Length)]);

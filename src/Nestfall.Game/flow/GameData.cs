@@ -1,6 +1,5 @@
 using Nestfall.Game.Board;
 using Nestfall.Game.Common;
-using Nestfall.Game.Platform;
 
 namespace Nestfall.Game.Flow;
 
@@ -33,9 +32,6 @@ public sealed partial class GameData : StaticInstance<GameData>
     public static float adbreakTimer = Constant.default_adbreak_timer;
     public static float adbreakTimerFirstTime = Constant.default_adbreak_timer_first_time;
     public static float adbreakInteractTimer = Constant.default_adbreak_interact_timer;
-
-    /// <summary>The platform's vibration service; the desktop stand-in by default.</summary>
-    public IVibrator vibrator = new DesktopVibrator();
 
     public DateTime lastDate;
     public int bombCount;
@@ -108,7 +104,7 @@ public sealed partial class GameData : StaticInstance<GameData>
 
     public void InitSetting()
     {
-        vibrator.Init();
+        Engine.Platform.PrepareVibration();
         isVibrate = Store.GetInt(VibrateKey, 1) == 1;
     }
 
@@ -122,7 +118,7 @@ public sealed partial class GameData : StaticInstance<GameData>
     public void Vibrate()
     {
         if (isVibrate)
-            vibrator.Pop();
+            Engine.Platform.Vibrate();
     }
 
     public void InitPlayerData()

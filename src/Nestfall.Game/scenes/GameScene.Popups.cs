@@ -54,7 +54,7 @@ public static partial class GameScene
         var frame = Picture(card, "BoxFrame", assets.Panel, new Vector2(0f, 40f), new Vector2(560f, 700f), sliced: true, tint: Color.FromHex("#EADCC8"));
         popup.boxImg = Picture(frame.Transform, "Box", null, Vector2.Zero, new Vector2(520f, 650f));
         popup.boxImg.PreserveAspect = true;
-        TextButton(card, "Retry", new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry);
+        TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry);
         TextButton(card, "Ranking", new Vector2(0f, -610f), new Vector2(560f, 110f), "RANKING", assets, Sky, popup.Ranking);
         return popup;
     }
@@ -67,9 +67,9 @@ public static partial class GameScene
         popup.countDown = countDown.GameObject;
         popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+5 MOVES").GameObject;
         Label(card, "Offer", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(760f, 130f), 46f, "Watch an ad to clear\npart of the board");
-        var watch = TextButton(card, "WatchAd", new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
+        var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));
-        var giveUp = Label(card, "GiveUp", new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
+        var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
         giveUp.Color = Muted;
         giveUp.RaycastTarget = true;
         giveUp.GameObject.AddComponent<Button>().Clicked += Clicked(popup.GiveUp);
@@ -83,7 +83,7 @@ public static partial class GameScene
         var items = Node(card, "Items", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 760f));
         popup.popupItemsCG = items.GameObject.AddComponent<CanvasGroup>();
         Label(items.Transform, "Note", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(740f, 90f), 56f, "Well played!");
-        TextButton(items.Transform, "Next", new Vector2(0f, -200f), new Vector2(520f, 130f), "NEXT", assets, Grass, popup.NextLevel);
+        TextButton(items.Transform, PopupWin.NextLevelButton, new Vector2(0f, -200f), new Vector2(520f, 130f), "NEXT", assets, Grass, popup.NextLevel);
         return popup;
     }
 
@@ -190,7 +190,7 @@ public static partial class GameScene
 
     private static void CloseButton(Transform card, Vector2 cardSize, GameAssets assets, Action onClick)
     {
-        var button = IconButton(card, "Close", new Vector2(0.5f), new Vector2(cardSize.X / 2f - 40f, cardSize.Y / 2f - 40f), 110f, assets, Berry, assets.Icon("close"), onClick);
+        var button = IconButton(card, Popup.CloseButton, new Vector2(0.5f), new Vector2(cardSize.X / 2f - 40f, cardSize.Y / 2f - 40f), 110f, assets, Berry, assets.Icon("close"), onClick);
         button.Transform.SetAsLastSibling();
     }
 

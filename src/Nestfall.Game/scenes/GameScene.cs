@@ -17,6 +17,9 @@ public sealed class GameSceneOptions
 
     /// <summary>What serves the ads until a mediation adapter does.</summary>
     public AdStandIn Ads { get; init; } = AdStandIn.Never;
+
+    /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
+    public bool Effects { get; init; } = true;
 }
 
 /// <summary>The stand-ins for an ad network a host can choose.</summary>
@@ -57,7 +60,7 @@ public static partial class GameScene
 
     private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
     {
-        var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets));
+        var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets, options.Effects));
         BuildPersistent(assets);
 
         var root = new GameObject("GameScene");

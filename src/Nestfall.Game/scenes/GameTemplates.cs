@@ -42,7 +42,8 @@ internal sealed class GameTemplates
 
     public FruitScoreText ScoreText { get; }
 
-    public static GameTemplates Create(GameAssets assets)
+    /// <summary>The templates of the board; without <paramref name="effects"/> their particle bursts emit nothing.</summary>
+    public static GameTemplates Create(GameAssets assets, bool effects)
     {
         var data = assets.Data;
         var firstTheme = data.Themes.themeList[0];
@@ -50,7 +51,7 @@ internal sealed class GameTemplates
         foreach (var entry in data.Pieces)
             catalogue.fruits.Add(new FruitInfo(entry.fruitNum, Piece(entry, data, firstTheme.fruitImgs[entry.fruitNum - 1]), entry.poolSize));
 
-        return new GameTemplates(
+        var templates = new GameTemplates(
             catalogue,
             EggTemplate(data, firstTheme.eggImg),
             Burst("MergeEffect", assets.Star, count: 18, speed: (2f, 4.5f), life: (0.35f, 0.65f), size: 0.45f, Color.FromHex("#FFF6C8"), Color.FromHex("#FFB84D").WithAlpha(0f)),
@@ -59,6 +60,16 @@ internal sealed class GameTemplates
             Burst("GetReward", assets.SoftDot, count: 14, speed: (1.5f, 3f), life: (0.3f, 0.6f), size: 0.35f, Color.FromHex("#B8F2FF"), Color.FromHex("#5AC8FA").WithAlpha(0f)),
             ExplosionTemplate(assets),
             ScoreTextTemplate());
+        if (!effects)
+            templates.SilenceBursts();
+        return templates;
+    }
+
+    private void SilenceBursts()
+    {
+        foreach (var effect in (ReadOnlySpan<PoolEffect>)[MergeEffect, StarBurst, TapEffect, GetReward])
+            effect.ps!.Count = 0;
+        Explode.burst.Count = 0;
     }
 
     private static Fruit Piece(PieceEntry entry, BoardData data, Sprite picture)

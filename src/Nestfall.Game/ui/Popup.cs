@@ -9,6 +9,9 @@ namespace Nestfall.Game.Ui;
 /// </summary>
 public abstract class Popup : MBehaviour
 {
+    /// <summary>The name of the close button of the popups that have one.</summary>
+    public const string CloseButton = "Close";
+
     private CanvasGroup? cg;
 
     public abstract PopupName popupName { get; }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Nestfall.Game.Autoplay;
 using Nestfall.Game.Common;
 
 namespace Nestfall.Game.Ui;
@@ -7,7 +8,7 @@ namespace Nestfall.Game.Ui;
 /// Shows and hides every popup of the scene, keeps the open ones in opening order and dims the game behind them
 /// with one shared background that fades in with the first popup and out after the last.
 /// </summary>
-public sealed class PopupManager : StaticInstance<PopupManager>
+public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
 {
     /// <summary>Seconds of every popup fade and of the background fade.</summary>
     public static float popupFadingTime = 0.18f;
@@ -60,6 +61,12 @@ public sealed class PopupManager : StaticInstance<PopupManager>
             popup.UnHide();
     }
 
+    /// <summary>The name of the popup on top, once it has fully faded in (a player cannot read it before).</summary>
+    public string? TopScreenName => topPopup is { } top && top.canvasGroup.Alpha >= 1f ? top.popupName.ToString() : null;
+
+    /// <summary>The button of that name anywhere on the popup on top.</summary>
+    public Button? FindButton(string buttonName) => topPopup is { } top ? FindButton(top.Transform, buttonName) : null;
+
     /// <summary>True when the popup of that name is open.</summary>
     public bool IsOpen(PopupName name)
     {
@@ -87,6 +94,19 @@ public sealed class PopupManager : StaticInstance<PopupManager>
         if (!openingPopups.Remove(popup) || openingPopups.Count > 0)
             return;
         StartRoutine(BGFading(false));
+    }
+
+    private static Button? FindButton(Transform node, string buttonName)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.GameObject.Name == buttonName && child.GameObject.ActiveInHierarchy && child.GameObject.GetComponent<Button>() is { } button)
+                return button;
+            if (FindButton(child, buttonName) is { } deeper)
+                return deeper;
+        }
+        return null;
     }
 
     protected override void Start()

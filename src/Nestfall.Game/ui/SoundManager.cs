@@ -67,7 +67,7 @@ public sealed class SoundManager : StaticInstance<SoundManager>
     {
         if (backgroundMusics.Length == 0)
             return;
-        bgIndex = Engine.Random.Range(0, backgroundMusics.Length);
+        bgIndex = Engine.Random.Cosmetic.Range(0, backgroundMusics.Length);
         StopRoutine(backgroundRoutine);
         backgroundRoutine = StartRoutine(PlayBackground(backgroundMusics[bgIndex]));
     }

@@ -22,7 +22,7 @@ public sealed class EndOfGamePopupTests
         var revive = world.Popup<PopupRevive>();
         Assert.Same(revive, world.Popups.topPopup);
         Assert.False(revive.giveUpButton.ActiveSelf);
-        world.Tap(BoardWorld.ButtonIn(revive, "WatchAd"));
+        world.Tap(BoardWorld.ButtonIn(revive, PopupRevive.ReviveButton));
         Assert.Equal((MediationAdType.RewardedAd, "revive"), Assert.Single(ads.shown));
 
         // While the ad shows the countdown holds.

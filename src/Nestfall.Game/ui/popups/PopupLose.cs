@@ -6,6 +6,8 @@ namespace Nestfall.Game.Ui;
 /// <summary>The result of a lost game: the score, the picture of the box, retry and ranking.</summary>
 public sealed class PopupLose : Popup
 {
+    public const string RetryButton = "Retry";
+
     public Text scoreText = null!;
     public Image boxImg = null!;
 

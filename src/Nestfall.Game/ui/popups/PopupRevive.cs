@@ -12,6 +12,9 @@ namespace Nestfall.Game.Ui;
 /// </summary>
 public sealed class PopupRevive : Popup
 {
+    public const string ReviveButton = "WatchAdAndRevive";
+    public const string GiveUpButton = "GiveUp";
+
     public Image cooldownFill = null!;
     public Text coolDownText = null!;
     public GameObject giveUpButton = null!;

@@ -6,6 +6,7 @@ namespace Nestfall.Game.Ui;
 /// <summary>The level-won card: its contents fade in over 0.46 s, and only then does the next-level button answer.</summary>
 public sealed class PopupWin : Popup
 {
+    public const string NextLevelButton = "NextLevel";
     private const float RevealSeconds = 0.46f;
 
     public CanvasGroup popupItemsCG = null!;

@@ -1,0 +1,176 @@
+using Nestfall.Game.Board;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Autoplay;
+
+/// <summary>
+/// Plays by itself with a finger on the screen, as a person would: it waits for the waiting piece, presses on it,
+/// drags it to a spot of its choosing along the rim and lets go; on a screen that asks for an answer it taps the
+/// button its settings name. Everything goes through the engine's input, so the game cannot tell it from a person.
+/// It lives across scene loads; one is joined to an engine with <see cref="Join"/>.
+/// </summary>
+public sealed class AutomaticPlayer : Behaviour
+{
+    /// <summary>The finger the player uses: far above the ids a touch screen hands out, so the two never meet.</summary>
+    public const int FingerId = 1000;
+
+    private AutomaticPlayerSettings settings = new();
+    private Random choices = new(1);
+    private Stroke stroke;
+    private Vector2 strokeFrom;
+    private Vector2 strokeTo;
+    private int strokeFrame;
+    private float waited;
+
+    private enum Stroke
+    {
+        None,
+        Dragging,
+        Releasing,
+        Tapping,
+        Lifting,
+    }
+
+    /// <summary>Drops made in the game under way.</summary>
+    public int DropsThisGame { get; private set; }
+
+    /// <summary>Revive offers taken in the game under way.</summary>
+    public int RevivesThisGame { get; private set; }
+
+    /// <summary>Buttons tapped on screens, all games together.</summary>
+    public int ScreensAnswered { get; private set; }
+
+    /// <summary>True while the finger is on the screen, and for the frame in which the game sees it leave.</summary>
+    public bool IsTouching => stroke != Stroke.None;
+
+    /// <summary>Adds a player to the engine's running scenes; it stays until the engine stops.</summary>
+    public static AutomaticPlayer Join(GameEngine engine, AutomaticPlayerSettings settings)
+    {
+        var host = new GameObject(nameof(AutomaticPlayer));
+        engine.Scenes.MarkPersistent(host);
+        var player = host.AddComponent<AutomaticPlayer>();
+        player.settings = settings;
+        player.choices = new Random(settings.Seed);
+        return player;
+    }
+
+    /// <summary>Starts counting drops afresh, for a game begun by someone other than the player.</summary>
+    public void BeginGame()
+    {
+        DropsThisGame = 0;
+        RevivesThisGame = 0;
+    }
+
+    protected override void Update()
+    {
+        if (stroke == Stroke.Lifting)
+            stroke = Stroke.None;
+        if (stroke == Stroke.Tapping)
+        {
+            Lift(strokeTo);
+            return;
+        }
+        if (AnswerOpenScreen())
+            return;
+        var board = FruitController.Instance;
+        var controller = GameController.Instance;
+        if (board is null || controller is null)
+            return;
+        if (controller.gameState == GameState.Over)
+            DropsThisGame = 0;
+        if (controller.gameState != GameState.Playing)
+        {
+            // The game stopped under the finger: lift it, or it would hold on to the next game's first press.
+            if (stroke != Stroke.None)
+                Lift(strokeTo);
+            return;
+        }
+        switch (stroke)
+        {
+            case Stroke.None:
+                ReachForWaitingPiece(board);
+                break;
+            case Stroke.Dragging:
+                Drag();
+                break;
+            case Stroke.Releasing:
+                Lift(strokeTo);
+                DropsThisGame++;
+                break;
+        }
+    }
+
+    /// <summary>Taps the answer to the screen on top; true while a screen is open, answered or not.</summary>
+    private bool AnswerOpenScreen()
+    {
+        var screens = settings.OpenScreens();
+        if (screens?.TopScreenName is not { } screenName)
+            return false;
+        if (stroke != Stroke.None)
+        {
+            // A screen came up mid-drag: let go first, as a hand would.
+            Lift(strokeTo);
+            return true;
+        }
+        if (!settings.Answers.TryGetValue(screenName, out var buttonName))
+            return true;
+        if (screenName == nameof(PopupName.REVIVE) && RevivesThisGame < settings.RevivesPerGame)
+        {
+            buttonName = PopupRevive.ReviveButton;
+            RevivesThisGame++;
+        }
+        else if (screenName == nameof(PopupName.LOSE))
+        {
+            RevivesThisGame = 0;
+        }
+        if (screens.FindButton(buttonName) is not { IsInteractableInHierarchy: true } button
+            || button.GameObject.GetComponent<RectNode>() is not { } rect)
+            return true;
+        strokeTo = rect.ScreenRect.Center;
+        Engine.Input.TouchDown(FingerId, strokeTo);
+        stroke = Stroke.Tapping;
+        ScreensAnswered++;
+        return true;
+    }
+
+    private void ReachForWaitingPiece(FruitController board)
+    {
+        if (!board.fruitDropAble || board.nextFruit is not { falling: false } || DropsThisGame >= settings.MaxDropsPerGame)
+        {
+            waited = 0f;
+            return;
+        }
+        waited += Time.DeltaTime;
+        if (waited < settings.SecondsBeforeDrop)
+            return;
+        waited = 0f;
+        var camera = Engine.MainCamera;
+        if (camera is null)
+            return;
+        var target = (float)(choices.NextDouble() * 2.0 - 1.0) * board.xBorder;
+        strokeFrom = ToScreen(camera, board.dropPoint);
+        strokeTo = ToScreen(camera, new Vector2(target, board.dropPoint.Y));
+        strokeFrame = 0;
+        Engine.Input.TouchDown(FingerId, strokeFrom);
+        stroke = Stroke.Dragging;
+    }
+
+    /// <summary>Moves the finger a step towards the drop spot; the last step lands on it, and the release follows.</summary>
+    private void Drag()
+    {
+        strokeFrame++;
+        var frames = Math.Max(1, settings.DragFrames);
+        Engine.Input.TouchMove(FingerId, Vector2.Lerp(strokeFrom, strokeTo, Math.Min(1f, strokeFrame / (float)frames)));
+        if (strokeFrame >= frames)
+            stroke = Stroke.Releasing;
+    }
+
+    private void Lift(Vector2 at)
+    {
+        Engine.Input.TouchUp(FingerId, at);
+        stroke = Stroke.Lifting;
+    }
+
+    private static Vector2 ToScreen(Camera camera, Vector2 world) => camera.WorldToScreenPoint(new Vector3(world, 0f));
+}

@@ -1,0 +1,40 @@
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Autoplay;
+
+/// <summary>How the automatic player plays: its own seed, its pace, and the button it presses on each screen.</summary>
+public sealed class AutomaticPlayerSettings
+{
+    /// <summary>The answers of a player who plays on: screen name to button name. The ad break ends by itself.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PlayOnAnswers = new Dictionary<string, string>
+    {
+        [nameof(PopupName.LOSE)] = PopupLose.RetryButton,
+        [nameof(PopupName.REVIVE)] = PopupRevive.GiveUpButton,
+        [nameof(PopupName.WIN)] = PopupWin.NextLevelButton,
+        [nameof(PopupName.SETTING)] = Popup.CloseButton,
+        [nameof(PopupName.HELP)] = Popup.CloseButton,
+        [nameof(PopupName.HELP_EGG)] = Popup.CloseButton,
+        [nameof(PopupName.ONLINE_REWARD)] = Popup.CloseButton,
+    };
+
+    /// <summary>Seed of the player's choices (where to drop); the game's own draws have their own seed.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Game seconds the waiting piece sits before the player reaches for it.</summary>
+    public float SecondsBeforeDrop { get; init; }
+
+    /// <summary>Frames the finger takes to drag the piece from where it waits to where it is let go.</summary>
+    public int DragFrames { get; init; } = 4;
+
+    /// <summary>Drops in one game, after which the player only answers screens.</summary>
+    public int MaxDropsPerGame { get; init; } = int.MaxValue;
+
+    /// <summary>Revive offers taken in one game (each by watching the ad); later offers get the screen's usual answer.</summary>
+    public int RevivesPerGame { get; init; }
+
+    /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
+    public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
+
+    /// <summary>Where the open screens are found: the popups.</summary>
+    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => PopupManager.Instance;
+}
