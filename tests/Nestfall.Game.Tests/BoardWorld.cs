@@ -72,7 +72,7 @@ internal sealed class BoardWorld : IDisposable
     public ScriptedAds UseScriptedAds(bool ready = true)
     {
         var ads = new ScriptedAds { ready = ready };
-        Ads.AdManager.Instance!.service = ads;
+        Nestfall.Game.Ads.AdManager.Instance!.service = ads;
         return ads;
     }
 

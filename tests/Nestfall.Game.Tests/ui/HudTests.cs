@@ -90,7 +90,7 @@ public sealed class HudTests
         var waiting = world.Board.nextFruit!;
 
         world.Tap(BoardWorld.ButtonIn(world.Hud, "HammerButton"));
-        Assert.Equal((Ads.MediationAdType.RewardedAd, "item_2"), Assert.Single(ads.shown));
+        Assert.Equal((Nestfall.Game.Ads.MediationAdType.RewardedAd, "item_2"), Assert.Single(ads.shown));
         ads.Finish(earned: false);
         Assert.Same(waiting, world.Board.nextFruit);
 

@@ -112,7 +112,7 @@ public sealed class SettingsAndRewardTests
         Assert.True(popup.claimDoubleButton.GameObject.ActiveSelf);
 
         popup.ClaimDouble();
-        Assert.Equal((Ads.MediationAdType.RewardedAd, "double_reward"), ads.shown[^1]);
+        Assert.Equal((Nestfall.Game.Ads.MediationAdType.RewardedAd, "double_reward"), ads.shown[^1]);
         ads.Finish(earned: false);
         Assert.Equal(new[] { 0 }, world.Data.unclaimedOnlineRewards);
         Assert.True(popup.claimAble && popup.claimButton.Interactable);
