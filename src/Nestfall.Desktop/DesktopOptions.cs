@@ -7,7 +7,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--stats] [--ads ready|never] [--show POPUP]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--ads ready|never] [--show POPUP]";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -45,6 +45,9 @@ internal sealed class DesktopOptions
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
 
+    /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
+    public int AutoPlayItemsEvery { get; private set; }
+
     /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
     public bool Stats { get; private set; }
 
@@ -75,7 +78,7 @@ internal sealed class DesktopOptions
                 case "--playground":
                     options.Playground = true;
                     continue;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--ads" or "--show" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--ads" or "--show" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -117,6 +120,11 @@ internal sealed class DesktopOptions
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
                         return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
                     options.ShowPopup = popup;
+                    break;
+                case "--autoplay-items":
+                    if (!TryCount(value!, 1, int.MaxValue, out var every))
+                        return Fail(out error, $"--autoplay-items wants a whole number of drops, not '{value}'");
+                    options.AutoPlayItemsEvery = every;
                     break;
                 case "--backend":
                     if (!TryBackendAddress(value!, out var backend))

@@ -142,6 +142,7 @@ internal static class Program
                 SecondsBeforeDrop = AutoPlaySecondsBeforeDrop,
                 DragFrames = AutoPlayDragFrames,
                 RevivesPerGame = 1,
+                ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
         if (options.ShowPopup is not { } popup)

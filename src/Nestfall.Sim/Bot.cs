@@ -49,6 +49,7 @@ internal sealed class Bot
             Seed = options.Seed,
             MaxDropsPerGame = options.MaxDrops,
             RevivesPerGame = options.AdsReady ? 1 : 0,
+            ItemsEvery = options.ItemsEvery,
         });
     }
 
@@ -77,6 +78,7 @@ internal sealed class Bot
         report.Drops = board.DropCount;
         report.Exceptions = Engine.ExceptionCount;
         CountPopups();
+        report.ItemsUsed = player.ItemsUsed;
         report.EscapedPieces += escaped.Count;
         var measured = Math.Max(0, measuredFrames - WarmUpFrames);
         report.AllocatedBytesPerFrame = measured == 0 ? 0 : (double)allocatedAfterWarmUp / measured;

@@ -5,7 +5,7 @@ namespace Nestfall.Sim;
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--ads ready|never]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -18,6 +18,9 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Every ad is ready and over at once (else none is ever ready).</summary>
     public bool AdsReady { get; init; }
 
+    /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
+    public int ItemsEvery { get; init; }
+
     public static SimOptions Parse(string[] args)
     {
         var games = 1;
@@ -28,6 +31,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var start = DefaultStartUtc;
         var effects = true;
         var adsReady = false;
+        var itemsEvery = 0;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -65,11 +69,14 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                         _ => throw new ArgumentException($"--ads is 'ready' or 'never', not '{value}'"),
                     };
                     break;
+                case "--items-every":
+                    itemsEvery = Positive(name, value);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, AdsReady = adsReady };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, AdsReady = adsReady };
     }
 
     private static int Number(string name, string value)

@@ -19,6 +19,8 @@ internal sealed class SimReport
 
     public int EscapedPieces { get; set; }
 
+    public int ItemsUsed { get; set; }
+
     public int Exceptions { get; set; }
 
     public long Frames { get; set; }
@@ -59,6 +61,7 @@ internal sealed class SimReport
             json.WriteNumberValue(score);
         json.WriteEndArray();
         json.WriteNumber("escapedPieces", EscapedPieces);
+        json.WriteNumber("itemsUsed", ItemsUsed);
         json.WriteNumber("exceptions", Exceptions);
         json.WriteNumber("frames", Frames);
         json.WriteNumber("restoredPieces", RestoredPieces);

@@ -60,4 +60,18 @@ public sealed class BotTests
         Assert.Equal(Board(first), Board(again));
         Assert.Equal(Board(first), Board(atNoon));
     }
+
+    [Fact]
+    public void Games_with_help_items_in_use_replay_the_same_and_nothing_throws()
+    {
+        var withItems = Games(seed: 5, games: 2, maxDrops: 60) with { ItemsEvery = 3 };
+
+        var first = Play(withItems);
+        var second = Play(withItems);
+
+        Assert.Equal(Board(first), Board(second));
+        Assert.Equal(first.ItemsUsed, second.ItemsUsed);
+        Assert.InRange(first.ItemsUsed, 30, 40);
+        Assert.Equal(0, first.Exceptions);
+    }
 }

@@ -22,6 +22,7 @@ public sealed class AutomaticPlayer : Behaviour
     private Vector2 strokeTo;
     private int strokeFrame;
     private float waited;
+    private int itemSpentAtDrop = -1;
 
     private enum Stroke
     {
@@ -37,6 +38,9 @@ public sealed class AutomaticPlayer : Behaviour
 
     /// <summary>Revive offers taken in the game under way.</summary>
     public int RevivesThisGame { get; private set; }
+
+    /// <summary>Help items spent, all games together.</summary>
+    public int ItemsUsed { get; private set; }
 
     /// <summary>Buttons tapped on screens, all games together.</summary>
     public int ScreensAnswered { get; private set; }
@@ -58,7 +62,7 @@ public sealed class AutomaticPlayer : Behaviour
     /// <summary>Starts counting drops afresh, for a game begun by someone other than the player.</summary>
     public void BeginGame()
     {
-        DropsThisGame = 0;
+        ResetDrops();
         RevivesThisGame = 0;
     }
 
@@ -78,7 +82,7 @@ public sealed class AutomaticPlayer : Behaviour
         if (board is null || controller is null)
             return;
         if (controller.gameState == GameState.Over)
-            DropsThisGame = 0;
+            ResetDrops();
         if (controller.gameState != GameState.Playing)
         {
             // The game stopped under the finger: lift it, or it would hold on to the next game's first press.
@@ -145,6 +149,8 @@ public sealed class AutomaticPlayer : Behaviour
         if (waited < settings.SecondsBeforeDrop)
             return;
         waited = 0f;
+        if (TrySpendItem(board))
+            return;
         var camera = Engine.MainCamera;
         if (camera is null)
             return;
@@ -154,6 +160,30 @@ public sealed class AutomaticPlayer : Behaviour
         strokeFrame = 0;
         Engine.Input.TouchDown(FingerId, strokeFrom);
         stroke = Stroke.Dragging;
+    }
+
+    /// <summary>
+    /// Before every <see cref="AutomaticPlayerSettings.ItemsEvery"/>th drop, spends a help item on the board as the
+    /// HUD's button does once an ad has paid for it: mostly bombs, every third a skip, every seventh a hammer.
+    /// </summary>
+    private bool TrySpendItem(FruitController board)
+    {
+        var every = settings.ItemsEvery;
+        if (every <= 0 || board.waitTilDropItem || itemSpentAtDrop == DropsThisGame || (DropsThisGame + 1) % every != 0)
+            return false;
+        itemSpentAtDrop = DropsThisGame;
+        var item = ItemsUsed % 7 == 6 ? ItemType.Hammer : ItemsUsed % 3 == 2 ? ItemType.Skip : ItemType.Bomb;
+        GameData.Instance?.AddItem(item, 1);
+        if (!board.UseItem(item))
+            return false;
+        ItemsUsed++;
+        return true;
+    }
+
+    private void ResetDrops()
+    {
+        DropsThisGame = 0;
+        itemSpentAtDrop = -1;
     }
 
     /// <summary>Moves the finger a step towards the drop spot; the last step lands on it, and the release follows.</summary>

@@ -32,6 +32,9 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Revive offers taken in one game (each by watching the ad); later offers get the screen's usual answer.</summary>
     public int RevivesPerGame { get; init; }
 
+    /// <summary>Before every this many drops the player spends a help item, mostly bombs; 0 for never.</summary>
+    public int ItemsEvery { get; init; }
+
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 

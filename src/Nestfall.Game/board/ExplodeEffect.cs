@@ -4,20 +4,28 @@ using Nestfall.Game.Common;
 namespace Nestfall.Game.Board;
 
 /// <summary>
-/// The explosion played where a piece or bomb is blown up: a flash that swells and fades over a burst of
-/// particles. It hands itself back to its pool when it has played out.
+/// The explosion played where a piece or bomb is blown up: a run of painted frames (flash, fireball, smoke) over a
+/// burst of sparks, on game time. It hands itself back to its pool once the last frame is gone and the sparks are
+/// out.
 /// </summary>
 public sealed class ExplodeEffect : MBehaviour
 {
     public const string PoolName = "Explode";
-    private const float FlashSeconds = 0.35f;
 
     public Vector3 offset = new(0.17f, 0.15f, 0f);
-    public SpriteRenderer flash = null!;
+    public SpriteRenderer picture = null!;
+    public Sprite[] frames = Array.Empty<Sprite>();
+    public float frameSeconds = 0.06f;
     public ParticleBurst burst = null!;
+
+    private float elapsed;
+    private bool playing;
 
     /// <summary>The animation asked for last ("Explode", "boom_explosion").</summary>
     public string lastEffectName { get; private set; } = string.Empty;
+
+    /// <summary>The frame on show, or -1 once the frames have run out.</summary>
+    public int currentFrame { get; private set; } = -1;
 
     public void Explode(Vector3 position, Vector3 scale, string effectName)
     {
@@ -25,25 +33,35 @@ public sealed class ExplodeEffect : MBehaviour
         transform.Position = position + offset;
         transform.LocalScale = scale;
         gameObject.SetActive(true);
-        flash.Color = Color.White;
-        flash.Transform.LocalScale = new Vector3(0.4f);
-        Engine.Tweens.Scale(flash.Transform, new Vector3(1.6f), FlashSeconds).SetEase(Ease.OutQuad);
-        Engine.Tweens.Fade(flash, 0f, FlashSeconds);
+        elapsed = 0f;
+        playing = true;
+        ShowFrame(0);
         burst.Play();
     }
 
     /// <summary>Hands the effect back to its pool.</summary>
-    public void ExplodeFinish() => PoolingSystem.Instance.ReleaseMMB(this, 0f);
-
-    protected override void Awake()
+    public void ExplodeFinish()
     {
-        burst.Stopped += OnBurstStopped;
+        playing = false;
+        PoolingSystem.Instance.ReleaseMMB(this, 0f);
     }
 
-    protected override void OnDestroy()
+    protected override void Update()
     {
-        burst.Stopped -= OnBurstStopped;
+        if (!playing)
+            return;
+        elapsed += deltaTime;
+        ShowFrame(frameSeconds <= 0f ? frames.Length : (int)(elapsed / frameSeconds));
+        if (currentFrame < 0 && !burst.IsPlaying)
+            ExplodeFinish();
     }
 
-    private void OnBurstStopped(ParticleBurst _) => ExplodeFinish();
+    private void ShowFrame(int index)
+    {
+        var shown = index < frames.Length;
+        currentFrame = shown ? index : -1;
+        picture.Enabled = shown;
+        if (shown)
+            picture.Sprite = frames[index];
+    }
 }

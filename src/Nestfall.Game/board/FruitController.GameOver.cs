@@ -107,11 +107,13 @@ public sealed partial class FruitController
         SpawnNextFruit(nextFruitNum, true);
     }
 
+    /// <summary>The aim of whatever waits at the drop point: a help item waiting there hides the piece behind it.</summary>
     private void ShowWaitingPreview()
     {
-        if (nextFruit is null)
-            return;
-        SetFadedFruit(true, nextFruit.fruitImg, nextFruit.radius, nextFruit.fruitScale);
+        if (dropItem is not null)
+            SetFadedFruit(true, dropItem.itemImg, dropItem.radius, dropItem.itemScale);
+        else if (nextFruit is not null)
+            SetFadedFruit(true, nextFruit.fruitImg, nextFruit.radius, nextFruit.fruitScale);
     }
 
     /// <summary>Highest first; a piece is only swapped past a strictly higher one, so equal heights keep their order.</summary>

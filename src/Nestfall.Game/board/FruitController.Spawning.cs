@@ -103,6 +103,9 @@ public sealed partial class FruitController
         if (!onscreenFruits.Remove(sender))
             return;
         PoolingSystem.Instance.ReleaseMMB(sender, 0f);
+        // A dropped piece blown up before it lands would never call for the next one, and play would stall.
+        if (ReferenceEquals(sender, nextFruit) && sender.falling)
+            FruitTouchingGround();
     }
 
     /// <summary>The skip item: the waiting piece becomes one number higher (or, once dropped, the coming one does).</summary>

@@ -192,5 +192,6 @@ public sealed partial class FruitController : StaticInstance<FruitController>
     {
         base.Awake();
         onFruitTouchingGround = FruitTouchingGround;
+        onDropItemTouchGround = DropItemTouchGround;
     }
 }

@@ -10,6 +10,11 @@ internal sealed class GameAssets
     /// <summary>Board and interface pictures are drawn at 50 pixels per world unit (540 pixels span the 10.8-unit view).</summary>
     public const float BoardPixelsPerUnit = 50f;
 
+    private const int ExplosionFrameCount = 8;
+
+    // The fireball at its widest fills about the bomb's blast.
+    private const float ExplosionWorldSize = 4f;
+
     private readonly AssetLibrary library;
     private readonly BoardData data;
 
@@ -70,4 +75,29 @@ internal sealed class GameAssets
     public Sprite Icon(string name) => Picture("pictures/ui/icon_" + name + ".png");
 
     public Sprite ItemIcon(Board.ItemType type) => Picture("pictures/items/" + type.ToString().ToLowerInvariant() + ".png");
+
+    /// <summary>The explosion's frames, each drawn <see cref="ExplosionWorldSize"/> units wide.</summary>
+    public Sprite[] ExplosionFrames
+    {
+        get
+        {
+            var frames = new Sprite[ExplosionFrameCount];
+            for (var i = 0; i < frames.Length; i++)
+            {
+                var path = "pictures/effects/explosion_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+                frames[i] = Picture(path, Picture(path).Rect.Width / ExplosionWorldSize);
+            }
+            return frames;
+        }
+    }
+
+    public Sprite BombIcon => Picture("pictures/items/bomb.png");
+
+    /// <summary>A help-item icon drawn <paramref name="worldSize"/> units wide at scale 1.</summary>
+    public Sprite ItemIcon(string item, float worldSize)
+    {
+        var path = "pictures/items/" + item + ".png";
+        var width = Picture(path).Rect.Width;
+        return Picture(path, width / worldSize);
+    }
 }

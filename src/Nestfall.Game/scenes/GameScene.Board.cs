@@ -80,6 +80,8 @@ public static partial class GameScene
         board.eggPrefab = templates.Egg;
         board.getRewardEffPrefab = templates.GetReward;
         board.explodeEffect = templates.Explode;
+        board.dropItemBombPrefab = templates.Bomb;
+        board.itemRewardPrefab = templates.ItemReward;
         board.tapEffect = templates.TapEffect;
         board.scoreTextPrefab = templates.ScoreText;
         board.topEdgeCollider = box.TopZone;

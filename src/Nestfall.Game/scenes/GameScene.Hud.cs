@@ -1,4 +1,5 @@
 using Nestfall.Game.Board;
+using Nestfall.Game.Common;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
@@ -60,6 +61,7 @@ public static partial class GameScene
         var notice = Picture(reward.Transform, "Notice", assets.NoticeDot, new Vector2(42f, 44f), new Vector2(46f, 46f));
         notice.GameObject.SetActive(false);
         hud.onlineRewardNotice = notice.GameObject;
+        hud.onlineRewardButtonShaking = reward.GameObject.AddComponent<ButtonShaking>();
         IconButton(root, "Help", new Vector2(1f, 1f), new Vector2(-300f, -205f), 110f, assets, SkipTint, assets.Icon("help"), hud.OpenHelp);
     }
 

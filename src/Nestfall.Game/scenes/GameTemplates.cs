@@ -13,9 +13,12 @@ internal sealed class GameTemplates
     private const int PieceSortingLayer = 10;
     private const int EffectSortingLayer = 20;
     private const float EggRadius = 0.8f;
+    private const float MinPieceExplosionScale = 0.45f;
 
-    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText)
+    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText, ItemTemplates items)
     {
+        Bomb = items.Bomb;
+        ItemReward = items.Reward;
         Catalogue = catalogue;
         Egg = egg;
         MergeEffect = merge;
@@ -42,6 +45,10 @@ internal sealed class GameTemplates
 
     public FruitScoreText ScoreText { get; }
 
+    public DropItemBomb Bomb { get; }
+
+    public ItemReward ItemReward { get; }
+
     /// <summary>The templates of the board; without <paramref name="effects"/> their particle bursts emit nothing.</summary>
     public static GameTemplates Create(GameAssets assets, bool effects)
     {
@@ -59,7 +66,8 @@ internal sealed class GameTemplates
             Burst("TapEffect", assets.SoftDot, count: 8, speed: (0.8f, 1.8f), life: (0.2f, 0.35f), size: 0.25f, Color.White.WithAlpha(0.9f), Color.White.WithAlpha(0f)),
             Burst("GetReward", assets.SoftDot, count: 14, speed: (1.5f, 3f), life: (0.3f, 0.6f), size: 0.35f, Color.FromHex("#B8F2FF"), Color.FromHex("#5AC8FA").WithAlpha(0f)),
             ExplosionTemplate(assets),
-            ScoreTextTemplate());
+            ScoreTextTemplate(),
+            ItemTemplates.Create(assets));
         if (!effects)
             templates.SilenceBursts();
         return templates;
@@ -74,18 +82,7 @@ internal sealed class GameTemplates
 
     private static Fruit Piece(PieceEntry entry, BoardData data, Sprite picture)
     {
-        var template = GameObject.CreateTemplate("Bird_" + entry.fruitNum);
-        template.Tag = Constant.FRUIT_TAG;
-        template.Layer = BoardLayers.Piece;
-        var body = template.AddComponent<Rigidbody2D>();
-        body.AngularDrag = data.Body.angularDrag;
-        body.LinearDrag = data.Body.linearDrag;
-        var circle = template.AddComponent<CircleCollider2D>();
-        circle.Radius = entry.radius;
-        circle.Density = data.Body.density;
-        circle.Friction = data.Body.friction;
-        circle.Bounciness = data.Body.bounciness;
-
+        var template = RoundBody("Bird_" + entry.fruitNum, Constant.FRUIT_TAG, BoardLayers.Piece, entry.radius, data);
         var pictureObject = new GameObject("Picture", template.Transform);
         pictureObject.Transform.LocalScale = new Vector3(data.PictureScaleFor(entry.radius));
         var renderer = pictureObject.AddComponent<SpriteRenderer>();
@@ -97,7 +94,26 @@ internal sealed class GameTemplates
         piece._itemName = (ItemName)entry.fruitNum;
         piece.spr = renderer;
         piece.myScore = entry.myScore;
+        // The explosion's fireball is about 1.4 units across at scale 1: a blown-up piece bursts about its own size.
+        piece.explodeScale = Math.Max(MinPieceExplosionScale, entry.radius);
         return piece;
+    }
+
+    /// <summary>A template with a round body that rolls like the pieces do: their drag, density, friction and bounce.</summary>
+    internal static GameObject RoundBody(string name, string tag, int layer, float radius, BoardData data)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.Tag = tag;
+        template.Layer = layer;
+        var body = template.AddComponent<Rigidbody2D>();
+        body.AngularDrag = data.Body.angularDrag;
+        body.LinearDrag = data.Body.linearDrag;
+        var circle = template.AddComponent<CircleCollider2D>();
+        circle.Radius = radius;
+        circle.Density = data.Body.density;
+        circle.Friction = data.Body.friction;
+        circle.Bounciness = data.Body.bounciness;
+        return template;
     }
 
     private static Egg EggTemplate(BoardData data, Sprite picture)
@@ -157,13 +173,14 @@ internal sealed class GameTemplates
         burst.EndColor = Color.FromHex("#FF5A36").WithAlpha(0f);
         burst.Damping = 0.05f;
         burst.SortingLayer = EffectSortingLayer;
-        var flashObject = new GameObject("Flash", template.Transform);
-        var flash = flashObject.AddComponent<SpriteRenderer>();
-        flash.Sprite = assets.Glow;
-        flash.SortingLayer = EffectSortingLayer;
+        var pictureObject = new GameObject("Frames", template.Transform);
+        var picture = pictureObject.AddComponent<SpriteRenderer>();
+        picture.SortingLayer = EffectSortingLayer;
         var effect = template.AddComponent<ExplodeEffect>();
         effect.burst = burst;
-        effect.flash = flash;
+        effect.picture = picture;
+        effect.frames = assets.ExplosionFrames;
+        picture.Sprite = effect.frames.Length > 0 ? effect.frames[0] : null;
         return effect;
     }
 

@@ -13,7 +13,7 @@ namespace Nestfall.Game.Ui;
 /// each newly made number, and the buttons that open the settings, help, egg-help and leaderboard popups. It owns
 /// no rules; it shows what the player data and the board tell it.
 /// </summary>
-public sealed partial class UIInGame : StaticInstance<UIInGame>
+public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardReceiver
 {
     private const float BannerSlideSeconds = 0.28f;
     private const float NextPieceGrowSeconds = 0.2f;
@@ -32,6 +32,7 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>
     public RectNode newUnlockedFruit = null!;
     public RectNode eggCount = null!;
     public GameObject? onlineRewardNotice;
+    public ButtonShaking? onlineRewardButtonShaking;
     public List<Sprite> fruitImages = new();
     public List<int> pendingUnlockedShowings = new(3);
     public bool showingUnlockedPopup;
@@ -46,16 +47,19 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>
     public RectNode SkipBtnTr => skipButtonTr;
 
     /// <summary>The egg counter's position in the world, where eggs fly to.</summary>
-    public Vector2 eggCountPosition
+    public Vector2 eggCountPosition => WorldPointOf(eggCount);
+
+    /// <summary>Where a flown item reward lands: the bomb button for bombs, the skip button for anything else.</summary>
+    public Vector2 ItemButtonPosition(ItemType itemType) => WorldPointOf(itemType == ItemType.Bomb ? bombButtonTr : skipButtonTr);
+
+    /// <summary>The middle of an interface node, as a point of the world under it.</summary>
+    public Vector2 WorldPointOf(RectNode node)
     {
-        get
-        {
-            var camera = mainCamera;
-            if (camera is null)
-                return Vector2.Zero;
-            var world = camera.ScreenToWorldPoint(eggCount.ScreenRect.Center);
-            return new Vector2(world.X, world.Y);
-        }
+        var camera = mainCamera;
+        if (camera is null)
+            return Vector2.Zero;
+        var world = camera.ScreenToWorldPoint(node.ScreenRect.Center);
+        return new Vector2(world.X, world.Y);
     }
 
     public void SetScoreText() => scoreTextBig.Content = (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -94,7 +98,11 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>
     }
 
     /// <summary>Shows or hides the marker that says an online reward is ready.</summary>
-    public void SetOnlineRewardNotice(bool value) => onlineRewardNotice?.SetActive(value);
+    public void SetOnlineRewardNotice(bool value)
+    {
+        onlineRewardNotice?.SetActive(value);
+        onlineRewardButtonShaking?.SetActivating(value);
+    }
 
     /// <summary>Every help counter from the stock.</summary>
     public void UpdateItemQuantity()

@@ -67,6 +67,22 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_copy_handed_back_twice_is_kept_once_and_then_handed_out_once()
+    {
+        var (world, pools, _) = Make(initial: 0, max: 3);
+        using var _w = world;
+        var a = pools.GetMMB("Token")!;
+
+        pools.ReleaseMMB(a, 0f);
+        pools.ReleaseMMB(a, 0f);
+
+        Assert.Single(pools.GetAll("Token")!);
+        Assert.True(world.Log.Contains(Engine.Logging.LogLevel.Warning, "already idle"));
+        Assert.Same(a, pools.GetMMB("Token"));
+        Assert.NotSame(a, pools.GetMMB("Token"));
+    }
+
+    [Fact]
     public void A_delayed_release_waits_for_game_time_and_not_while_paused()
     {
         var (world, pools, _) = Make(initial: 0);

@@ -147,4 +147,22 @@ public sealed class HudTests
         Assert.False(world.Popups.anyOpen);
         Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
     }
+
+    [Fact]
+    public void A_bomb_from_stock_waits_at_the_drop_point_and_a_second_press_while_it_waits_spends_nothing()
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds(ready: false);
+        world.Play();
+        world.Data.AddItem(ItemType.Bomb, 2);
+        var bombButton = BoardWorld.ButtonIn(world.Hud, "BombButton");
+
+        world.Tap(bombButton);
+        Assert.True(world.Board.waitTilDropItem);
+        Assert.Equal((1, "1"), (world.Data.bombCount, Counter(world, ItemType.Bomb)));
+        Assert.False(world.Hud.skipButton.Interactable);
+
+        world.Tap(bombButton);
+        Assert.Equal((1, "1"), (world.Data.bombCount, Counter(world, ItemType.Bomb)));
+    }
 }

@@ -142,4 +142,35 @@ public sealed class SettingsAndRewardTests
         Assert.False(popup.onlineRewards[0].glowIcon.ActiveSelf);
         Assert.False(popup.claimButton.Interactable);
     }
+
+    [Fact]
+    public void Two_items_claimed_fly_to_their_button_which_counts_up_by_one_then_shows_the_stock()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        ads.autoFinish = true;
+        world.Controller.PauseGame();
+        var ladder = world.Data.onlineRewards;
+        Assert.Equal(ItemType.Bomb, ladder[0].itemType);
+        world.Host.StepFrames(ladder[0].time * 60 * 10 + 20, 0.1f);
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        ads.ready = false;
+        world.Hud.UpdateItemQuantity();
+        var counter = world.Hud.helpQuantities[(int)ItemType.Bomb].GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!;
+        Assert.Equal("0", counter.Content);
+        ads.ready = true;
+
+        world.Popup<PopupOnlineReward>().ClaimDouble();
+        Assert.Equal(2 * ladder[0].quantity, world.Data.bombCount);
+        var seen = new List<string>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            world.Step();
+            if (seen.Count == 0 || seen[^1] != counter.Content)
+                seen.Add(counter.Content);
+        }
+
+        Assert.Equal(new[] { "0", "1", "2" }, seen);
+    }
 }

@@ -19,6 +19,7 @@ internal static class PictureCatalog
         foreach (var theme in ThemeCatalog.All)
             Theme(sink, fonts, theme);
         Items(sink);
+        Effects(sink);
         Interface(sink, fonts);
         Board(sink);
     }
@@ -53,6 +54,16 @@ internal static class PictureCatalog
             c => InBodyUnits(c, ItemSizePx, ItemPainter.Bomb));
         sink.Save(new PictureEntry("items/skip.png", ItemSizePx, ItemSizePx), c => InBodyUnits(c, ItemSizePx, ItemPainter.Skip));
         sink.Save(new PictureEntry("items/hammer.png", ItemSizePx, ItemSizePx), c => InBodyUnits(c, ItemSizePx, ItemPainter.Hammer));
+    }
+
+    private static void Effects(PictureSink sink)
+    {
+        for (var frame = 0; frame < EffectPainter.ExplosionFrames; frame++)
+        {
+            var f = frame;
+            sink.Save(new PictureEntry(EffectPainter.ExplosionPath(f), EffectPainter.ExplosionSizePx, EffectPainter.ExplosionSizePx),
+                c => InBodyUnits(c, EffectPainter.ExplosionSizePx, body => EffectPainter.Explosion(body, f)));
+        }
     }
 
     private static void Interface(PictureSink sink, FontLibrary fonts)

@@ -52,12 +52,17 @@ public sealed class ChildPool : MBehaviour
 
     public MBehaviour[] GetAll() => items.ToArray();
 
-    /// <summary>Takes a copy back once, or destroys it when the pool already keeps <see cref="maxSize"/> idle copies.</summary>
+    /// <summary>
+    /// Takes a copy back, or destroys it when the pool already keeps <see cref="maxSize"/> idle copies. A copy
+    /// already idle here is left alone: handed out twice later, one object would play two parts on the board.
+    /// </summary>
     public void Release(MBehaviour m)
     {
-        // A second return would put one copy in the idle list twice, and the pool would hand it out twice.
         if (items.Contains(m))
+        {
+            Engine.Log.Warning($"'{poolName}' was handed back while already idle in its pool; the second return is ignored.");
             return;
+        }
         if (items.Count >= maxSize)
         {
             m.gameObject.Destroy();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Board;
+using Nestfall.Game.Board.Pooling;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
 
@@ -155,9 +156,15 @@ public sealed class PopupOnlineReward : Popup
         var stock = GameData.Instance?.ItemCount(row.itemType) ?? 0;
         var shown = stock - count + 1;
         flightGap ??= new WaitForSecondsRealtime(FlightGap);
+        var hud = UIInGame.Instance;
+        if (hud is null)
+            yield break;
+        var start = hud.WorldPointOf(row.itemIcon.GetComponent<RectNode>()!);
         for (var i = 0; i < count; i++)
         {
-            UIInGame.Instance?.ItemRewardArrived(row.itemType, shown, i == count - 1);
+            var reward = (ItemReward)PoolingSystem.Instance.GetMMB(ItemReward.PoolName)!;
+            reward.transform.Position = new Vector3(start, 0f);
+            reward.Init(row.itemType, shown, i == count - 1, hud);
             yield return flightGap;
         }
     }
