@@ -102,7 +102,7 @@ internal sealed class Bot
                     break;
                 report.Revives++;
             }
-            if (!rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
+            if (options.AdsReady && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
             {
                 rested = true;
                 RestFor(GameData.adbreakInteractTimer + 1f);
@@ -128,7 +128,7 @@ internal sealed class Bot
         return score;
     }
 
-    /// <summary>A player who looks away for a while gets an ad break; the bot does so once a game.</summary>
+    /// <summary>A player who looks away for a while gets an ad break; with ads ready the bot does so once a game.</summary>
     private void RestFor(float seconds)
     {
         player.Enabled = false;

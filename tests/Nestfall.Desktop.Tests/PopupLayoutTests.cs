@@ -77,7 +77,7 @@ public sealed class PopupLayoutTests : IDisposable
 
         using var host = GameOnScreenOf(windowWidth, windowHeight);
         var lose = PopupManager.Instance!.Find(PopupName.LOSE)!;
-        var retry = Descendant(lose.Transform, PopupLose.RetryButton)!.GameObject.GetComponent<RectNode>()!.ScreenRect;
+        var retry = lose.Transform.FindDescendant(PopupLose.RetryButton)!.GameObject.GetComponent<RectNode>()!.ScreenRect;
         var picture = PngPicture.Read(screenshot);
         Assert.Equal((host.Engine.Screen.Width, host.Engine.Screen.Height), (picture.Width, picture.Height));
         // The button is green beside its white caption; the picture's rows run from the top, the layout's from the bottom.
@@ -110,19 +110,6 @@ public sealed class PopupLayoutTests : IDisposable
         {
             if (node.GameObject.GetComponent<Button>() is { } button)
                 return button;
-        }
-        return null;
-    }
-
-    private static Transform? Descendant(Transform node, string name)
-    {
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (child.GameObject.Name == name)
-                return child;
-            if (Descendant(child, name) is { } deeper)
-                return deeper;
         }
         return null;
     }

@@ -79,21 +79,8 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>The button named <paramref name="name"/> somewhere under <paramref name="owner"/>.</summary>
     public static Button ButtonIn(Component owner, string name)
     {
-        var found = Descendant(owner.Transform, name) ?? throw new InvalidOperationException($"no '{name}' under {owner.GameObject.Name}");
+        var found = owner.Transform.FindDescendant(name) ?? throw new InvalidOperationException($"no '{name}' under {owner.GameObject.Name}");
         return found.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"'{name}' is not a button");
-    }
-
-    private static Transform? Descendant(Transform node, string name)
-    {
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (child.GameObject.Name == name)
-                return child;
-            if (Descendant(child, name) is { } deeper)
-                return deeper;
-        }
-        return null;
     }
 
     /// <summary>Presses and releases the pointer on the middle of <paramref name="control"/>, as a player's tap.</summary>

@@ -55,7 +55,7 @@ public static partial class GameScene
         popup.boxImg = Picture(frame.Transform, "Box", null, Vector2.Zero, new Vector2(520f, 650f));
         popup.boxImg.PreserveAspect = true;
         TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry);
-        TextButton(card, "Ranking", new Vector2(0f, -610f), new Vector2(560f, 110f), "RANKING", assets, Sky, popup.Ranking);
+        popup.rankingButton = TextButton(card, "Ranking", new Vector2(0f, -610f), new Vector2(560f, 110f), "RANKING", assets, Sky, popup.Ranking).GameObject;
         return popup;
     }
 

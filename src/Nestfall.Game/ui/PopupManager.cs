@@ -65,7 +65,8 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
     public string? TopScreenName => topPopup is { } top && top.canvasGroup.Alpha >= 1f ? top.popupName.ToString() : null;
 
     /// <summary>The button of that name anywhere on the popup on top.</summary>
-    public Button? FindButton(string buttonName) => topPopup is { } top ? FindButton(top.Transform, buttonName) : null;
+    public Button? FindButton(string buttonName)
+        => topPopup?.Transform.FindDescendant(buttonName) is { GameObject: { ActiveInHierarchy: true } found } ? found.GetComponent<Button>() : null;
 
     /// <summary>True when the popup of that name is open.</summary>
     public bool IsOpen(PopupName name)
@@ -94,19 +95,6 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
         if (!openingPopups.Remove(popup) || openingPopups.Count > 0)
             return;
         StartRoutine(BGFading(false));
-    }
-
-    private static Button? FindButton(Transform node, string buttonName)
-    {
-        for (var i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (child.GameObject.Name == buttonName && child.GameObject.ActiveInHierarchy && child.GameObject.GetComponent<Button>() is { } button)
-                return button;
-            if (FindButton(child, buttonName) is { } deeper)
-                return deeper;
-        }
-        return null;
     }
 
     protected override void Start()

@@ -10,6 +10,7 @@ public sealed class PopupLose : Popup
 
     public Text scoreText = null!;
     public Image boxImg = null!;
+    public GameObject? rankingButton;
 
     public override PopupName popupName => PopupName.LOSE;
 
@@ -18,6 +19,8 @@ public sealed class PopupLose : Popup
         base.Show();
         scoreText.Content = "SCORE: " + (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
         ShowBox();
+        // Until a leaderboard popup is in the scene the ranking button would lead nowhere.
+        rankingButton?.SetActive(PopupManager.Instance?.Find(PopupName.LEADER_BOARD) is not null);
     }
 
     private void ShowBox()
