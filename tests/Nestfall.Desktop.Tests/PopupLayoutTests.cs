@@ -71,7 +71,8 @@ public sealed class PopupLayoutTests : IDisposable
         var screenshot = Path.Combine(folder, "lose.png");
         var run = DesktopProgram.Run(
             DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run",
-            ["-a", "-s", "-screen 0 1280x1280x24"],
+            // Displays are searched from a number of this process's own, so builds sharing the machine rarely race for one.
+            ["-a", "-n", (200 + Environment.ProcessId % 4000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1280x24"],
             ["--frames", "150", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

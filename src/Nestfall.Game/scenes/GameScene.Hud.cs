@@ -47,6 +47,7 @@ public static partial class GameScene
         hud.eggCountText = Label(eggs.Transform, "EggCount", new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(170f, 80f), 52f, "0");
         hud.eggCountText.Color = Color.White;
         hud.eggCount = eggIcon.Node!;
+        hud.eggCountImg = eggIcon;
 
         var next = Node(root, "Next", new Vector2(1f, 1f), new Vector2(-140f, -120f), new Vector2(200f, 200f));
         Label(next.Transform, "NextLabel", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 50f), 34f, "NEXT");

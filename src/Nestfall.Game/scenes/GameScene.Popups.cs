@@ -89,7 +89,8 @@ public static partial class GameScene
 
     private static PopupSetting BuildSetting(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupSetting>(root, "PopupSetting", assets, new Vector2(860f, 900f), "SETTINGS", Sky);
+        var size = new Vector2(860f, 1140f);
+        var (popup, card) = PopupShell<PopupSetting>(root, "PopupSetting", assets, size, "SETTINGS", Sky);
         popup.btnGreenSprite = assets.SwitchOn;
         popup.btnGreySprite = assets.SwitchOff;
         (popup.bgmOn, popup.bgmOff) = (assets.Icon("music_on"), assets.Icon("music_off"));
@@ -98,28 +99,35 @@ public static partial class GameScene
         (popup.btnBGM, popup.iconBGM) = Switch(card, "Music", -230f, "MUSIC", popup.ChangeMusic);
         (popup.btnSFX, popup.iconSFX) = Switch(card, "Sound", 0f, "SOUND", popup.ChangeSound);
         (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 230f, "VIBRATE", popup.ChangeVibrate);
-        TextButton(card, "Resume", new Vector2(0f, -270f), new Vector2(520f, 130f), "RESUME", assets, Grass, popup.Resume);
-        CloseButton(card, new Vector2(860f, 900f), assets, popup.Resume);
+
+        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(400f, 60f), 40f, "THEME");
+        var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -200f), new Vector2(190f, 190f), tint: Color.FromHex("#F1E4D2"));
+        popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(150f, 150f));
+        popup.themeImg.PreserveAspect = true;
+        IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
+        IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
+
+        TextButton(card, "Resume", new Vector2(0f, -420f), new Vector2(520f, 130f), "RESUME", assets, Grass, popup.Resume);
+        CloseButton(card, size, assets, popup.Resume);
         return popup;
     }
 
     /// <summary>A switch: a round button whose face and icon the popup swaps, with its name under it.</summary>
     private static (Image Face, Image Icon) Switch(Transform card, string name, float x, string caption, Action onClick)
     {
-        var face = Picture(card, name, null, new Vector2(x, 90f), new Vector2(180f, 180f));
+        var face = Picture(card, name, null, new Vector2(x, 230f), new Vector2(180f, 180f));
         face.RaycastTarget = true;
         face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
         var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(110f, 110f));
         icon.PreserveAspect = true;
-        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, -40f), new Vector2(220f, 60f), 40f, caption);
+        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, 100f), new Vector2(220f, 60f), 40f, caption);
         return (face, icon);
     }
 
     private static PopupHelp BuildHelp(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
-        var firstTheme = assets.Data.Themes.themeList[0];
-        MergeRow(card, "Merge", 250f, firstTheme.fruitImgs[1], 130f, firstTheme.fruitImgs[2]);
+        MergeRow(popup, card, "Merge", 250f, 2, 130f, 3, assets);
         Label(card, "Rules", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(780f, 380f), 44f,
             "Aim along the top and let go.\nTwo equal pieces merge\ninto the next one.\nKeep the pile below the\ndashed line!");
         TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
@@ -130,8 +138,7 @@ public static partial class GameScene
     private static PopupHelpEgg BuildHelpEgg(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
-        var theme = assets.Data.Themes.themeList[0];
-        MergeRow(card, "Hatch", 210f, theme.fruitImgs[^1], 150f, theme.eggImg);
+        MergeRow(popup, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
         Label(card, "About", new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(780f, 300f), 44f,
             "Two top pieces hatch an egg.\nEvery egg you collect counts\ntowards your place on\nthe leaderboard.");
         TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
@@ -139,15 +146,23 @@ public static partial class GameScene
         return popup;
     }
 
-    /// <summary>A picture sum: two equal pieces make a third picture.</summary>
-    private static void MergeRow(Transform card, string name, float y, Sprite piece, float pieceSize, Sprite result)
+    /// <summary>A picture sum: two pieces of one number make a third picture (0 for the egg), in the theme of the moment.</summary>
+    private static void MergeRow(PagePopup page, Transform card, string name, float y, int piece, float pieceSize, int result, GameAssets assets)
     {
         var row = Node(card, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(760f, 220f));
-        Picture(row.Transform, "Piece", piece, new Vector2(-270f, 0f), new Vector2(pieceSize)).PreserveAspect = true;
+        var theme = assets.Data.Themes.themeList[0];
+        Sprite PictureOf(int number) => number == 0 ? theme.eggImg : theme.fruitImgs[number - 1];
+        void Themed(string part, int number, float x, float size)
+        {
+            var picture = Picture(row.Transform, part, PictureOf(number), new Vector2(x, 0f), new Vector2(size));
+            picture.PreserveAspect = true;
+            page.themedPictures.Add((picture, number));
+        }
+        Themed("Piece", piece, -270f, pieceSize);
         Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 80f), 70f, "+");
-        Picture(row.Transform, "Same", piece, new Vector2(-60f, 0f), new Vector2(pieceSize)).PreserveAspect = true;
+        Themed("Same", piece, -60f, pieceSize);
         Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 80f), 70f, "=");
-        Picture(row.Transform, "Result", result, new Vector2(205f, 0f), new Vector2(pieceSize + 40f)).PreserveAspect = true;
+        Themed("Result", result, 205f, pieceSize + 40f);
     }
 
     private static PopupOnlineReward BuildOnlineReward(Transform root, GameAssets assets)

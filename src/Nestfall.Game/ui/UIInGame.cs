@@ -31,6 +31,7 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     public Text eggCountText = null!;
     public RectNode newUnlockedFruit = null!;
     public RectNode eggCount = null!;
+    public Image? eggCountImg;
     public GameObject? onlineRewardNotice;
     public ButtonShaking? onlineRewardButtonShaking;
     public List<Sprite> fruitImages = new();
@@ -73,6 +74,9 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     public void SetEvolveImg(IReadOnlyList<Sprite> images)
     {
         fruitImages = images as List<Sprite> ?? images.ToList();
+        // The egg counter shows the theme's own egg, like the board does.
+        if (eggCountImg is not null && ThemeManager.Instance?.GetEggImg() is { } egg)
+            eggCountImg.Sprite = egg;
     }
 
     /// <summary>Shows picture <paramref name="index"/> as the coming piece, growing from nothing.</summary>

@@ -173,4 +173,30 @@ public sealed class SettingsAndRewardTests
 
         Assert.Equal(new[] { "0", "1", "2" }, seen);
     }
+
+    [Fact]
+    public void Stepping_back_from_the_first_theme_picks_the_fifth_its_piece_shows_and_the_hud_and_help_follow()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Hud.OpenSetting();
+        world.StepSeconds(Shown);
+        var setting = world.Popup<PopupSetting>();
+        var themes = ThemeManager.Instance!;
+        Assert.Equal(ThemeName.Fruit, themes.selectedThemeName);
+
+        world.Tap(BoardWorld.ButtonIn(setting, "PreviousTheme"));
+
+        Assert.Equal(ThemeName.Animal, themes.selectedThemeName);
+        var animal = themes.themeList!.GetTheme(ThemeName.Animal)!;
+        Assert.Same(animal.fruitImgs[0], setting.themeImg!.Sprite);
+        Assert.Same(animal.eggImg, world.Hud.eggCountImg!.Sprite);
+        setting.Resume();
+        world.StepSeconds(Shown);
+        world.Hud.ShowEggHelp();
+        world.StepSeconds(Shown);
+        var egg = world.Popup<PopupHelpEgg>().themedPictures;
+        Assert.Contains(egg, p => p.Number == 0 && ReferenceEquals(p.Picture.Sprite, animal.eggImg));
+        Assert.Contains(egg, p => p.Number == 10 && ReferenceEquals(p.Picture.Sprite, animal.fruitImgs[9]));
+    }
 }

@@ -77,6 +77,21 @@ internal static class IconPainter
         return Shapes.Union(a, b);
     }
 
+    /// <summary>A fat rounded chevron pointing right, or left when <paramref name="right"/> is false.</summary>
+    public static SKPath Chevron(bool right)
+    {
+        using var line = new SKPathBuilder();
+        var side = right ? 1f : -1f;
+        line.MoveTo(-0.3f * side, -0.62f);
+        line.LineTo(0.32f * side, 0f);
+        line.LineTo(-0.3f * side, 0.62f);
+        using var path = line.Detach();
+        using var pen = PaintKit.Pen(SKColors.White, 0.36f);
+        pen.StrokeCap = SKStrokeCap.Round;
+        pen.StrokeJoin = SKStrokeJoin.Round;
+        return pen.GetFillPath(path);
+    }
+
     public static SKPath Music(bool on)
     {
         using var headLeft = Shapes.Oval(-0.42f, 0.5f, 0.26f, 0.2f);

@@ -96,6 +96,8 @@ internal static class PictureCatalog
         Icon("help", () => IconPainter.Question(fonts));
         Icon("gift", IconPainter.Gift);
         Icon("close", IconPainter.Close);
+        Icon("arrow_left", () => IconPainter.Chevron(false));
+        Icon("arrow_right", () => IconPainter.Chevron(true));
         Icon("music_on", () => IconPainter.Music(true));
         Icon("music_off", () => IconPainter.Music(false));
         Icon("sound_on", () => IconPainter.Speaker(true));

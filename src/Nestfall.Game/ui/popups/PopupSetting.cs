@@ -19,6 +19,7 @@ public sealed class PopupSetting : Popup
     public Sprite? sfxOff;
     public Sprite? vibrateOn;
     public Sprite? vibrateOff;
+    public Image? themeImg;
 
     public override PopupName popupName => PopupName.SETTING;
 
@@ -26,6 +27,20 @@ public sealed class PopupSetting : Popup
     {
         base.Show();
         SetButton();
+        ShowTheme();
+    }
+
+    /// <summary>Steps the theme (wrapping round the five), applies it, and shows its first piece.</summary>
+    public void ChangeTheme(bool next)
+    {
+        ThemeManager.Instance?.SetSelectedTheme(next);
+        ShowTheme();
+    }
+
+    private void ShowTheme()
+    {
+        if (themeImg is not null)
+            themeImg.Sprite = ThemeManager.Instance?.GetFirstSelectedThemeFruitImg();
     }
 
     public void SetButton()
