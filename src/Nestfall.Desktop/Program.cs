@@ -20,7 +20,6 @@ internal static class Program
     private const int ExitFailure = 1;
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
-    private const string FontFile = "fonts/Quicksand-Bold.ttf";
     private const string SettingsFile = "settings.db";
 
     // Slow enough for someone watching to follow each drop.
@@ -48,7 +47,6 @@ internal static class Program
             Height = options.Height,
             VSync = options.VSync,
             MaxFrames = options.Frames,
-            FontPath = Path.Combine(assetRoot, FontFile),
         });
         if (host is null)
         {

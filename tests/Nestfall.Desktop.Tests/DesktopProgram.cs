@@ -20,8 +20,12 @@ internal static class DesktopProgram
         }
     }
 
-    /// <summary>Runs <paramref name="program"/> with its arguments; the program's own arguments follow the desktop program's path.</summary>
-    public static Result Run(string? wrapper, IEnumerable<string> wrapperArgs, IEnumerable<string> programArgs, Action<ProcessStartInfo>? adjust = null)
+    /// <summary>
+    /// Runs the desktop program (or another <paramref name="assembly"/>) with its arguments, inside
+    /// <paramref name="wrapper"/> when one is given.
+    /// </summary>
+    public static Result Run(string? wrapper, IEnumerable<string> wrapperArgs, IEnumerable<string> programArgs, Action<ProcessStartInfo>? adjust = null,
+        string? assembly = null)
     {
         var muxer = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(wrapper ?? muxer)
@@ -34,7 +38,7 @@ internal static class DesktopProgram
             start.ArgumentList.Add(arg);
         if (wrapper is not null)
             start.ArgumentList.Add(muxer);
-        start.ArgumentList.Add(Assembly);
+        start.ArgumentList.Add(assembly ?? Assembly);
         foreach (var arg in programArgs)
             start.ArgumentList.Add(arg);
         adjust?.Invoke(start);

@@ -67,9 +67,41 @@ public sealed class UiTests
         group.BlocksRaycasts = false;
         Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
 
+        // A group hidden as not interactable lets the pointer through, however opaque it still is.
         group.BlocksRaycasts = true;
+        group.Interactable = false;
+        Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
+
+        group.Interactable = true;
+        Assert.True(world.Engine.Ui.IsPointerOverControl(centre));
         image.RaycastTarget = false;
         Assert.False(world.Engine.Ui.IsPointerOverControl(centre));
+    }
+
+    [Fact]
+    public void Rows_of_a_clipping_list_catch_the_pointer_only_inside_its_box()
+    {
+        using var world = new TestWorld();
+        var root = new GameObject("canvas");
+        root.AddComponent<Canvas>();
+        var list = new GameObject("list", root.Transform);
+        var box = list.AddComponent<RectNode>();
+        box.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 400f));
+        var rows = new Image[3];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = new GameObject($"row {i}", list.Transform);
+            row.AddComponent<RectNode>().Place(new Vector2(0.5f), new Vector2(0f, 100f - 300f * i), new Vector2(400f, 200f));
+            rows[i] = row.AddComponent<Image>();
+        }
+        // Screen points (half the layout scale on a 540x960 screen) in the middle of each row.
+        var inside = new Vector2(270f, 530f);
+        var scrolledOut = new Vector2(270f, 230f);
+
+        Assert.Same(rows[2], world.Engine.Ui.HitTest(scrolledOut));
+        box.ClipChildren = true;
+        Assert.Same(rows[0], world.Engine.Ui.HitTest(inside));
+        Assert.Null(world.Engine.Ui.HitTest(scrolledOut));
     }
 
     [Fact]

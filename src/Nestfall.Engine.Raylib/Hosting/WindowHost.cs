@@ -41,6 +41,9 @@ public sealed class WindowHost : IDisposable
 
     public int ScreenHeight => viewport.Height;
 
+    /// <summary>The game's textures on the graphics card now (0 before the game runs).</summary>
+    internal int LiveTextures => renderer?.LiveTextures ?? 0;
+
     /// <summary>Physical pixels per logical pixel of the desktop.</summary>
     public float DpiScale => WindowToPhysical().X;
 
@@ -71,7 +74,7 @@ public sealed class WindowHost : IDisposable
     public WindowRunStats Run(GameEngine engine, string firstScene)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        renderer = new FrameRenderer(target, options.FontPath, engine.Log);
+        renderer = new FrameRenderer(target, engine.Font, engine.Log);
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
         ApplyScreen(engine);
         engine.StartApp(firstScene);

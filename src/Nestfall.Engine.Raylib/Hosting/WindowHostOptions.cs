@@ -13,9 +13,6 @@ public sealed class WindowHostOptions
     /// <summary>Wait for the display's refresh between frames; off draws as fast as the machine can.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>The TrueType font of every text; the built-in font when null or unreadable.</summary>
-    public string? FontPath { get; init; }
-
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int MaxFrames { get; init; }
 }

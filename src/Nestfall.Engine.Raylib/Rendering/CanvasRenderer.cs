@@ -2,12 +2,14 @@ using System.Numerics;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Ui;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Nestfall.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws interface canvases: each object's graphic, then its children in order, with the opacity of the canvas
-/// groups above, the press scale of a held button and the tint of a button that cannot be pressed.
+/// groups above, the press scale of a held button and the tint of a button that cannot be pressed. Children of a
+/// node that clips them are cut to its rectangle by the scissor test.
 /// </summary>
 internal sealed class CanvasRenderer
 {
@@ -19,6 +21,7 @@ internal sealed class CanvasRenderer
     private readonly uint whiteTexture;
     private readonly Vector2[] radialPoints = new Vector2[RadialFill.MaxPoints];
     private float screenHeight;
+    private Rect? clip;
 
     public CanvasRenderer(TextureCache textures, TextPainter text, uint whiteTexture)
     {
@@ -66,10 +69,41 @@ internal sealed class CanvasRenderer
         if (button is { IsLive: true })
             ApplyButton(button, ref tint, ref press);
         var graphic = gameObject.GetComponent<Graphic>();
-        if (graphic is { IsLive: true } && graphic.Node is { } rectNode)
+        var rectNode = gameObject.GetComponent<RectNode>();
+        if (graphic is { IsLive: true } && rectNode is not null)
             DrawGraphic(graphic, rectNode, alpha, tint, press);
+        if (node.ChildCount == 0)
+            return;
+        var outerClip = clip;
+        if (rectNode is { IsLive: true, ClipChildren: true })
+        {
+            var screen = rectNode.ScreenRect;
+            var own = Rect.FromMinMax(press.Apply(screen.Min), press.Apply(screen.Max));
+            SetClip(outerClip?.Intersect(own) ?? own);
+        }
         for (var i = 0; i < node.ChildCount; i++)
             DrawNode(node.GetChild(i), alpha, tint, press);
+        if (clip != outerClip)
+            SetClip(outerClip);
+    }
+
+    /// <summary>Draws what is batched so far under the old clip, then cuts what follows to <paramref name="screenRect"/>.</summary>
+    private void SetClip(Rect? screenRect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        clip = screenRect;
+        if (screenRect is not { } rect)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        // Screen pixels count from the bottom-left, as the scissor test of the render target does.
+        var left = (int)MathF.Floor(rect.X);
+        var bottom = (int)MathF.Floor(rect.Y);
+        var right = (int)MathF.Ceiling(rect.X + rect.Width);
+        var top = (int)MathF.Ceiling(rect.Y + rect.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, bottom, Math.Max(0, right - left), Math.Max(0, top - bottom));
     }
 
     private static void ApplyButton(Button button, ref Color tint, ref PressMapping press)
@@ -97,7 +131,7 @@ internal sealed class CanvasRenderer
                 DrawImage(image, box, pixelScale, color);
                 break;
             case Text label:
-                text.Draw(label.Content, box.Left, box.Top, box.Width, box.Height, label.FontSize * pixelScale.Y, label.Alignment,
+                text.Draw(label.Layout, box.Left, box.Top, box.Width, box.Height, pixelScale, label.Alignment,
                     color, DrawColor.From(label.OutlineColor * tint, alpha), label.OutlineWidth * pixelScale.Y);
                 break;
         }

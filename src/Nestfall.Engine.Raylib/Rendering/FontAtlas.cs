@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Typography;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -7,84 +8,76 @@ using RlColor = Raylib_cs.Color;
 namespace Nestfall.Engine.Raylib.Rendering;
 
 /// <summary>
-/// A font rasterised once into one texture, with its glyph metrics copied out so that measuring and drawing text
-/// needs no call into the native library per character and no allocation.
+/// The interface font rasterised once into one texture. Only the pictures of the glyphs come from the rasteriser:
+/// where each character goes is the engine's <see cref="FontMetrics"/>, so the window draws every line exactly as
+/// wide as headless layout measured it. Drawing needs no call into the native library per character and no
+/// allocation.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     // Large enough that HUD titles stay crisp; mipmaps keep small labels smooth.
     private const int RasterSize = 96;
     private const float TypicalCapHeight = 0.7f;
+    private const int DirectRange = 0x180;
 
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly Glyph[] glyphs;
-    private readonly int[] latinIndex = new int[256];
+    private readonly int[] directIndex = new int[DirectRange];
     private readonly Dictionary<int, int> otherIndex = new();
-    private readonly int fallbackIndex;
-    private readonly float spacing;
 
-    private FontAtlas(Font font, bool ownsFont)
+    private FontAtlas(Font font, bool ownsFont, FontMetrics metrics)
     {
         this.font = font;
         this.ownsFont = ownsFont;
+        Metrics = metrics;
         glyphs = new Glyph[font.GlyphCount];
-        Array.Fill(latinIndex, -1);
+        Array.Fill(directIndex, -1);
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];
-            var rec = font.Recs[i];
-            glyphs[i] = new Glyph(rec, info.OffsetX, info.OffsetY, info.AdvanceX == 0 ? rec.Width : info.AdvanceX);
-            if (info.Value is >= 0 and < 256)
-                latinIndex[info.Value] = i;
+            glyphs[i] = new Glyph(font.Recs[i], info.OffsetX, info.OffsetY);
+            if (info.Value is >= 0 and < DirectRange)
+                directIndex[info.Value] = i;
             else
                 otherIndex.TryAdd(info.Value, i);
         }
-        fallbackIndex = latinIndex['?'] >= 0 ? latinIndex['?'] : 0;
-        var capital = latinIndex['H'];
+        var capital = directIndex['H'];
         CapHeightRatio = capital >= 0 && glyphs[capital].Source.Height > 0 ? glyphs[capital].Source.Height / font.BaseSize : TypicalCapHeight;
-        // The built-in bitmap font has no advance widths of its own and needs air between letters.
-        spacing = ownsFont ? 0f : font.BaseSize / 10f;
     }
+
+    public FontMetrics Metrics { get; }
 
     /// <summary>Height of a capital letter as a fraction of the font size.</summary>
     public float CapHeightRatio { get; }
 
-    /// <summary>The TrueType font at <paramref name="path"/>, or the built-in font (with a logged warning) when it cannot be loaded.</summary>
-    public static FontAtlas Load(string? path, EngineLog log)
+    /// <summary>
+    /// Rasterises the characters <paramref name="metrics"/> measures, from the font file they were read from; the
+    /// built-in font (with a logged warning) when there is none or it cannot be loaded.
+    /// </summary>
+    public static FontAtlas Load(FontMetrics metrics, EngineLog log)
     {
+        var path = metrics.SourcePath;
         if (path is not null && File.Exists(path))
         {
-            var codepoints = Codepoints();
+            var codepoints = metrics.DrawnCodePoints.ToArray();
             var loaded = RaylibApi.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
                 RaylibApi.GenTextureMipmaps(ref loaded.Texture);
                 RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new FontAtlas(loaded, ownsFont: true);
+                return new FontAtlas(loaded, ownsFont: true, metrics);
             }
         }
         log.Warning($"Font '{path ?? "(none)"}' could not be loaded; texts use the built-in font.");
-        return new FontAtlas(RaylibApi.GetFontDefault(), ownsFont: false);
+        return new FontAtlas(RaylibApi.GetFontDefault(), ownsFont: false, metrics);
     }
 
-    /// <summary>Width in pixels of one line drawn at <paramref name="size"/> pixels.</summary>
-    public float MeasureLine(ReadOnlySpan<char> line, float size)
-    {
-        var scale = size / font.BaseSize;
-        var width = 0f;
-        var glyphCount = 0;
-        for (var i = 0; i < line.Length; i++)
-        {
-            var index = IndexOf(line, ref i);
-            width += glyphs[index].Advance * scale;
-            glyphCount++;
-        }
-        return glyphCount == 0 ? 0f : width + (glyphCount - 1) * spacing * scale;
-    }
-
-    /// <summary>Draws one line with its top-left corner at <paramref name="origin"/> (draw pixels).</summary>
-    public void DrawLine(ReadOnlySpan<char> line, Vector2 origin, float size, RlColor color)
+    /// <summary>
+    /// Draws one line with its top-left corner at <paramref name="origin"/> (draw pixels), glyphs
+    /// <paramref name="size"/> pixels high and the pen moved by their advance times <paramref name="advanceScale"/>.
+    /// </summary>
+    public void DrawLine(ReadOnlySpan<char> line, Vector2 origin, float size, float advanceScale, RlColor color)
     {
         var scale = size / font.BaseSize;
         var padding = font.GlyphPadding;
@@ -93,10 +86,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         var x = origin.X;
         for (var i = 0; i < line.Length; i++)
         {
-            var isBlank = line[i] is ' ' or '\t' or '\r';
-            var glyph = glyphs[IndexOf(line, ref i)];
-            if (!isBlank)
+            var codepoint = CodePointAt(line, ref i);
+            var drawn = Metrics.Drawn(codepoint);
+            var index = IndexOf(drawn);
+            if (index >= 0 && drawn is not (' ' or '\t'))
             {
+                var glyph = glyphs[index];
                 var source = glyph.Source;
                 var left = x + (glyph.OffsetX - padding) * scale;
                 var top = origin.Y + (glyph.OffsetY - padding) * scale;
@@ -106,7 +101,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                     (source.X - padding) / textureWidth, (source.Y - padding) / textureHeight,
                     (source.X + source.Width + padding) / textureWidth, (source.Y + source.Height + padding) / textureHeight);
             }
-            x += (glyph.Advance + spacing) * scale;
+            x += Metrics.Advance(codepoint) * size * advanceScale;
         }
     }
 
@@ -116,31 +111,26 @@ internal sealed unsafe class FontAtlas : IDisposable
             RaylibApi.UnloadFont(font);
     }
 
-    /// <summary>The glyph of the character at <paramref name="i"/>; steps over the second half of a surrogate pair.</summary>
-    private int IndexOf(ReadOnlySpan<char> text, ref int i)
+    private int IndexOf(int codepoint)
     {
-        int codepoint = text[i];
+        if (codepoint == InterfaceCharacters.Invisible)
+            return -1;
+        if (codepoint < DirectRange)
+            return directIndex[codepoint];
+        return otherIndex.TryGetValue(codepoint, out var index) ? index : -1;
+    }
+
+    /// <summary>The character at <paramref name="i"/>; steps over the second half of a surrogate pair.</summary>
+    private static int CodePointAt(ReadOnlySpan<char> text, ref int i)
+    {
         if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
         {
-            codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+            var codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
             i++;
+            return codepoint;
         }
-        if (codepoint < 256)
-            return latinIndex[codepoint] >= 0 ? latinIndex[codepoint] : fallbackIndex;
-        return otherIndex.TryGetValue(codepoint, out var index) ? index : fallbackIndex;
+        return text[i];
     }
 
-    /// <summary>Printable ASCII and Latin-1, and the punctuation texts use beyond them.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>(256);
-        for (var c = 32; c < 127; c++)
-            list.Add(c);
-        for (var c = 160; c < 256; c++)
-            list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
-        return list.ToArray();
-    }
-
-    private readonly record struct Glyph(Rectangle Source, int OffsetX, int OffsetY, float Advance);
+    private readonly record struct Glyph(Rectangle Source, int OffsetX, int OffsetY);
 }

@@ -1,5 +1,6 @@
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Hosting;
+using Nestfall.Engine.Typography;
 using Raylib_cs;
 using EngineTexture = Nestfall.Engine.Rendering.Texture;
 using RaylibApi = Raylib_cs.Raylib;
@@ -20,11 +21,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
 
-    public FrameRenderer(RenderTarget target, string? fontPath, EngineLog log)
+    public FrameRenderer(RenderTarget target, FontMetrics fontMetrics, EngineLog log)
     {
         Target = target;
         textures = new TextureCache(log);
-        font = FontAtlas.Load(fontPath, log);
+        font = FontAtlas.Load(fontMetrics, log);
         var text = new TextPainter(font);
         var disc = textures.IdOf(SoftDisc(64));
         world = new WorldRenderer(textures, text, disc);
@@ -33,8 +34,12 @@ internal sealed class FrameRenderer : IDisposable
 
     public RenderTarget Target { get; }
 
+    /// <summary>Textures on the graphics card now, the font's and the render target's not counted.</summary>
+    public int LiveTextures => textures.LiveCount;
+
     public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
     {
+        textures.FreeReleased();
         DrawGameScreen(engine);
         // Bars are only needed where the game's screen leaves part of the window uncovered.
         if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)

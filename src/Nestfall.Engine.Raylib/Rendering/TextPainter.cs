@@ -1,10 +1,11 @@
 using System.Numerics;
+using Nestfall.Engine.Typography;
 using Nestfall.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Nestfall.Engine.Raylib.Rendering;
 
-/// <summary>Lays text out in a box (lines, alignment) and draws it, outline first, with one font.</summary>
+/// <summary>Draws laid-out text, outline first, with one font atlas.</summary>
 internal sealed class TextPainter
 {
     // Eight directions around each glyph make a closed outline at the widths texts use.
@@ -14,65 +15,57 @@ internal sealed class TextPainter
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    // World texts have no box of their own; one layout, laid out again for each, serves them all.
+    private readonly TextLayout centred;
+
     public TextPainter(FontAtlas font)
     {
         Font = font;
+        centred = new TextLayout(font.Metrics);
     }
 
     public FontAtlas Font { get; }
 
-    /// <summary>Draws <paramref name="text"/> in the box (draw pixels: left, top, width, height), line height <paramref name="size"/>.</summary>
-    public void Draw(string text, float left, float top, float width, float height, float size, TextAlignment alignment,
+    /// <summary>
+    /// Draws a layout (in layout units) in a box of draw pixels (left, top, width, height); <paramref name="scale"/>
+    /// is draw pixels per layout unit.
+    /// </summary>
+    public void Draw(TextLayout layout, float left, float top, float width, float height, Vector2 scale, TextAlignment alignment,
         RlColor color, RlColor outline, float outlineWidth)
     {
-        if (text.Length == 0 || size <= 0f)
+        if (layout.LineCount == 0 || scale.X <= 0f || scale.Y <= 0f)
             return;
         if (outline.A > 0 && outlineWidth > 0f)
         {
             foreach (var direction in OutlineDirections)
-                DrawLines(text, left + direction.X * outlineWidth, top + direction.Y * outlineWidth, width, height, size, alignment, outline);
+                DrawLines(layout, left + direction.X * outlineWidth, top + direction.Y * outlineWidth, width, height, scale, alignment, outline);
         }
         if (color.A > 0)
-            DrawLines(text, left, top, width, height, size, alignment, color);
+            DrawLines(layout, left, top, width, height, scale, alignment, color);
     }
 
-    private void DrawLines(string text, float left, float top, float width, float height, float size, TextAlignment alignment, RlColor color)
+    /// <summary>Draws one unbounded text centred on a point, glyphs <paramref name="size"/> draw pixels high.</summary>
+    public void DrawCentred(string text, Vector2 centre, float size, RlColor color, RlColor outline, float outlineWidth)
     {
-        var lineCount = 1;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-                lineCount++;
-        }
-        var y = VerticalAlignment(alignment) switch
-        {
-            0 => top,
-            1 => top + (height - lineCount * size) / 2f,
-            _ => top + height - lineCount * size,
-        };
-        var remaining = text.AsSpan();
-        while (true)
-        {
-            var end = remaining.IndexOf('\n');
-            var line = end < 0 ? remaining : remaining[..end];
-            var lineWidth = Font.MeasureLine(line, size);
-            var x = HorizontalAlignment(alignment) switch
-            {
-                0 => left,
-                1 => left + (width - lineWidth) / 2f,
-                _ => left + width - lineWidth,
-            };
-            Font.DrawLine(line, new Vector2(x, y), size, color);
-            if (end < 0)
-                return;
-            remaining = remaining[(end + 1)..];
-            y += size;
-        }
+        if (size <= 0f)
+            return;
+        centred.Update(text, size, float.PositiveInfinity, float.PositiveInfinity, wordWrap: false, TextOverflow.Overflow);
+        Draw(centred, centre.X, centre.Y, 0f, 0f, Vector2.One, TextAlignment.MiddleCenter, color, outline, outlineWidth);
     }
 
-    /// <summary>0 left, 1 centre, 2 right.</summary>
-    private static int HorizontalAlignment(TextAlignment alignment) => (int)alignment % 3;
-
-    /// <summary>0 top, 1 middle, 2 bottom.</summary>
-    private static int VerticalAlignment(TextAlignment alignment) => (int)alignment / 3;
+    private void DrawLines(TextLayout layout, float left, float top, float width, float height, Vector2 scale, TextAlignment alignment, RlColor color)
+    {
+        var lines = layout.Lines;
+        var size = layout.FontSize * scale.Y;
+        var advanceScale = scale.X / scale.Y;
+        var firstTop = top + layout.Top(height / scale.Y, alignment) * scale.Y;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var x = left + layout.LineLeft(i, width / scale.X, alignment) * scale.X;
+            var y = firstTop + i * size;
+            Font.DrawLine(layout.LineText(i), new Vector2(x, y), size, advanceScale, color);
+            if (lines[i].Cut)
+                Font.DrawLine(layout.Ellipsis, new Vector2(x + (lines[i].Width - layout.EllipsisWidth) * scale.X, y), size, advanceScale, color);
+        }
+    }
 }

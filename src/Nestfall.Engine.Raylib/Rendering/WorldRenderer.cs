@@ -149,7 +149,7 @@ internal sealed class WorldRenderer
         var centre = Vector2.Transform(new Vector2(position.X, position.Y), worldToDraw);
         var capHeight = worldText.FontSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit;
         var size = capHeight / text.Font.CapHeightRatio;
-        text.Draw(worldText.Text, centre.X, centre.Y, 0f, 0f, size, TextAlignment.MiddleCenter,
+        text.DrawCentred(worldText.Text, centre, size,
             DrawColor.From(worldText.Color), DrawColor.From(worldText.OutlineColor, worldText.Color.A), size * WorldTextOutlineFraction);
     }
 

@@ -53,6 +53,8 @@ internal sealed class BehaviourRegistry
                 behaviour.StartQueued = false;
                 if (behaviour.Started || !behaviour.IsLive)
                     continue;
+                var outer = engine.RunningBehaviour;
+                engine.RunningBehaviour = behaviour;
                 try
                 {
                     behaviour.RunStart();
@@ -60,6 +62,10 @@ internal sealed class BehaviourRegistry
                 catch (Exception e)
                 {
                     engine.ReportException(behaviour, "Start", e);
+                }
+                finally
+                {
+                    engine.RunningBehaviour = outer;
                 }
             }
         }
@@ -81,6 +87,7 @@ internal sealed class BehaviourRegistry
             var behaviour = list[i];
             if (behaviour is null || !behaviour.Started)
                 continue;
+            engine.RunningBehaviour = behaviour;
             try
             {
                 switch (phase)
@@ -99,6 +106,10 @@ internal sealed class BehaviourRegistry
             catch (Exception e)
             {
                 engine.ReportException(behaviour, phase.ToString(), e);
+            }
+            finally
+            {
+                engine.RunningBehaviour = null;
             }
         }
         list.Compact(phase switch

@@ -37,6 +37,9 @@ public sealed class EngineOptions
     /// <summary>The asset folder; found next to the program when not given.</summary>
     public string? AssetRoot { get; init; }
 
+    /// <summary>The interface font, relative to the asset folder: texts are measured with it and drawn with it.</summary>
+    public string FontFile { get; init; } = "fonts/Quicksand-Bold.ttf";
+
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 
     public float FixedDeltaTime { get; init; } = 1f / 60f;

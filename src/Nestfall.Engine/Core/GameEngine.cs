@@ -11,6 +11,7 @@ using Nestfall.Engine.Scenes;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Tweens;
+using Nestfall.Engine.Typography;
 using Nestfall.Engine.Ui;
 
 namespace Nestfall.Engine;
@@ -24,6 +25,8 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? current;
     private readonly List<Behaviour> broadcastBuffer = new(256);
+    private readonly string fontFile;
+    private FontMetrics? font;
     private bool quit;
 
     public GameEngine(EngineOptions? options = null)
@@ -40,12 +43,14 @@ public sealed class GameEngine : IDisposable
         Audio = new AudioSystem(options.CreateAudioBackend?.Invoke(Log) ?? new SilentAudioBackend());
         ScreenCapture = options.CreateScreenCapture?.Invoke(Screen) ?? new BlankScreenCapture(Screen);
         Assets = new AssetLibrary(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
+        fontFile = options.FontFile;
         Rendering = new RenderLists();
         Behaviours = new BehaviourRegistry(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Input.Gate = Ui;
         Lifecycle = new AppLifecycle(this);
         Scenes = new SceneManager(this);
         Platform = options.CreatePlatform?.Invoke(this) ?? new HeadlessPlatformServices(Log, App);
@@ -84,6 +89,9 @@ public sealed class GameEngine : IDisposable
 
     public RenderLists Rendering { get; }
 
+    /// <summary>Metrics of the interface font (<see cref="EngineOptions.FontFile"/>), read on first use.</summary>
+    public FontMetrics Font => font ??= LoadFont();
+
     public TweenManager Tweens { get; }
 
     public PhysicsWorld Physics { get; }
@@ -110,6 +118,9 @@ public sealed class GameEngine : IDisposable
     public event Action<Exception>? ExceptionReported;
 
     internal BehaviourRegistry Behaviours { get; }
+
+    /// <summary>The behaviour whose code runs now (its callbacks, routines and clicks); null for hosts and tests.</summary>
+    internal Behaviour? RunningBehaviour { get; set; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -190,6 +201,8 @@ public sealed class GameEngine : IDisposable
 
     internal void Guard(Component? component, string what, Action action)
     {
+        var outer = RunningBehaviour;
+        RunningBehaviour = component as Behaviour ?? outer;
         try
         {
             action();
@@ -197,6 +210,10 @@ public sealed class GameEngine : IDisposable
         catch (Exception e)
         {
             ReportException(component, what, e);
+        }
+        finally
+        {
+            RunningBehaviour = outer;
         }
     }
 
@@ -206,6 +223,19 @@ public sealed class GameEngine : IDisposable
         var where = component is null ? what : $"{component.GetType().Name} on '{SafeName(component)}' ({what})";
         Log.Error($"Exception in {where}: {e}");
         ExceptionReported?.Invoke(e);
+    }
+
+    private FontMetrics LoadFont()
+    {
+        try
+        {
+            return FontMetrics.Load(Assets.FullPath(fontFile), Log);
+        }
+        catch (AssetException e)
+        {
+            Log.Warning($"Font '{fontFile}': {e.Message} Texts are measured with stand-in metrics.");
+            return FontMetrics.StandIn;
+        }
     }
 
     private static string SafeName(Component component)

@@ -7,6 +7,11 @@ namespace Nestfall.Engine.Input;
 /// Hosts feed raw changes at any time; they become visible at the start of the next frame. A press and a release
 /// that both arrive between two frames are both seen (down in one frame, up in the next), so no tap is lost.
 /// Screen positions are pixels from the bottom-left corner of the game's screen.
+/// <para>
+/// While a canvas group captures the keyboard (a modal popup), key queries from behaviours outside it answer "not
+/// pressed"; so does a key pressed while the capture was up, until it is released, so the key that closes a popup
+/// does not also reach the board. Code that runs outside any behaviour (hosts, tests) always sees the keys.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -27,6 +32,7 @@ public sealed class InputState
     private readonly bool[] keyPressQueued = new bool[KeyCount];
     private readonly bool[] keyReleaseQueued = new bool[KeyCount];
     private readonly bool[] rawKey = new bool[KeyCount];
+    private readonly bool[] keyCaptured = new bool[KeyCount];
 
     private readonly List<TouchTrack> tracks = new(10);
     private readonly List<Touch> touches = new(10);
@@ -45,13 +51,16 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => Valid(button) && buttonUp[button];
 
-    public bool GetKey(Key key) => keyHeld[(int)key];
+    public bool GetKey(Key key) => keyHeld[(int)key] && Reaches(key);
 
-    public bool GetKeyDown(Key key) => keyDown[(int)key];
+    public bool GetKeyDown(Key key) => keyDown[(int)key] && Reaches(key);
 
-    public bool GetKeyUp(Key key) => keyUp[(int)key];
+    public bool GetKeyUp(Key key) => keyUp[(int)key] && Reaches(key);
 
     public int TouchCount => touches.Count;
+
+    /// <summary>Who may see the keys; none set means everyone.</summary>
+    internal IKeyboardGate? Gate { get; set; }
 
     public Touch GetTouch(int index) => touches[index];
 
@@ -130,7 +139,28 @@ public sealed class InputState
             keyPressQueued[k] = false;
             keyReleaseQueued[k] = false;
         }
+        UpdateCapturedKeys();
         AdvanceTouches();
+    }
+
+    /// <summary>Keys pressed under a capture stay the capture's until they are let go.</summary>
+    private void UpdateCapturedKeys()
+    {
+        var captured = Gate?.IsCaptured == true;
+        for (var k = 0; k < KeyCount; k++)
+        {
+            if (keyDown[k])
+                keyCaptured[k] = captured;
+            else if (!keyHeld[k] && !keyUp[k])
+                keyCaptured[k] = false;
+        }
+    }
+
+    private bool Reaches(Key key)
+    {
+        if (Gate is not { } gate || gate.CallerAccess() != KeyboardAccess.Outsider)
+            return true;
+        return !gate.IsCaptured && !keyCaptured[(int)key];
     }
 
     private void AdvanceButton(int b)

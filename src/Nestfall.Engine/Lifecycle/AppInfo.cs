@@ -24,6 +24,12 @@ public sealed class AppInfo
 
     public string SystemLanguage { get; init; } = CultureInfo.CurrentUICulture.Name;
 
+    /// <summary>
+    /// The culture numbers and dates are written in: the device's at start, changed when the player picks a
+    /// language. Game formatting reads it here rather than from the thread, so tests and the bot choose it.
+    /// </summary>
+    public CultureInfo Culture { get; set; } = CultureInfo.CurrentCulture;
+
     public int ProcessorCount { get; init; } = Environment.ProcessorCount;
 
     private string? deviceUniqueIdentifier;

@@ -3,6 +3,8 @@ namespace Nestfall.Engine.Rendering;
 /// <summary>
 /// A picture's pixels or, for pictures loaded from files, its path and size. The window host uploads it to the
 /// graphics card on first use and keeps its handle in <see cref="HostHandle"/>; headless, only the size matters.
+/// Textures made at run time (captures) hold a full picture on the card: <see cref="Release"/> frees it once the
+/// game is done with it.
 /// </summary>
 public sealed class Texture
 {
@@ -29,8 +31,22 @@ public sealed class Texture
     public string? Path { get; }
 
     /// <summary>RGBA bytes, rows from the top, when the texture was made in memory (captures, generated pictures).</summary>
-    public byte[]? Pixels { get; }
+    public byte[]? Pixels { get; private set; }
 
     /// <summary>The window host's own object for this texture.</summary>
-    public object? HostHandle { get; set; }
+    public IHostTexture? HostHandle { get; set; }
+
+    /// <summary>True once released: the texture draws as nothing from then on.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Frees the texture's copy on the graphics card and its pixels; a released texture is never uploaded again.</summary>
+    public void Release()
+    {
+        if (IsReleased)
+            return;
+        IsReleased = true;
+        Pixels = null;
+        HostHandle?.Release();
+        HostHandle = null;
+    }
 }

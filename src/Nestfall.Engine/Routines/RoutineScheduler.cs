@@ -140,6 +140,8 @@ internal sealed class RoutineScheduler
         routine.Child = null;
         routine.Condition = null;
         bool moved;
+        var outer = engine.RunningBehaviour;
+        engine.RunningBehaviour = routine.Owner;
         try
         {
             moved = routine.Body!.MoveNext();
@@ -153,6 +155,10 @@ internal sealed class RoutineScheduler
                 top = parent;
             Finish(top, stopNested: true);
             return;
+        }
+        finally
+        {
+            engine.RunningBehaviour = outer;
         }
         if (!routine.IsActive)
             return;

@@ -20,6 +20,12 @@ public sealed class RectNode : Behaviour
 
     public Vector2 SizeDelta { get; set; } = new(100f);
 
+    /// <summary>
+    /// The node's children are drawn only inside its rectangle and catch the pointer only there: a list's rows
+    /// scrolled out of its box are neither seen nor pressed.
+    /// </summary>
+    public bool ClipChildren { get; set; }
+
     /// <summary>Centred on the parent's point <paramref name="anchor"/> with a fixed size.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size)
     {

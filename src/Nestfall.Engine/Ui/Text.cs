@@ -1,3 +1,6 @@
+using System.Numerics;
+using Nestfall.Engine.Typography;
+
 namespace Nestfall.Engine.Ui;
 
 public enum TextAlignment
@@ -13,9 +16,17 @@ public enum TextAlignment
     LowerRight,
 }
 
-/// <summary>Text in an interface rectangle. Line breaks in <see cref="Content"/> start new lines.</summary>
+/// <summary>
+/// Text in an interface rectangle. Line breaks in <see cref="Content"/> start new lines; with
+/// <see cref="WordWrap"/> lines also break at spaces to fit the rectangle's width, and with
+/// <see cref="TextOverflow.Ellipsis"/> what does not fit the rectangle is cut with an ellipsis. Measured with the
+/// engine's font metrics, the same ones the window draws with.
+/// </summary>
 public sealed class Text : Graphic
 {
+    private TextLayout? layout;
+    private TextLayout? preferred;
+
     public Text()
     {
         // Labels rarely should swallow taps meant for what lies under them.
@@ -33,4 +44,36 @@ public sealed class Text : Graphic
 
     /// <summary>Outline thickness in layout units; 0 for none.</summary>
     public float OutlineWidth { get; set; }
+
+    /// <summary>Lines break at spaces to fit the rectangle's width.</summary>
+    public bool WordWrap { get; set; }
+
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+
+    /// <summary>The lines as drawn in the rectangle now, in layout units; laid out again only after a change.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            layout ??= new TextLayout(Engine.Font);
+            var size = Node?.LocalRect.Size ?? new Vector2(float.PositiveInfinity);
+            layout.Update(Content, FontSize, size.X, size.Y, WordWrap, Overflow);
+            return layout;
+        }
+    }
+
+    /// <summary>
+    /// The size the text needs, in layout units: wrapped to the rectangle's width with <see cref="WordWrap"/>, one
+    /// line per paragraph without; never cut. Popups size their boxes by it.
+    /// </summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            preferred ??= new TextLayout(Engine.Font);
+            var width = WordWrap ? Node?.LocalRect.Width ?? float.PositiveInfinity : float.PositiveInfinity;
+            preferred.Update(Content, FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
+            return new Vector2(preferred.Width, preferred.Height);
+        }
+    }
 }

@@ -1,15 +1,18 @@
 using System.Numerics;
+using Nestfall.Engine.Input;
 
 namespace Nestfall.Engine.Ui;
 
 /// <summary>
 /// The pointer side of the interface layer: which graphic is under a screen point, and button presses and
 /// clicks. The pointer is the first touch when there is one, else the mouse's primary button. Runs at the start
-/// of each frame, before any behaviour's Update.
+/// of each frame, before any behaviour's Update. It also keeps the canvas groups that capture the keyboard and
+/// answers the input's question whether the code running now may see the keys.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IKeyboardGate
 {
     private readonly GameEngine engine;
+    private readonly List<CanvasGroup> keyboardCaptures = new(4);
     private Button? pressedButton;
 
     internal UiSystem(GameEngine engine)
@@ -34,12 +37,50 @@ public sealed class UiSystem
         var canvases = engine.Rendering.SortedCanvases();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = HitNode(canvases[i].Transform, screenPosition);
+            var hit = HitNode(canvases[i].Transform, screenPosition, clip: null);
             if (hit is not null)
                 return hit;
         }
         return null;
     }
+
+    /// <summary>The group that holds the keyboard now, or null when keys reach every behaviour.</summary>
+    public CanvasGroup? KeyboardCapture
+    {
+        get
+        {
+            for (var i = keyboardCaptures.Count - 1; i >= 0; i--)
+            {
+                if (keyboardCaptures[i].Interactable)
+                    return keyboardCaptures[i];
+            }
+            return null;
+        }
+    }
+
+    bool IKeyboardGate.IsCaptured => KeyboardCapture is not null;
+
+    KeyboardAccess IKeyboardGate.CallerAccess()
+    {
+        var caller = engine.RunningBehaviour;
+        if (caller is null)
+            return KeyboardAccess.Unrestricted;
+        var capture = KeyboardCapture;
+        for (var node = capture is null ? null : caller.Transform; node is not null; node = node.Parent)
+        {
+            if (ReferenceEquals(node, capture!.Transform))
+                return KeyboardAccess.Holder;
+        }
+        return KeyboardAccess.Outsider;
+    }
+
+    internal void AddKeyboardCapture(CanvasGroup group)
+    {
+        keyboardCaptures.Remove(group);
+        keyboardCaptures.Add(group);
+    }
+
+    internal void RemoveKeyboardCapture(CanvasGroup group) => keyboardCaptures.Remove(group);
 
     internal void ProcessPointer()
     {
@@ -87,25 +128,30 @@ public sealed class UiSystem
         return null;
     }
 
-    private static Graphic? HitNode(Transform node, Vector2 point)
+    /// <summary>The topmost graphic at the point in the node's subtree; <paramref name="clip"/> is where clipping parents let it be hit.</summary>
+    private static Graphic? HitNode(Transform node, Vector2 point, Rect? clip)
     {
         var gameObject = node.GameObject;
         if (!gameObject.ActiveInHierarchy)
             return null;
         var group = gameObject.GetComponent<CanvasGroup>();
-        if (group is { IsLive: true, BlocksRaycasts: false })
+        if (group is { IsLive: true } && (!group.BlocksRaycasts || !group.Interactable))
             return null;
+        var rectNode = gameObject.GetComponent<RectNode>();
+        var childClip = rectNode is { IsLive: true, ClipChildren: true } ? clip?.Intersect(rectNode.ScreenRect) ?? rectNode.ScreenRect : clip;
         // Later children draw on top, so they are hit first.
-        for (var i = node.ChildCount - 1; i >= 0; i--)
+        if (childClip?.Contains(point) != false)
         {
-            var hit = HitNode(node.GetChild(i), point);
-            if (hit is not null)
-                return hit;
+            for (var i = node.ChildCount - 1; i >= 0; i--)
+            {
+                var hit = HitNode(node.GetChild(i), point, childClip);
+                if (hit is not null)
+                    return hit;
+            }
         }
         var graphic = gameObject.GetComponent<Graphic>();
         if (graphic is not { IsLive: true, RaycastTarget: true })
             return null;
-        var rectNode = gameObject.GetComponent<RectNode>();
-        return rectNode is not null && rectNode.ScreenRect.Contains(point) ? graphic : null;
+        return rectNode is not null && clip?.Contains(point) != false && rectNode.ScreenRect.Contains(point) ? graphic : null;
     }
 }

@@ -7,7 +7,8 @@ namespace Nestfall.Game.Common;
 /// <summary>
 /// Screen bounds, the clock and calendar, number and time formatting, random strings and 2D vector math.
 /// Seconds count from 1970-01-01 00:00 of the device's local clock (local wall-clock seconds, not Unix time) and
-/// are 32-bit, good until 2038. The clock is the engine's wall clock, so tests can move it.
+/// are 32-bit, good until 2038. The clock is the engine's wall clock, so tests can move it; numbers are written in
+/// the culture of the engine's app facts.
 /// </summary>
 public static partial class Utilities
 {
@@ -15,6 +16,8 @@ public static partial class Utilities
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     private static Engine.Timing.IWallClock Clock => GameEngine.Current.WallClock;
+
+    private static CultureInfo Culture => GameEngine.Current.App.Culture;
 
     // ---- screen bounds of the main camera, in world units ----
 
@@ -70,7 +73,7 @@ public static partial class Utilities
 
     /// <summary>Rounded to <paramref name="digits"/> decimals (ties to even), at most two shown: 3.0 → "3", 2.5 → "2.5".</summary>
     public static string FloatToString(float num, int digits)
-        => Math.Round((double)num, digits, MidpointRounding.ToEven).ToString("0.##", CultureInfo.CurrentCulture);
+        => Math.Round((double)num, digits, MidpointRounding.ToEven).ToString("0.##", Culture);
 
     /// <summary><paramref name="n"/> characters drawn uniformly from the 36 name glyphs with the cosmetic random stream (a made-up name never shifts the board).</summary>
     public static string RandomString(int n)
@@ -82,7 +85,7 @@ public static partial class Utilities
         return builder.ToString();
     }
 
-    public static string IntToString(float num) => num.ToString("#,0", CultureInfo.CurrentCulture);
+    public static string IntToString(float num) => num.ToString("#,0", Culture);
 
     /// <summary>Days, hours, minutes and seconds, each only when present: 90061 → "1d 1h 1m 1s", 3600 → "1h ".</summary>
     public static string FormatTimeLong(int t)
@@ -129,7 +132,7 @@ public static partial class Utilities
         var (tenth, unit, suffix) = num >= 1e12f ? (1e11f, 1e12f, "T") : num >= 1e9f ? (1e8f, 1e9f, "B") : (1e5f, 1e6f, "M");
         var a = (int)(num / tenth % 10f);
         var n = (int)(num / unit);
-        var whole = suffix == "T" ? n.ToString("#,0", CultureInfo.CurrentCulture) : n.ToString(CultureInfo.CurrentCulture);
+        var whole = suffix == "T" ? n.ToString("#,0", Culture) : n.ToString(Culture);
         return a > 0 && n <= 100 ? $"{whole}.{a}{suffix}" : $"{whole}{suffix}";
     }
 
@@ -137,7 +140,7 @@ public static partial class Utilities
     {
         var a = (int)(num / tenth % 10f);
         var n = (int)(num / unit);
-        var whole = groupWhole ? n.ToString("#,0", CultureInfo.CurrentCulture) : n.ToString(CultureInfo.CurrentCulture);
+        var whole = groupWhole ? n.ToString("#,0", Culture) : n.ToString(Culture);
         return a <= 0 ? $"{whole}{suffix}" : $"{whole}.{a}{suffix}";
     }
 

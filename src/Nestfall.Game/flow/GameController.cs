@@ -103,7 +103,13 @@ public sealed class GameController : StaticInstance<GameController>
         var bottom = (int)((halfHeight + BoxScreenShotBottom) / (2f * halfHeight) * h);
         bottom = Math.Clamp(bottom, 0, h - 1);
         var height = Math.Min((int)(BoxScreenShotAspect * w), h - bottom);
+        // Each loss takes a new picture; the last one's full-screen texture would otherwise stay on the card.
+        if (boxScreenShot is { } previous && !ReferenceEquals(previous.Texture, frame))
+            previous.Texture.Release();
         boxScreenShot = new Sprite(frame, new RectInt(0, bottom, w, height), new Vector2(0.5f), 100f, name: "box");
+        // The result card must not go on drawing the picture just freed.
+        if (PopupManager.Instance?.Find(PopupName.LOSE) is PopupLose lose)
+            lose.ShowBox();
     }
 
     /// <summary>Ends the game for good: best score kept, score cleared, eggs submitted, saved board wiped.</summary>

@@ -21,6 +21,7 @@ public static partial class GameScene
         var cover = new GameObject("Card", canvasObject.Transform).AddComponent<RectNode>();
         cover.Stretch();
         cover.GameObject.AddComponent<Image>().Color = Color.FromHex("#20263A");
+        cover.GameObject.AddComponent<CanvasGroup>().CapturesKeyboard = true;
         card.title = Label(cover.Transform, "Title", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 300f), 90f, "AD");
         card.title.Color = Color.White;
         Label(cover.Transform, "Note", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 160f), 44f, "A stand-in for an ad network.\nClose it to get the reward.").Color = Color.White.WithAlpha(0.75f);

@@ -19,6 +19,7 @@ public static partial class GameScene
     {
         var canvasObject = NewCanvas(parent, "Popups", PopupSortOrder);
         var manager = canvasObject.AddComponent<PopupManager>();
+        manager.keyboard = canvasObject.AddComponent<CanvasGroup>();
 
         var dimNode = new GameObject("Background", canvasObject.Transform).AddComponent<RectNode>();
         dimNode.Stretch();

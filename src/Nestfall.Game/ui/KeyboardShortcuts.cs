@@ -5,8 +5,8 @@ namespace Nestfall.Game.Ui;
 
 /// <summary>
 /// Keys for what a settings screen switches: T steps through the themes, N shows the numbers on the pieces,
-/// M switches the music and S the sound. Esc closes the popup on top where it may be left, and during play
-/// opens the settings (which pause the game).
+/// M switches the music and S the sound. During play Esc opens the settings (which pause the game); with a popup up
+/// the popups hold the keyboard and their manager answers Esc.
 /// </summary>
 public sealed class KeyboardShortcuts : MBehaviour
 {
@@ -25,14 +25,10 @@ public sealed class KeyboardShortcuts : MBehaviour
             SoundManager.Instance?.SwitchSound();
     }
 
+    /// <summary>With a popup open the keyboard is the popups' (their manager closes the top one on Esc).</summary>
     private static void Escape()
     {
-        if (PopupManager.Instance?.topPopup is { } top)
-        {
-            top.Dismiss();
-            return;
-        }
-        if (Flow.GameController.Instance?.gameState == Flow.GameState.Playing)
+        if (PopupManager.Instance?.anyOpen != true && Flow.GameController.Instance?.gameState == Flow.GameState.Playing)
             UIInGame.Instance?.OpenSetting();
     }
 }

@@ -16,6 +16,9 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
     private const float BackgroundTop = 0.7f;
 
     public Image bg = null!;
+
+    /// <summary>The group over every popup that holds the keyboard while any is open, so keys never reach the board.</summary>
+    public CanvasGroup? keyboard;
     public Popup[] popups = Array.Empty<Popup>();
     public List<Popup> openingPopups { get; } = new();
 
@@ -40,6 +43,8 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
         }
         popup.Show();
         openingPopups.Add(popup);
+        if (keyboard is not null)
+            keyboard.CapturesKeyboard = true;
         if (closeLastPopup && openingPopups.Count > 1)
             openingPopups[^2].Close();
         return popup;
@@ -94,7 +99,17 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
     {
         if (!openingPopups.Remove(popup) || openingPopups.Count > 0)
             return;
+        // The keys come back as the last popup starts to go, not when its fade ends.
+        if (keyboard is not null)
+            keyboard.CapturesKeyboard = false;
         StartRoutine(BGFading(false));
+    }
+
+    /// <summary>Esc leaves the popup on top where it may be left; the keyboard is the popups' while one is open.</summary>
+    protected override void Update()
+    {
+        if (topPopup is { } top && Engine.Input.GetKeyDown(Nestfall.Engine.Input.Key.Escape))
+            top.Dismiss();
     }
 
     protected override void Start()

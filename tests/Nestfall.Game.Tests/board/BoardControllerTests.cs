@@ -71,6 +71,30 @@ public sealed class BoardControllerTests
     }
 
     [Fact]
+    public void Keys_do_not_reach_the_board_under_a_popup_nor_the_key_held_as_it_closes()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var waiting = world.Board.nextFruit!;
+        var start = waiting.transform.Position;
+        world.Popups.ShowPopup(PopupName.AD_BREAK, false);
+
+        world.Engine.Input.SetKey(Engine.Input.Key.Left, true);
+        world.Engine.Input.SetKey(Engine.Input.Key.Space, true);
+        world.Step(20);
+        world.Popups.ClosePopup(PopupName.AD_BREAK);
+        world.Step(5);
+        Assert.Equal(start, waiting.transform.Position);
+        Assert.False(waiting.falling);
+
+        world.Engine.Input.SetKey(Engine.Input.Key.Space, false);
+        world.Step();
+        world.Engine.Input.SetKey(Engine.Input.Key.Space, true);
+        world.Step();
+        Assert.True(waiting.falling);
+    }
+
+    [Fact]
     public void A_press_that_starts_on_an_interface_control_does_not_aim_or_drop()
     {
         using var world = new BoardWorld();

@@ -1,17 +1,33 @@
 using System.Globalization;
+using Nestfall.Engine.Hosting;
+using Nestfall.Engine.Lifecycle;
 
 namespace Nestfall.Game.Tests.Common;
 
 public sealed class UtilitiesTests : IDisposable
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+    private readonly HeadlessHost host = new(new EngineOptions { App = new AppInfo { Culture = CultureInfo.GetCultureInfo("en-US") } });
 
-    public UtilitiesTests()
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Numbers_are_written_in_the_culture_of_the_app_facts_not_of_the_thread()
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-    }
+        var threadCulture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            host.Engine.App.Culture = CultureInfo.GetCultureInfo("fr-FR");
 
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
+            Assert.Equal("1\u202F234\u202F567", Utilities.IntToString(1234567f));
+            Assert.Equal("2,5", Utilities.FloatToString(2.5f, 1));
+            Assert.Equal("9\u202F999", Utilities.FormatNumber(9999f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = threadCulture;
+        }
+    }
 
     [Theory]
     [InlineData(999f, "999")]

@@ -23,7 +23,8 @@ public sealed class PopupLose : Popup
         rankingButton?.SetActive(PopupManager.Instance?.Find(PopupName.LEADER_BOARD) is not null);
     }
 
-    private void ShowBox()
+    /// <summary>Shows the latest box picture; the game calls it when a new one replaces (and frees) the last.</summary>
+    public void ShowBox()
     {
         var picture = GameController.Instance?.boxScreenShot;
         boxImg.Sprite = picture;
