@@ -80,10 +80,6 @@ public abstract class Popup : MBehaviour
     {
     }
 
-    protected virtual void ButtonClick()
-    {
-    }
-
     /// <summary>
     /// The player's way out (the Esc key, the automatic player): a popup that can be left closes as its own close
     /// button would and answers true; one that must be answered (revive, result, ad break) answers false.
