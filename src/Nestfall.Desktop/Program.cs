@@ -9,6 +9,7 @@ using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Game.Autoplay;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -113,6 +114,7 @@ internal static class Program
         if (backend.Address(engine.Log) is { } address)
             settings = settings.WithGatewayBaseAddress(address.ToString());
         ZelkorBootstrap.Register(engine, settings);
+        PublisherLog.Current = new ZelkorPublisherLog();
     }
 
     /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>

@@ -5,6 +5,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
+using Nestfall.Engine.Web;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Scenes;
 
@@ -63,6 +64,8 @@ internal static class Program
             WallClock = clock,
             App = new AppInfo { PersistentDataPath = dataFolder },
             CreatePlatform = engine => new HeadlessPlatformServices(engine.Log, engine.App),
+            // No real network: an unscripted request is refused at the next frame, the same frame every run.
+            WebTransport = new ScriptedWebTransport(),
             CreateSettings = log => options.StoreFolder is null
                 ? new MemorySettingsStore()
                 : new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log),

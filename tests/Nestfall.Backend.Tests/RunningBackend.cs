@@ -20,7 +20,7 @@ internal sealed class RunningBackend : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(Folder, "backend.db");
 
-    public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null)
+    public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null, bool serveLogQueries = true)
     {
         folder ??= Directory.CreateTempSubdirectory("nestfall-backend-").FullName;
         var experimentsPath = Path.Combine(folder, "experiments.json");
@@ -29,6 +29,7 @@ internal sealed class RunningBackend : IAsyncDisposable
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             ExperimentsPath = experimentsPath,
+            ServeLogQueries = serveLogQueries,
         });
         return new RunningBackend(host, folder, new HttpClient { BaseAddress = host.BaseAddress });
     }

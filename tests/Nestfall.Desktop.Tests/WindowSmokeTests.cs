@@ -15,10 +15,12 @@ public sealed class WindowSmokeTests : IDisposable
         var screenshot = Path.Combine(folder, "screen.png");
         string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")];
 
-        var run = DesktopProgram.Run(
-            DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run",
-            ["-a", "-s", "-screen 0 1280x1280x24"],
-            scene.Length == 0 ? args : [scene, .. args]);
+        using var display = new VirtualDisplay();
+        var run = DesktopProgram.Run(null, [], scene.Length == 0 ? args : [scene, .. args], start =>
+        {
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment["DISPLAY"] = display.Name;
+        });
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = PngPicture.Read(screenshot);

@@ -17,6 +17,7 @@ internal sealed class TestWorld : IDisposable
             CreateSettings = baseOptions.CreateSettings,
             WallClock = baseOptions.WallClock,
             Seed = baseOptions.Seed,
+            WebTransport = baseOptions.WebTransport,
             LogSinks = [Log, .. baseOptions.LogSinks],
         });
         Host.Engine.Scenes.Register("Test", scene => build?.Invoke(scene));

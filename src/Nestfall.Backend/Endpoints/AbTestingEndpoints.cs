@@ -4,7 +4,6 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.AbTesting;
 using Nestfall.Backend.Hosting;
-using Nestfall.Backend.Storage;
 
 namespace Nestfall.Backend.Endpoints;
 
@@ -16,7 +15,6 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
         services.AddSingleton(TimeProvider.System);
-        services.AddSingleton(_ => new BackendDatabase(options.DatabasePath));
         services.AddSingleton(_ => ExperimentCatalog.Load(options.ExperimentsPath));
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<AbTestingService>();

@@ -7,5 +7,6 @@ internal static class EndpointGroups
     [
         new HealthEndpoints(),
         new AbTestingEndpoints(),
+        new LogCollectorEndpoints(),
     ];
 }

@@ -8,6 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Nestfall.Backend.Endpoints;
+using Nestfall.Backend.Storage;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -64,6 +65,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(_ => new BackendDatabase(options.DatabasePath));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default));
         foreach (var group in EndpointGroups.All)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Nestfall.Backend.AbTesting;
 using Nestfall.Backend.Endpoints;
+using Nestfall.Backend.LogCollector;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -10,6 +11,9 @@ namespace Nestfall.Backend.Hosting;
 [JsonSerializable(typeof(GetConfigRequest))]
 [JsonSerializable(typeof(GetConfigResponse))]
 [JsonSerializable(typeof(ExperimentsFile))]
+[JsonSerializable(typeof(BatchProcessResponse))]
+[JsonSerializable(typeof(EventCountsResponse))]
+[JsonSerializable(typeof(DeviceMessagesResponse))]
 [JsonSerializable(typeof(Dictionary<string, System.Text.Json.JsonElement>))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext
 {

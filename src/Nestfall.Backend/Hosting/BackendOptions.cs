@@ -15,6 +15,12 @@ public sealed record BackendOptions
     /// <summary>The largest request body accepted, in bytes; larger ones get 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>The largest log batch accepted, in bytes: a hundred messages of the SDK take about 300 KiB.</summary>
+    public long MaxLogBatchBodyBytes { get; init; } = 2 * 1024 * 1024;
+
+    /// <summary>Whether the collector answers queries about what it kept (for tests and tools; off in service).</summary>
+    public bool ServeLogQueries { get; init; }
+
     /// <summary>The user's data folder for this app, where the embedded backend keeps its database.</summary>
     public static string DefaultDatabasePath()
     {

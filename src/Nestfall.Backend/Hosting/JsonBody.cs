@@ -13,16 +13,63 @@ internal static class JsonBody
         {
             return (null, Reject(StatusCodes.Status415UnsupportedMediaType, "the body must be application/json"));
         }
+        var bytes = await ReadAllAsync(request).ConfigureAwait(false);
+        if (MalformedTextOffset(bytes) is { } offset)
+        {
+            return (null, Malformed($"byte {offset}"));
+        }
         try
         {
-            var body = await JsonSerializer.DeserializeAsync(request.Body, typeInfo, request.HttpContext.RequestAborted).ConfigureAwait(false);
+            var body = JsonSerializer.Deserialize(bytes.Span, typeInfo);
             return body is null ? (null, Reject(StatusCodes.Status400BadRequest, "the body is empty")) : (body, null);
         }
         catch (JsonException e)
         {
-            return (null, Reject(StatusCodes.Status400BadRequest, $"malformed JSON at {e.Path ?? "$"}"));
+            return (null, Malformed(e.Path ?? "$"));
         }
     }
+
+    /// <summary>The whole body; the server's body size limit applies while it is read.</summary>
+    public static async Task<ReadOnlyMemory<byte>> ReadAllAsync(HttpRequest request)
+    {
+        using var buffer = new MemoryStream();
+        await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);
+        return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
+    }
+
+    /// <summary>
+    /// Where a string or member name holds text that is not UTF-8, or escapes an unpaired UTF-16 surrogate; null
+    /// when every string is well-formed (or the JSON itself is broken, which the reader reports with its path).
+    /// </summary>
+    public static long? MalformedTextOffset(ReadOnlyMemory<byte> json)
+    {
+        var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+                {
+                    continue;
+                }
+                try
+                {
+                    reader.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return reader.TokenStartIndex;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        return null;
+    }
+
+    public static IResult Malformed(string where) => Reject(StatusCodes.Status400BadRequest, $"malformed JSON at {where}");
 
     public static IResult Reject(int statusCode, string message)
     {

@@ -12,7 +12,10 @@ namespace Nestfall.Engine;
 /// inactive waits for its first activation; templates never wake).</item>
 /// <item><c>OnEnable</c> — right after Awake, and each time the behaviour becomes enabled on an active object.</item>
 /// <item><c>Start</c> — once, before the first per-frame callback the behaviour receives.</item>
-/// <item>Each frame, in this order: UI pointer handling; for each physics step owed (0..n):
+/// <item>Each frame, in this order: the clocks advance; the drain point — work handed over with
+/// <c>MainThread.Post</c> (from any thread, the main one included) runs in the order it was posted, web request
+/// completions among it, then requests past their timeout end (work posted during the drain waits for the next
+/// frame); UI pointer handling; for each physics step owed (0..n):
 /// <c>FixedUpdate</c>, the physics step, then <c>OnContactBegin</c> for contacts that began in that step and
 /// <c>OnTriggerStay</c> for every trigger overlap (all notices of a step go out, even to an object an earlier notice
 /// of that step switched off); <c>Update</c>; routines resume; tweens advance;
@@ -23,6 +26,9 @@ namespace Nestfall.Engine;
 /// <item><c>OnApplicationFocus</c>, <c>OnApplicationPause</c>, <c>OnApplicationQuit</c> — on every awake
 /// behaviour when the host reports the change.</item>
 /// </list>
+/// <para>All of these run on the main thread, and only there may scene objects, components, routines and tweens be
+/// touched: other threads hand work over with <c>MainThread.Post</c>. Debug builds throw
+/// <see cref="Threading.WrongThreadException"/> when a worker touches them.</para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -42,6 +48,7 @@ public abstract class Behaviour : Component
         get => enabled;
         set
         {
+            CheckMainThread("A behaviour");
             if (enabled == value)
                 return;
             enabled = value;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Nestfall.Engine.Timing;
 
 namespace Nestfall.Engine;
@@ -38,6 +39,10 @@ public abstract class Component
     public bool IsLive => !IsDestroyed && Awoken && IsEnabledSelf && GameObject.ActiveInHierarchy;
 
     internal void Attach(GameObject gameObject) => owner = gameObject;
+
+    /// <summary>Debug builds: throws when an attached component is touched off its engine's main thread.</summary>
+    [Conditional("DEBUG")]
+    internal void CheckMainThread(string what) => owner?.Engine.MainThread.CheckAccess(what);
 
     /// <summary>Called once, the first time the object is active in a scene.</summary>
     internal virtual void EngineAwake() { }

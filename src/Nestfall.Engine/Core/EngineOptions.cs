@@ -5,6 +5,7 @@ using Nestfall.Engine.Platform;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
+using Nestfall.Engine.Web;
 
 namespace Nestfall.Engine;
 
@@ -43,4 +44,7 @@ public sealed class EngineOptions
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 
     public float FixedDeltaTime { get; init; } = 1f / 60f;
+
+    /// <summary>What carries web requests; real HTTP (one shared client) by default, a script in tests and the bot.</summary>
+    public IWebTransport? WebTransport { get; init; }
 }

@@ -9,17 +9,20 @@ using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Routines;
 using Nestfall.Engine.Scenes;
 using Nestfall.Engine.Storage;
+using Nestfall.Engine.Threading;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Tweens;
 using Nestfall.Engine.Typography;
 using Nestfall.Engine.Ui;
+using Nestfall.Engine.Web;
 
 namespace Nestfall.Engine;
 
 /// <summary>
 /// One running game: every subsystem a behaviour can reach, advanced a frame at a time by a host (headless or
 /// window). The last engine made is <see cref="Current"/>, which code without an object at hand uses.
-/// All of it runs on the thread that steps frames, except the log and the stored settings, which are thread-safe.
+/// All of it runs on the thread that steps frames (<see cref="MainThread"/>), except the log, the stored settings
+/// and <see cref="Threading.MainThread.Post(Action)"/>, which are safe from any thread.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -32,6 +35,7 @@ public sealed class GameEngine : IDisposable
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        MainThread = new MainThread(this);
         foreach (var sink in options.LogSinks)
             Log.AddSink(sink);
         Time = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
@@ -53,8 +57,8 @@ public sealed class GameEngine : IDisposable
         Input.Gate = Ui;
         Lifecycle = new AppLifecycle(this);
         Scenes = new SceneManager(this);
+        Web = new WebRequests(this, options.WebTransport ?? HttpClientWebTransport.Shared);
         Platform = options.CreatePlatform?.Invoke(this) ?? new HeadlessPlatformServices(Log, App);
-        MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
 
@@ -109,8 +113,14 @@ public sealed class GameEngine : IDisposable
     /// <summary>Frames per second the game asks the host for; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>Managed id of the thread that made the engine and steps its frames.</summary>
-    public int MainThreadId { get; private set; }
+    /// <summary>The thread that steps the frames, and the queue that hands work to it from any thread.</summary>
+    public MainThread MainThread { get; }
+
+    /// <summary>Managed id of the main thread; the same identity as <see cref="MainThread"/>'s.</summary>
+    public int MainThreadId => MainThread.Id;
+
+    /// <summary>Web requests whose completions run on the main thread.</summary>
+    public WebRequests Web { get; }
 
     /// <summary>Exceptions thrown by behaviours, routines, tweens and hooks, caught and logged.</summary>
     public int ExceptionCount { get; private set; }
@@ -127,7 +137,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs the start-up hooks around loading the first scene.</summary>
     public void StartApp(string firstScene)
     {
-        MainThreadId = Environment.CurrentManagedThreadId;
+        MainThread.Adopt();
         App.IsPlaying = true;
         Lifecycle.Run(AppStartMoment.BeforeSplash);
         Lifecycle.Run(AppStartMoment.BeforeFirstScene);
@@ -147,6 +157,8 @@ public sealed class GameEngine : IDisposable
     {
         Scenes.ApplyPendingLoad();
         Time.BeginFrame(realSeconds);
+        MainThread.RunPosted();
+        Web.ExpireOverdue();
         Input.BeginFrame();
         Ui.ProcessPointer();
         Behaviours.RunPendingStarts();
@@ -177,7 +189,10 @@ public sealed class GameEngine : IDisposable
 
     public void NotifyPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
-    /// <summary>Tells every behaviour the app quits, then tears the scenes down and closes the settings.</summary>
+    /// <summary>
+    /// Tells every behaviour the app quits, then stops the web requests (no completion runs after this), drops
+    /// main-thread work still waiting (logged), tears the scenes down and closes the settings.
+    /// </summary>
     public void Quit()
     {
         if (quit)
@@ -185,6 +200,8 @@ public sealed class GameEngine : IDisposable
         quit = true;
         Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
         App.IsPlaying = false;
+        Web.Shutdown();
+        MainThread.Close();
         Scenes.DestroyAll();
         Settings.Dispose();
     }

@@ -11,6 +11,8 @@ public sealed class GameObject
 {
     public const string UntaggedTag = "Untagged";
 
+    private const string ThreadCheckName = "A scene object";
+
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -29,6 +31,7 @@ public sealed class GameObject
 
     private GameObject(string name, GameEngine engine, bool isTemplate, bool active)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         Name = name;
         Engine = engine;
         IsTemplate = isTemplate;
@@ -95,6 +98,7 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
+        Engine.MainThread.CheckAccess(ThreadCheckName);
         if (IsDestroyed || activeSelf == value)
             return;
         activeSelf = value;
@@ -173,7 +177,12 @@ public sealed class GameObject
     }
 
     /// <summary>Finds an active object by name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => GameEngine.Current.Scenes.FindActive(name);
+    public static GameObject? Find(string name)
+    {
+        var engine = GameEngine.Current;
+        engine.MainThread.CheckAccess(ThreadCheckName);
+        return engine.Scenes.FindActive(name);
+    }
 
     /// <summary>Copies <paramref name="original"/> and its children into the active scene (or under
     /// <paramref name="parent"/>); the copy is named after the original with the suffix "(Clone)".</summary>
@@ -191,6 +200,7 @@ public sealed class GameObject
     /// <summary>Destroys this object and its children now: OnDisable, then OnDestroy, then it counts as absent.</summary>
     public void Destroy()
     {
+        Engine.MainThread.CheckAccess(ThreadCheckName);
         if (IsDestroyed)
             return;
         if (activeInHierarchy)
@@ -206,6 +216,7 @@ public sealed class GameObject
 
     internal Component AddComponentInstance(Component component)
     {
+        Engine.MainThread.CheckAccess("A component");
         if (IsDestroyed)
             throw new InvalidOperationException($"'{Name}' is destroyed.");
         component.Attach(this);

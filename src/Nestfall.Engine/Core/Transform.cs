@@ -49,6 +49,7 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            CheckMainThread("A transform");
             localPosition = value;
             MarkMoved(scaleChanged: false);
         }
@@ -60,6 +61,7 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
+            CheckMainThread("A transform");
             localRotation = value;
             MarkMoved(scaleChanged: false);
         }
@@ -70,6 +72,7 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            CheckMainThread("A transform");
             localScale = value;
             MarkMoved(scaleChanged: true);
         }
@@ -85,6 +88,7 @@ public sealed class Transform : Component
         }
         set
         {
+            CheckMainThread("A transform");
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             MarkMoved(scaleChanged: false);
         }
@@ -100,6 +104,7 @@ public sealed class Transform : Component
         }
         set
         {
+            CheckMainThread("A transform");
             localRotation = parent is null ? value : value - parent.Rotation;
             MarkMoved(scaleChanged: false);
         }
@@ -157,6 +162,7 @@ public sealed class Transform : Component
     /// <param name="worldPositionStays">Keep the world position, rotation and scale rather than the local ones.</param>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
+        CheckMainThread("A transform");
         if (ReferenceEquals(newParent, parent))
             return;
         if (newParent is not null && newParent.GameObject.IsTemplate != GameObject.IsTemplate)

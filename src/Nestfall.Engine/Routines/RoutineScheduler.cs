@@ -10,6 +10,8 @@ namespace Nestfall.Engine.Routines;
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    private const string ThreadCheckName = "A routine";
+
     private readonly GameEngine engine;
     private readonly List<Routine> active = new(64);
     private readonly Stack<Routine> pool = new();
@@ -37,6 +39,7 @@ internal sealed class RoutineScheduler
 
     public RoutineHandle Start(Behaviour owner, IEnumerator body)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
@@ -51,6 +54,7 @@ internal sealed class RoutineScheduler
 
     public void Stop(RoutineHandle handle)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         var target = handle.Target;
         if (target is not null && target.IsActive)
             Finish(target, stopNested: true);
@@ -58,6 +62,7 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         while (owner.FirstRoutine is not null)
             Finish(owner.FirstRoutine, stopNested: true);
     }

@@ -11,6 +11,8 @@ namespace Nestfall.Engine.Tweens;
 /// </summary>
 public sealed class TweenManager
 {
+    private const string ThreadCheckName = "A tween";
+
     private readonly GameEngine engine;
     private readonly List<Tween> active = new(64);
     private readonly Stack<Tween> pool = new();
@@ -77,6 +79,7 @@ public sealed class TweenManager
     /// <summary>Stops every tween of <paramref name="target"/> (a transform, graphic, group or value key); returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         var killed = 0;
         for (var i = 0; i < active.Count; i++)
         {
@@ -92,6 +95,7 @@ public sealed class TweenManager
     /// <summary>Stops every tween whose target is part of <paramref name="gameObject"/> (its transform, renderers, nodes).</summary>
     public int KillAllOn(GameObject gameObject, bool complete = false)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         var killed = 0;
         for (var i = 0; i < active.Count; i++)
         {
@@ -207,6 +211,7 @@ public sealed class TweenManager
 
     private TweenHandle Make(TweenKind kind, object? target, Vector4 to, float duration)
     {
+        engine.MainThread.CheckAccess(ThreadCheckName);
         var tween = pool.Count > 0 ? pool.Pop() : new Tween();
         tween.Active = true;
         tween.Kind = kind;

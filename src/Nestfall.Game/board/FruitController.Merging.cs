@@ -67,6 +67,7 @@ public sealed partial class FruitController
             unlockedFruitNums.Add(num);
             UIInGame.Instance?.ShowUnlockedFruit(currentNum);
             AnalyticsManager.FruitUnlock(num);
+            PublisherLog.Current.NumberUnlocked(num);
         }
         GameData.Instance?.Vibrate();
     }
@@ -82,6 +83,7 @@ public sealed partial class FruitController
         egg.Init();
         EggsHatched++;
         AnalyticsManager.FruitUnlock(11);
+        PublisherLog.Current.NumberUnlocked(11);
     }
 
     /// <summary>Breaks every breakable within reach of a merging piece's collider.</summary>

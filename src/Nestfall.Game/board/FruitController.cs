@@ -185,6 +185,7 @@ public sealed partial class FruitController : StaticInstance<FruitController>
         SetNextSpawnFruit();
         SpawnNextFruit(nextFruitNum, true);
         AnalyticsManager.LevelStart();
+        PublisherLog.Current.GameStarted();
         SpawnBird(1, new Vector2(0f, -4.6f), false, 0, false);
     }
 

@@ -74,6 +74,7 @@ public sealed class GameController : StaticInstance<GameController>
         StartRoutine(ShowLose());
         StartRoutine(TakeBoxScreenShot());
         AnalyticsManager.LevelLose();
+        PublisherLog.Current.GameLost(GameData.Instance?.myScore ?? 0);
     }
 
     /// <summary>After 0.2 s of real time: the revive offer when a rewarded ad is ready, else the result and surrender.</summary>

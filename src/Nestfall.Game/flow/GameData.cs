@@ -1,3 +1,4 @@
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Nestfall.Game.Common;
 
@@ -97,7 +98,10 @@ public sealed partial class GameData : StaticInstance<GameData>
                 bombCount += quantity;
                 Store.SetInt(BombCountKey, bombCount);
                 break;
+            default:
+                return;
         }
+        PublisherLog.Current.ItemStockChanged(itemType, quantity);
     }
 
     public void ConsumeItem(ItemType itemType) => AddItem(itemType, -1);

@@ -66,7 +66,7 @@ public static partial class GameScene
         var countDown = Node(card, "CountDown", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(320f, 320f));
         (popup.cooldownFill, popup.coolDownText) = CountdownRing(countDown.Transform, Vector2.Zero, assets, Berry);
         popup.countDown = countDown.GameObject;
-        popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+5 MOVES").GameObject;
+        popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
         Label(card, "Offer", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(760f, 130f), 46f, "Watch an ad to clear\npart of the board");
         var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));

@@ -28,7 +28,7 @@ public sealed class ActionPumpTests : IDisposable
         second.Schedule();
 
         ZActionPump.PumpOnce();
-        SpinWait.SpinUntil(() => first.Done, TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => first.Done, Patience.Bound);
 
         Assert.True(first.Done);
         Assert.False(second.Done);
@@ -58,7 +58,7 @@ public sealed class ActionPumpTests : IDisposable
         failing.Schedule();
 
         ZActionPump.PumpOnce();
-        SpinWait.SpinUntil(() => sandbox.Log.Errors.Any(), TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => sandbox.Log.Errors.Any(), Patience.Bound);
 
         Assert.Contains(sandbox.Log.Errors, line => line.Contains("boom"));
         Assert.IsType<InvalidOperationException>(failing.Exception);

@@ -5,7 +5,7 @@ namespace Zelkor.Sdk.Tests.Actions;
 
 public sealed class TimedActionTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Patience = Support.Patience.Bound;
     private readonly SdkSandbox sandbox = new();
 
     public void Dispose() => sandbox.Dispose();
@@ -35,13 +35,13 @@ public sealed class TimedActionTests : IDisposable
         var repeat = new RepeatAction(() => Interlocked.Increment(ref runs), TimeSpan.FromSeconds(30));
         repeat.Schedule();
 
-        RunFrameAndSettle();
+        RunFrameUntilBackInTheQueue();
         var afterFirstFrame = runs;
         sandbox.Clock.Advance(TimeSpan.FromSeconds(29.999));
-        RunFrameAndSettle();
+        RunFrameUntilBackInTheQueue();
         var beforePeriod = runs;
         sandbox.Clock.Advance(TimeSpan.FromMilliseconds(1));
-        RunFrameAndSettle();
+        RunFrameUntilBackInTheQueue();
 
         Assert.Equal(1, afterFirstFrame);
         Assert.Equal(1, beforePeriod);
@@ -69,7 +69,7 @@ public sealed class TimedActionTests : IDisposable
         release.Set();
         Assert.True(SpinWait.SpinUntil(() => !ZAction.ActionQueue.IsEmpty, Patience), "the finished run did not schedule itself again");
         sandbox.Clock.Advance(TimeSpan.FromSeconds(30));
-        RunFrameAndSettle();
+        ZActionPump.PumpOnce();
 
         Assert.Equal(1, runs);
         Assert.True(ZAction.ActionQueue.IsEmpty);
@@ -97,9 +97,9 @@ public sealed class TimedActionTests : IDisposable
         waiting.Schedule();
 
         ZelkorMain.InitState = ExecState.Processing;
-        RunFrameAndSettle();
+        RunFrameUntilBackInTheQueue();
         ZelkorMain.InitState = ExecState.Failed;
-        RunFrameAndSettle();
+        RunFrameUntilBackInTheQueue();
         var ranBeforeSuccess = ran;
         ZelkorMain.InitState = ExecState.Succeed;
         ZActionPump.PumpOnce();
@@ -137,11 +137,11 @@ public sealed class TimedActionTests : IDisposable
         Assert.Same(failure, chain.Exception);
     }
 
-    private static void RunFrameAndSettle()
+    /// <summary>One frame of the pump, then waits until the action it took (to run, or to ask) is back in the queue.</summary>
+    private static void RunFrameUntilBackInTheQueue()
     {
         var queued = ZAction.ActionQueue.Count;
         ZActionPump.PumpOnce();
-        // A started action leaves the queue; wait until its run has put it back (or it has ended).
-        SpinWait.SpinUntil(() => ZAction.ActionQueue.Count >= queued, 200);
+        Assert.True(SpinWait.SpinUntil(() => ZAction.ActionQueue.Count >= queued, Patience), "the action did not come back to the queue");
     }
 }

@@ -58,10 +58,13 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
         Assert.True(ZGameObj.ApplicationRunning);
     }
 
-    [Fact]
-    public void A_failing_step_routine_fails_start_up_for_the_moment_and_the_rest_still_runs()
+    public static TheoryData<IZInit> FailingSteps => [new ThrowingRoutineStep(), new ThrowingOnEveryStep()];
+
+    [Theory]
+    [MemberData(nameof(FailingSteps))]
+    public void A_failing_step_routine_fails_start_up_for_the_moment_and_the_rest_still_runs(IZInit failingStep)
     {
-        ZelkorServices.RegisterGameStep(new ThrowingRoutineStep());
+        ZelkorServices.RegisterGameStep(failingStep);
         var statesSeen = new HashSet<ExecState>();
         using var engine = new SdkEngine(sandbox, backend.Settings);
 
@@ -129,7 +132,8 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
     public void The_SDK_writes_to_the_engine_log()
     {
         ZEngineLog.Writer = null!;
-        using var engine = new SdkEngine(sandbox, backend.Settings.WithGatewayBaseAddress("http://127.0.0.1:9/"));
+        using var closed = new ClosedPort();
+        using var engine = new SdkEngine(sandbox, backend.Settings.WithGatewayBaseAddress(closed.Address));
 
         engine.Start();
         engine.StepUntil(() => ZelkorMain.InitComplete);
@@ -178,6 +182,27 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
         {
             yield return null;
             throw new InvalidOperationException("step failed");
+        }
+    }
+
+    /// <summary>A hand-written routine that never ends by itself: every step throws.</summary>
+    private sealed class ThrowingOnEveryStep : IZInit
+    {
+        public IEnumerator Init() => new AlwaysThrowing();
+
+        private sealed class AlwaysThrowing : IEnumerator<object?>
+        {
+            public object? Current => null;
+
+            public bool MoveNext() => throw new InvalidOperationException("every step fails");
+
+            public void Reset()
+            {
+            }
+
+            public void Dispose()
+            {
+            }
         }
     }
 

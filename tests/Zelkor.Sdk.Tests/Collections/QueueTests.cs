@@ -40,6 +40,29 @@ public sealed class QueueTests
     }
 
     [Fact]
+    public void Removals_from_many_threads_at_once_take_out_every_removed_item()
+    {
+        var queue = new ZQueue<int>();
+        queue.EnqueueAll(Enumerable.Range(0, 2000));
+
+        Parallel.For(0, 1000, new ParallelOptions { MaxDegreeOfParallelism = 16 }, item => queue.Remove(item * 2));
+
+        Assert.Equal(Enumerable.Range(0, 1000).Select(item => item * 2 + 1), queue.Clear());
+    }
+
+    [Fact]
+    public void RemoveAll_drops_the_matching_items_and_keeps_the_order_of_the_rest()
+    {
+        var queue = new ZQueue<string>();
+        queue.EnqueueAll(["a", "x", "b", "x"]);
+
+        var removed = queue.RemoveAll(item => item == "x");
+
+        Assert.Equal(2, removed);
+        Assert.Equal(["a", "b"], queue.Clear());
+    }
+
+    [Fact]
     public void Clear_on_an_empty_queue_returns_an_empty_list()
     {
         Assert.Empty(new ZQueue<int>().Clear());

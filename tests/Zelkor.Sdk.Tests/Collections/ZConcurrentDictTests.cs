@@ -4,7 +4,7 @@ namespace Zelkor.Sdk.Tests.Collections;
 
 public sealed class ZConcurrentDictTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = Support.Patience.Bound;
 
     [Fact]
     public void Compute_from_16_threads_on_the_same_keys_loses_no_update()
@@ -128,6 +128,28 @@ public sealed class ZConcurrentDictTests
         release.Set();
         await Task.WhenAll(holder, clear).WaitAsync(Patience);
         Assert.True(map.IsEmpty);
+    }
+
+    [Fact]
+    public async Task A_key_holder_may_take_its_key_again_while_a_whole_table_lock_waits()
+    {
+        var locks = new LockMap<string>();
+        using var clearRequested = new ManualResetEventSlim();
+        Task? clear = null;
+        var holder = Task.Run(() =>
+        {
+            using var outer = locks.Lock("key");
+            clear = Task.Run(() => locks.LockAll().Dispose());
+            SpinWait.SpinUntil(() => locks.IsLockAllRequested, Patience);
+            clearRequested.Set();
+            using var inner = locks.Lock("key");
+        });
+
+        await holder.WaitAsync(Patience);
+        await clear!.WaitAsync(Patience);
+        Assert.True(clearRequested.IsSet);
+        Assert.True(locks.TryLock("key", out var again));
+        again!.Dispose();
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public sealed class RemoteConfigTests : IClassFixture<BackendFixture>, IDisposab
     [Fact]
     public void A_first_run_without_network_gives_no_test_and_constructor_defaults()
     {
-        ZelkorSettings.Current = backend.Settings.WithGatewayBaseAddress("http://127.0.0.1:9/");
+        using var closed = new ClosedPort();
+        ZelkorSettings.Current = backend.Settings.WithGatewayBaseAddress(closed.Address);
 
         ZConfigInit.UpdateFromWeb();
 
@@ -133,6 +134,26 @@ public sealed class RemoteConfigTests : IClassFixture<BackendFixture>, IDisposab
         Assert.Equal(
             ["runningAbTesting", "packageName", "abTestingConfigs", "campaignMeta", "properties"],
             body.EnumerateObject().Select(member => member.Name));
+    }
+
+    [Theory]
+    [InlineData("""{"runningAbTesting": "t", "abTestingFields": [null, "speed"], "configs": {"speed": 2}}""")]
+    [InlineData("""{"abTestingFields": null, "campaignMeta": {"a": null}, "configs": null}""")]
+    [InlineData("null")]
+    public void A_damaged_stored_configuration_is_dropped_with_a_warning_and_the_next_update_is_applied(string storedJson)
+    {
+        sandbox.Pool.Save(ZConfigRepo.Config, JsonDocument.Parse(storedJson).RootElement);
+        ZDataPool.Instance.OnPostStop();
+        sandbox.StartNewRun();
+        ZelkorSettings.Current = backend.Settings;
+
+        var readsBeforeUpdate = (ZelkorConfig.RunningAbTesting, ZelkorConfig.AbTestingString, ZelkorConfig.Instance<SampleConfig>().speed);
+        ZConfigInit.UpdateFromWeb();
+
+        Assert.Equal((null, string.Empty, 1.0), readsBeforeUpdate);
+        Assert.Contains(sandbox.Log.Warnings, line => line.Contains("stored remote configuration is damaged"));
+        Assert.Equal(ExecState.Succeed, ZelkorConfig.UpdateFromNet);
+        Assert.Equal("speed_test", ZelkorConfig.RunningAbTesting);
     }
 
     private static ConfigResponse Response(string configsJson, params string[] testFields)

@@ -120,8 +120,9 @@ public sealed class HttpRequestTests : IClassFixture<BackendFixture>
         try
         {
             var reachable = new NetCheckRequest().InvokeAndGet();
-            ZelkorSettings.Current = backend.Settings.WithGatewayBaseAddress("http://127.0.0.1:9/");
-            var closed = new NetCheckRequest { TimeoutMs = 2000 };
+            using var closedPort = new ClosedPort();
+            ZelkorSettings.Current = backend.Settings.WithGatewayBaseAddress(closedPort.Address);
+            var closed = new NetCheckRequest();
             var unreachable = closed.InvokeAndGet();
 
             Assert.True(reachable);
@@ -147,7 +148,7 @@ public sealed class HttpRequestTests : IClassFixture<BackendFixture>
 
             download.Invoke();
             failed.Invoke();
-            Assert.True(SpinWait.SpinUntil(() => download.Progress == 100 && failed.Progress == 100, TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => download.Progress == 100 && failed.Progress == 100, Patience.Bound));
 
             Assert.True(download.Done);
             Assert.Equal("""{"status":"ok"}""", File.ReadAllText(destination));
@@ -164,9 +165,10 @@ public sealed class HttpRequestTests : IClassFixture<BackendFixture>
     private static string? DriveToBody(HttpSequence sequence)
     {
         string? body = null;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (sequence.MoveNext() && DateTime.UtcNow < deadline)
+        var deadline = DateTime.UtcNow + Patience.Bound;
+        while (sequence.MoveNext())
         {
+            Assert.True(DateTime.UtcNow < deadline, "the sequence did not end");
             if (!sequence.Failed && sequence.Current is not null)
             {
                 body = sequence.Current;

@@ -32,6 +32,23 @@ public sealed class DataPoolTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_saves_from_many_threads_all_succeed_and_leave_the_newest_pool_on_disk()
+    {
+        var results = new bool[32];
+
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 16 }, index =>
+        {
+            sandbox.Pool.Save("written by " + index, index);
+            results[index] = sandbox.Pool.SaveData();
+        });
+
+        Assert.All(results, Assert.True);
+        var written = JsonNode.Parse(File.ReadAllText(PoolFile))!.AsObject();
+        Assert.All(Enumerable.Range(0, results.Length), index => Assert.True(written.ContainsKey("written by " + index)));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PoolFile)!, "*.tmp"));
+    }
+
+    [Fact]
     public void A_corrupt_pool_file_is_moved_aside_with_an_error_and_the_pool_starts_empty()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PoolFile)!);

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using Nestfall.Backend.Hosting;
 using Zelkor.Sdk.Core;
 
@@ -33,19 +35,51 @@ public sealed class BackendFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         folder = Directory.CreateTempSubdirectory("zelkor-backend-").FullName;
-        var experiments = Path.Combine(folder, "experiments.json");
-        await File.WriteAllTextAsync(experiments, ExperimentsJson);
-        Host = await BackendHost.StartAsync(new BackendOptions
+        await File.WriteAllTextAsync(Path.Combine(folder, "experiments.json"), ExperimentsJson);
+        Host = await StartHostAsync();
+    }
+
+    /// <summary>Stops the backend and starts it again on the same database (on a new port).</summary>
+    public async Task StopAsync() => await Host.DisposeAsync();
+
+    public async Task RestartAsync() => Host = await StartHostAsync();
+
+    /// <summary>The uuids the collector keeps for one event, one row each (repeats included, were there any).</summary>
+    public List<string> StoredUuids(string eventName) => Column("uuid", eventName);
+
+    /// <summary>The message texts the collector keeps for one event, oldest first.</summary>
+    public List<JsonObject> StoredMessages(string eventName) =>
+        Column("data", eventName).ConvertAll(text => JsonNode.Parse(text)!.AsObject());
+
+    private List<string> Column(string fixedColumn, string eventName)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")}");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT {fixedColumn} FROM event_logs WHERE event = $event ORDER BY id;";
+        command.Parameters.AddWithValue("$event", eventName);
+        using var reader = command.ExecuteReader();
+        var values = new List<string>();
+        while (reader.Read())
+        {
+            values.Add(reader.GetString(0));
+        }
+        return values;
+    }
+
+    private Task<BackendHost> StartHostAsync()
+    {
+        return BackendHost.StartAsync(new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
-            ExperimentsPath = experiments,
+            ExperimentsPath = Path.Combine(folder, "experiments.json"),
         });
     }
 
     public async Task DisposeAsync()
     {
         await Host.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        SqliteConnection.ClearAllPools();
         Directory.Delete(folder, recursive: true);
     }
 }

@@ -30,16 +30,8 @@ internal sealed class SdkEngine : IDisposable
 
     public void Start() => Host.Start("Game");
 
-    /// <summary>Steps frames until the condition holds, letting pool workers run between frames.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 3000)
-    {
-        for (var frame = 0; frame < maxFrames && !condition(); frame++)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(condition(), "the condition did not hold within the frame budget");
-    }
+    /// <summary>Steps frames until the condition holds; pool workers get the processor between frames.</summary>
+    public void StepUntil(Func<bool> condition) => Patience.FramesUntil(condition, () => Host.Step());
 
     public void Dispose() => Host.Dispose();
 }

@@ -1,4 +1,5 @@
 using Nestfall.Engine.Timing;
+using Zelkor.Sdk.Analytics;
 using Zelkor.Sdk.Core;
 
 namespace Zelkor.Sdk.Tests.Support;
@@ -34,11 +35,13 @@ internal sealed class SdkSandbox : IDisposable
     /// <summary>As if the app started again: the pool is read from its file and every per-process cache is gone.</summary>
     public void StartNewRun()
     {
+        StopLogService();
         ZDataPool.ReplaceInstance(new ZDataPool());
         ZDeviceInfoRepo.Init(new ZDeviceFacts { PackageName = "Com.Nestfall.Game", AppVersion = "1.2.0", DeviceModel = "Desk" });
         ZPlayerInfoRepo.ResetCaches();
         ZConfigRepo.Reload();
         ZelkorConfig.ResetForNewRun();
+        AnalyticConfigs.Reset();
     }
 
     /// <summary>One frame of the SDK's two per-frame pumps, on the test (main) thread.</summary>
@@ -48,19 +51,13 @@ internal sealed class SdkSandbox : IDisposable
         ZThreadService.RunOneMainThreadAction();
     }
 
-    /// <summary>Runs frames until the condition holds, giving pool workers time between frames.</summary>
-    public static void FramesUntil(Func<bool> condition, int maxFrames = 2000)
-    {
-        for (var frame = 0; frame < maxFrames && !condition(); frame++)
-        {
-            Frame();
-            Thread.Sleep(1);
-        }
-        Assert.True(condition(), "the condition did not hold within the frame budget");
-    }
+    /// <summary>Runs frames until the condition holds; pool workers get the processor between frames.</summary>
+    public static void FramesUntil(Func<bool> condition) => Patience.FramesUntil(condition, Frame);
 
     public void Dispose()
     {
+        StopLogService();
+        LogWrapper.RequestTimeout = TimeSpan.FromSeconds(60);
         ZAction.ActionQueue.Clear();
         ZThreadService.MainThreadActions.Clear();
         ZTime.Clock = null!;
@@ -69,5 +66,11 @@ internal sealed class SdkSandbox : IDisposable
         ZFile.SetPersistentDataPath(null);
         ZDataPool.ReplaceInstance(null);
         Directory.Delete(Folder, recursive: true);
+    }
+
+    private static void StopLogService()
+    {
+        LogSendService.Existing?.Shutdown();
+        LogSendService.ReplaceInstance(null);
     }
 }

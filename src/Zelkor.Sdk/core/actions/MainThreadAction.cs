@@ -1,6 +1,6 @@
 namespace Zelkor.Sdk.Core;
 
-/// <summary>Runs its inner action on the main thread: at once when called there, else on a coming frame.</summary>
+/// <summary>Runs its inner action on the main thread: at once when called there, else at a coming frame's drain point.</summary>
 public class MainThreadAction : ChainAction
 {
     public MainThreadAction(IContinuableAction baseAction) : base(baseAction)
@@ -13,11 +13,22 @@ public class MainThreadAction : ChainAction
 
     public override void Invoke()
     {
+        if (IsCancelled)
+        {
+            return;
+        }
         if (ZThreadService.IsMainThread)
         {
             BaseAction.Invoke();
             return;
         }
-        ZThreadService.MainThreadActions.Enqueue(this);
+        ZThreadService.Hand(this);
+    }
+
+    /// <summary>Also takes the work back from the main-thread queue when a worker has handed it over.</summary>
+    public override void Cancel()
+    {
+        base.Cancel();
+        ZThreadService.MainThreadActions.Remove(this);
     }
 }

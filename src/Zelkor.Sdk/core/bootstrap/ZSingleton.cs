@@ -17,6 +17,9 @@ public abstract class ZSingleton<T> where T : class, new()
         }
     }
 
+    /// <summary>The instance if one was made; never makes one.</summary>
+    internal static T? Existing => Volatile.Read(ref _instance);
+
     /// <summary>Replaces the instance; used when a fresh one must be loaded (a new run, or a test).</summary>
     internal static void ReplaceInstance(T? instance)
     {

@@ -1,5 +1,6 @@
 using Nestfall.Engine;
 using Nestfall.Engine.Lifecycle;
+using Zelkor.Sdk.Analytics;
 
 namespace Zelkor.Sdk.Core;
 
@@ -14,6 +15,9 @@ public static class ZelkorBootstrap
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZThreadService.Init);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZActionPump.Init);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZPlayerInfoRepo.Init);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, PlayTimeCheckService.Init);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, RetentionCheckService.Init);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, AnalyticConfigs.AssignEvent);
     }
 
     private static void BeforeSplash(GameEngine engine)

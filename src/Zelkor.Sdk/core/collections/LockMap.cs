@@ -29,15 +29,16 @@ public sealed class LockMap<K> where K : notnull
     public bool TryLock(K key, out LockKey<K>? lockKey)
     {
         lockKey = null;
-        if (IsLockAllRequested)
-        {
-            return false;
-        }
         // A key that is already held needs no candidate: this spares an allocation per retry under contention.
+        // Its holder may enter it again even while a whole-table lock waits: that lock waits for this very key.
         if (dictionary.TryGetValue(key, out var held))
         {
             lockKey = held.TryLock() ? held : null;
             return lockKey is not null;
+        }
+        if (IsLockAllRequested)
+        {
+            return false;
         }
         var candidate = new LockKey<K>(this, key, Environment.CurrentManagedThreadId);
         var entry = dictionary.GetOrAdd(key, candidate);

@@ -55,7 +55,7 @@ public sealed class ConfigRequest
         {
             throw new ZSdkException($"Configuration request failed: {request.Exception.Message}", request.Exception);
         }
-        if (!JsonUtil.TryFromJson<ConfigResponse>(text, out var response) || response is null)
+        if (!JsonUtil.TryFromJson<ConfigResponse>(text, out var response) || response is null || !response.IsWellFormed)
         {
             throw new ZSdkException("Configuration answer is not a configuration.");
         }

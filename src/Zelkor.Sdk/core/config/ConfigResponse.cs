@@ -29,6 +29,10 @@ public sealed class ConfigResponse
         set => campaignMeta = value;
     }
 
+    /// <summary>False when a list or map holds a null where a name belongs (JSON allows it, the SDK cannot use it).</summary>
+    [JsonIgnore]
+    public bool IsWellFormed => !AbTestingField.Contains(null!);
+
     [JsonPropertyName("configs")]
     public Dictionary<string, JsonElement> Configs
     {

@@ -27,7 +27,25 @@ public static class ZConfigRepo
         ZDataPool.Instance.Save(Config, response);
     }
 
-    private static ConfigView View => current ??= new ConfigView(ZDataPool.Instance.GetOrSet(Config, new ConfigResponse()));
+    private static ConfigView View => current ??= LoadStored();
+
+    /// <summary>The stored answer; a damaged one is dropped with a warning, so that no read and no update fails on it.</summary>
+    private static ConfigView LoadStored()
+    {
+        var pool = ZDataPool.Instance;
+        if (!pool.HasKey(Config))
+        {
+            return new ConfigView(new ConfigResponse());
+        }
+        var stored = pool.GetOrDefault<ConfigResponse?>(Config, null);
+        if (stored is null || !stored.IsWellFormed)
+        {
+            pool.Delete(Config);
+            ZEngineLog.Warning("Zelkor stored remote configuration is damaged; dropped it and using the defaults until the next update.");
+            return new ConfigView(new ConfigResponse());
+        }
+        return new ConfigView(stored);
+    }
 
     /// <summary>Drops the in-memory view so the next read loads the pool again, as a new process would.</summary>
     internal static void Reload()

@@ -35,6 +35,9 @@ public static class ZDeviceInfoRepo
     public static string DeviceCpu { get; private set; } = string.Empty;
     public static string Language { get; private set; } = string.Empty;
 
+    /// <summary>The host's own identifier of this device, as the engine reports it.</summary>
+    public static string DeviceUniqueIdentifier => facts.DeviceUniqueIdentifier;
+
     /// <summary>Start-up hook: takes the host's facts and finds (or makes once) the device id.</summary>
     public static void Init(ZDeviceFacts hostFacts)
     {

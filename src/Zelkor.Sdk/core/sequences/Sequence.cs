@@ -43,6 +43,8 @@ public abstract class Sequence : ISequence, IEquatable<Sequence>
         }
         catch (Exception e)
         {
+            // A routine that threw is over; left on the stack, a drop-out handler that keeps going would step it for ever.
+            enumerators.Pop();
             OnException(e);
             return true;
         }

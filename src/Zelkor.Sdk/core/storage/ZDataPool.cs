@@ -9,6 +9,7 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
 
     private readonly ZConcurrentDict<string, string> cache = new();
     private readonly ZFile file;
+    private readonly object saveGate = new();
 
     public ZDataPool() : this(new ZFile(DataFile))
     {
@@ -107,15 +108,19 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
         return (present, before);
     }
 
-    /// <summary>Writes the whole pool to its file now.</summary>
+    /// <summary>Writes the whole pool to its file now; safe from several threads at once.</summary>
+    /// <remarks>Snapshot and write are one step, so an older snapshot can never land on disk after a newer one.</remarks>
     public bool SaveData()
     {
-        var snapshot = new Dictionary<string, string>();
-        foreach (var entry in cache)
+        lock (saveGate)
         {
-            snapshot[entry.Key] = entry.Value;
+            var snapshot = new Dictionary<string, string>();
+            foreach (var entry in cache)
+            {
+                snapshot[entry.Key] = entry.Value;
+            }
+            return file.Save(JsonSerializer.Serialize(snapshot, ZJsonContext.Default.DictionaryStringString));
         }
-        return file.Save(JsonSerializer.Serialize(snapshot, ZJsonContext.Default.DictionaryStringString));
     }
 
     public void OnPostStop()
@@ -124,6 +129,9 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
     }
 
     internal string FilePath => file.GetFilePath();
+
+    /// <summary>The stored JSON text of a key, as it would be written to the file.</summary>
+    internal bool TryGetText(string key, out string text) => cache.TryGetValue(key, out text);
 
     private void Load()
     {

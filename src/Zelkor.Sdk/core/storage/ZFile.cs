@@ -43,10 +43,12 @@ public sealed class ZFile
     /// <summary>Replaces the content; a crash mid-write leaves the old content, never a torn file.</summary>
     public bool Save(string text)
     {
+        string? temporary = null;
         try
         {
             var path = GetFilePath();
-            var temporary = path + ".tmp";
+            // A name of its own per write, so that writes from several threads never share a half-written file.
+            temporary = $"{path}.{Guid.NewGuid():N}.tmp";
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
             {
@@ -60,6 +62,7 @@ public sealed class ZFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ZEngineLog.Error($"Zelkor could not write {fileName}: {e.Message}");
+            DeleteQuietly(temporary);
             return false;
         }
     }
@@ -123,6 +126,21 @@ public sealed class ZFile
         {
             ZEngineLog.Error($"Zelkor could not move {fileName} aside: {e.Message}");
             return null;
+        }
+    }
+
+    private static void DeleteQuietly(string? path)
+    {
+        try
+        {
+            if (path is not null)
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write has already been reported; a stray temporary file is harmless.
         }
     }
 }

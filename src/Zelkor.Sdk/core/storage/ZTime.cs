@@ -27,6 +27,20 @@ public static class ZTime
     /// <summary>The current local date-time of this device.</summary>
     public static DateTime LocalNow() => Clock.Now;
 
+    /// <summary>How far this device's local clock is ahead of UTC, to the minute.</summary>
+    public static TimeSpan LocalOffset()
+    {
+        var clock = Clock;
+        return TimeSpan.FromMinutes(Math.Round((clock.Now - clock.UtcNow).TotalMinutes));
+    }
+
+    /// <summary>A local date-time of this device as UTC (by the SDK's clock, not the machine's time zone).</summary>
+    public static DateTime LocalToUtc(DateTime local) => DateTime.SpecifyKind(local - LocalOffset(), DateTimeKind.Utc);
+
+    /// <summary>A UTC date-time as this device's local date-time.</summary>
+    /// <remarks>Goes by the clock-face value: a date-time read back from the data pool keeps its digits but not its kind.</remarks>
+    public static DateTime UtcToLocal(DateTime utc) => DateTime.SpecifyKind(utc + LocalOffset(), DateTimeKind.Local);
+
     public static string DateToString(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 
     public static DateTime StringToDate(string text) => DateTime.Parse(text, CultureInfo.InvariantCulture);

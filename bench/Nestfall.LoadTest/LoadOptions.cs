@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Nestfall.LoadTest;
+
+/// <summary>The load tool's command line.</summary>
+internal sealed record LoadOptions
+{
+    public const string Usage = "usage: Nestfall.LoadTest [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] [--url http://host:port/]";
+
+    public int Connections { get; init; } = 64;
+    public int BatchSize { get; init; } = 100;
+    public int Seconds { get; init; } = 20;
+    public int WarmupSeconds { get; init; } = 5;
+
+    /// <summary>A running collector to load; null starts one in this process on a fresh SQLite file.</summary>
+    public Uri? Url { get; init; }
+
+    public static LoadOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var options = new LoadOptions();
+        for (var index = 0; index < args.Length; index++)
+        {
+            var value = index + 1 < args.Length ? args[index + 1] : null;
+            switch (args[index])
+            {
+                case "--connections" when Positive(value, out var count):
+                    options = options with { Connections = count };
+                    break;
+                case "--batch" when Positive(value, out var size):
+                    options = options with { BatchSize = size };
+                    break;
+                case "--seconds" when Positive(value, out var seconds):
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--warmup" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var warmup):
+                    options = options with { WarmupSeconds = warmup };
+                    break;
+                case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url):
+                    options = options with { Url = url };
+                    break;
+                default:
+                    error = $"unknown or incomplete option '{args[index]}'";
+                    return null;
+            }
+            index++;
+        }
+        return options;
+    }
+
+    private static bool Positive(string? text, out int value)
+    {
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+    }
+}

@@ -1,0 +1,42 @@
+using Nestfall.Game.Analytics;
+using Nestfall.Game.Board;
+using Zelkor.Sdk.Analytics;
+using Zelkor.Sdk.Core;
+
+namespace Nestfall.Desktop;
+
+/// <summary>The game's publisher log over the publisher's SDK: each happening becomes one queued message.</summary>
+internal sealed class ZelkorPublisherLog : IPublisherLog
+{
+    private const string EndlessMode = "endless";
+    private const string HelpItemType = "help_item";
+    private const string ItemCurrency = "item";
+
+    private long gameStartSeconds = ZTime.CurrentTimeSec();
+
+    public void GameStarted()
+    {
+        gameStartSeconds = ZTime.CurrentTimeSec();
+        new ZActionLog("game_start").Send();
+    }
+
+    public void NumberUnlocked(int number)
+    {
+        new ZPropertyLog("unlocked_number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0).Send();
+    }
+
+    /// <summary>An endless board is a stretch of play in its mode, and a failed level without a level number.</summary>
+    public void GameLost(int score)
+    {
+        var played = TimeSpan.FromSeconds(Math.Max(0, ZTime.CurrentTimeSec() - gameStartSeconds));
+        new ZSessionLog(EndlessMode, played, 0).Send();
+        new ZLevelLog(0, EndlessMode, LevelStatus.Fail, played, 0).Send();
+        new ZPropertyLog("last_score", score.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0).Send();
+    }
+
+    public void ItemStockChanged(ItemType item, int change)
+    {
+        var flow = change >= 0 ? FlowType.Source : FlowType.Sink;
+        new ZResourceLog(flow, HelpItemType, ItemCurrency, item.ToString(), Math.Abs((long)change), 0).Send();
+    }
+}

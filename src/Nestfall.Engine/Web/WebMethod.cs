@@ -1,0 +1,7 @@
+namespace Nestfall.Engine.Web;
+
+public enum WebMethod
+{
+    Get,
+    Post,
+}

@@ -1,0 +1,10 @@
+namespace Zelkor.Sdk.Analytics;
+
+public enum LevelStatus
+{
+    Fail = 0,
+    Pass = 1,
+    ReplayPass = 2,
+    ReplayFail = 3,
+    Skip = 4,
+}

@@ -1,0 +1,155 @@
+using Zelkor.Sdk.Core;
+
+namespace Zelkor.Sdk.Analytics;
+
+/// <summary>
+/// The queue of messages waiting for the collector: sent as one batch at least 15 s apart on a worker, kept in the
+/// data pool while the game is stopped.
+/// </summary>
+/// <remarks>
+/// A flush can still be in flight when the game stops and its wrappers are saved. Whatever the batch carried is
+/// forgotten only once it was delivered: taken from the queue, and from the saved list (which is then written
+/// again), under one gate shared with saving and loading, so nothing is sent twice by this SDK and nothing is lost.
+/// Wrappers are told apart by their text, which carries each message's own uuid, because a wrapper loaded back
+/// from the pool is a new object.
+/// </remarks>
+public sealed class LogSendService : ZSingleton<LogSendService>
+{
+    public const string CachedRequestList = "Request_Queue";
+    public const int MaxWaiting = 100;
+
+    /// <summary>The least time between the end of one flush and the start of the next.</summary>
+    public static readonly TimeSpan FlushPeriod = TimeSpan.FromSeconds(15);
+
+    private readonly RepeatAction flushing;
+    private readonly ZLimitQueue<DataWrapper> waitingQueue;
+    private readonly object reconcileGate = new();
+    private bool savedForStop;
+
+    public LogSendService()
+    {
+        waitingQueue = new ZLimitQueue<DataWrapper>(MaxWaiting);
+        flushing = new RepeatAction(FlushQueue, FlushPeriod);
+        flushing.Schedule();
+        LoadRequests();
+        ZGameObj.OnGameStop += OnGameStop;
+        ZGameObj.OnGameContinue += OnGameContinue;
+    }
+
+    /// <summary>How many wrappers wait in memory.</summary>
+    public int WaitingCount => waitingQueue.Count;
+
+    /// <summary>The wrappers waiting in memory, oldest first.</summary>
+    internal DataWrapper[] Waiting => waitingQueue.ToArray();
+
+    /// <summary>Queues a wrapper for the next batch; when more than 100 wait, the oldest is dropped.</summary>
+    public void Enqueue(DataWrapper wrapper)
+    {
+        waitingQueue.Enqueue(wrapper);
+    }
+
+    /// <summary>One run of the repeating flush: everything waiting goes out as one batch.</summary>
+    /// <remarks>Any failure leaves the wrappers queued for the next run; there is no other retry.</remarks>
+    public void FlushQueue()
+    {
+        try
+        {
+            var batch = waitingQueue.ToArray();
+            if (batch.Length == 0)
+            {
+                return;
+            }
+            new BatchWrapper(batch).Send();
+            ForgetDelivered(batch);
+        }
+        catch (Exception e)
+        {
+            AnalyticLogger.Error(e);
+        }
+    }
+
+    /// <summary>Game stop: every waiting wrapper moves into the data pool, which is written after this event.</summary>
+    public void SaveRequest()
+    {
+        lock (reconcileGate)
+        {
+            var waiting = waitingQueue.Clear();
+            var pool = ZDataPool.Instance;
+            pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            savedForStop = true;
+        }
+    }
+
+    /// <summary>Service creation and game continue: wrappers saved by a stop join the queue again (beyond its bound).</summary>
+    public void LoadRequests()
+    {
+        lock (reconcileGate)
+        {
+            var pool = ZDataPool.Instance;
+            if (pool.TryGetText(CachedRequestList, out var text) && !JsonUtil.TryFromJson<List<DataWrapper>?>(text, out _))
+            {
+                ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they could not be read.");
+            }
+            pool.ComputeIfPresent<List<DataWrapper>>(CachedRequestList, saved =>
+            {
+                if (saved is not null)
+                {
+                    waitingQueue.EnqueueAll(saved);
+                }
+                return null;
+            });
+            savedForStop = false;
+        }
+    }
+
+    /// <summary>Stops the repeating flush and the stop/continue handlers, so that a new service can take over.</summary>
+    internal void Shutdown()
+    {
+        flushing.Cancel();
+        ZGameObj.OnGameStop -= OnGameStop;
+        ZGameObj.OnGameContinue -= OnGameContinue;
+    }
+
+    private void ForgetDelivered(DataWrapper[] batch)
+    {
+        var delivered = new HashSet<string>(batch.Length, StringComparer.Ordinal);
+        foreach (var wrapper in batch)
+        {
+            delivered.Add(wrapper.data);
+        }
+        lock (reconcileGate)
+        {
+            waitingQueue.RemoveAll(wrapper => delivered.Contains(wrapper.data));
+            if (!savedForStop)
+            {
+                return;
+            }
+            var pool = ZDataPool.Instance;
+            var (_, before) = pool.ComputeIfPresent<List<DataWrapper>>(CachedRequestList,
+                saved => saved?.FindAll(wrapper => !delivered.Contains(wrapper.data)));
+            if (before is not null && before.Exists(wrapper => delivered.Contains(wrapper.data)))
+            {
+                pool.SaveData();
+            }
+        }
+    }
+
+    private static List<DataWrapper> Merge(List<DataWrapper>? saved, List<DataWrapper> waiting)
+    {
+        if (saved is null || saved.Count == 0)
+        {
+            return waiting;
+        }
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var wrapper in saved)
+        {
+            known.Add(wrapper.data);
+        }
+        saved.AddRange(waiting.FindAll(wrapper => known.Add(wrapper.data)));
+        return saved;
+    }
+
+    private void OnGameStop(object? sender, EventArgs args) => SaveRequest();
+
+    private void OnGameContinue(object? sender, EventArgs args) => LoadRequests();
+}

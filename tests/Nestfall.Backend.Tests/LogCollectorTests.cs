@@ -1,0 +1,108 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+
+namespace Nestfall.Backend.Tests;
+
+public sealed class LogCollectorTests
+{
+    [Fact]
+    public async Task A_batch_keeps_its_good_elements_once_and_reports_each_bad_one()
+    {
+        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+        string[] bad =
+        [
+            "not json",
+            "[1]",
+            """{"event": "e", "packageName": "p", "platform": "android", "data": "{}"}""",
+            """{"clientSendTime": 1.5, "event": "e", "packageName": "p", "platform": "android", "data": "{}"}""",
+            """{"clientSendTime": 1, "event": "", "packageName": "p", "platform": "android", "data": "{}"}""",
+            """{"clientSendTime": 1, "event": "named_bad", "packageName": "p", "platform": "android", "data": {"uuid": "x"}}""",
+            """{"clientSendTime": 1, "event": "e", "packageName": "p", "platform": "android", "data": "[1, 2]"}""",
+            """{"clientSendTime": 1, "event": "e", "packageName": "p", "platform": "android", "data": "{broken"}""",
+            """{"clientSendTime": 1, "event": "e", "packageName": "p", "platform": "android", "data": "{\"uuid\": 7}"}""",
+            """{"clientSendTime": 1, "event": "e\uD800", "packageName": "p", "platform": "android", "data": "{}"}""",
+        ];
+        var good = new[] { LogMessages.Wrapper("u-1"), LogMessages.Wrapper("u-2"), LogMessages.Wrapper("u-1") };
+        var body = "[" + string.Join(",", good.Concat(bad).Select(element => System.Text.Json.JsonSerializer.Serialize(element))) + ", 42, {\"an\": \"object\"}]";
+
+        var answer = await LogMessages.PostBatchAsync(backend.Client, body);
+        var counts = await LogMessages.CountsAsync(backend.Client);
+
+        Assert.Equal(3, (int)answer["successCount"]!);
+        Assert.Equal(bad.Length + 2, (int)answer["failCount"]!);
+        var errors = answer["errors"]!.AsArray();
+        Assert.Equal(bad.Length + 2, errors.Count);
+        Assert.All(errors, error => Assert.False(string.IsNullOrEmpty((string?)error!["exception"])));
+        Assert.Contains(errors, error => (string?)error!["data"] == "named_bad");
+        Assert.Equal(2, counts["z_sdk_level_data"]);
+    }
+
+    [Fact]
+    public async Task A_batch_sent_again_counts_as_success_and_stores_nothing_new()
+    {
+        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+        var batch = LogMessages.Batch(LogMessages.Wrapper("a"), LogMessages.Wrapper("b"));
+
+        await LogMessages.PostBatchAsync(backend.Client, batch);
+        var again = await LogMessages.PostBatchAsync(backend.Client, batch);
+        using var single = await backend.Client.PostAsync(LogMessages.SinglePath, LogMessages.Json(LogMessages.Wrapper("a")));
+
+        Assert.Equal(2, (int)again["successCount"]!);
+        Assert.Empty(again["errors"]!.AsArray());
+        Assert.Equal("Request processed successfully.", await single.Content.ReadAsStringAsync());
+        Assert.Equal(2, (await LogMessages.CountsAsync(backend.Client))["z_sdk_level_data"]);
+    }
+
+    [Fact]
+    public async Task A_single_message_is_kept_and_the_device_query_answers_newest_first()
+    {
+        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+
+        foreach (var uuid in new[] { "first", "second", "third" })
+        {
+            using var response = await backend.Client.PostAsync(LogMessages.SinglePath, LogMessages.Json(LogMessages.Wrapper(uuid, "device-9")));
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        }
+        var answer = await backend.Client.GetFromJsonAsync<JsonObject>("/event-log-v2/devices/device-9?limit=2");
+
+        var messages = answer!["messages"]!.AsArray();
+        Assert.Equal(["third", "second"], messages.Select(message => (string?)message!["uuid"]));
+        Assert.Equal(5, (int)JsonNode.Parse((string)messages[0]!["data"]!)!["currentLevel$"]!);
+    }
+
+    public static TheoryData<string, string, HttpStatusCode> RefusedRequests => new()
+    {
+        { LogMessages.SinglePath, """{"clientSendTime": 1, "event": "e", "packageName": "p", "platform": "android", "data": "[]"}""", HttpStatusCode.BadRequest },
+        { LogMessages.SinglePath, "[]", HttpStatusCode.BadRequest },
+        { LogMessages.SinglePath, "{\"data\": \"" + new string('d', 70_000) + "\"}", HttpStatusCode.RequestEntityTooLarge },
+        { LogMessages.BatchPath, "{}", HttpStatusCode.BadRequest },
+        { LogMessages.BatchPath, "[\"a\"", HttpStatusCode.BadRequest },
+        { LogMessages.BatchPath, "[] []", HttpStatusCode.BadRequest },
+        { LogMessages.BatchPath, "[" + string.Join(",", Enumerable.Repeat("1", 1001)) + "]", HttpStatusCode.BadRequest },
+        { LogMessages.BatchPath, "[\"" + new string('d', 3 * 1024 * 1024) + "\"]", HttpStatusCode.RequestEntityTooLarge },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRequests))]
+    public async Task Malformed_or_oversized_requests_are_refused_with_the_error_body(string path, string body, HttpStatusCode expected)
+    {
+        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+
+        using var response = await backend.Client.PostAsync(path, LogMessages.Json(body));
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.False(string.IsNullOrEmpty((string?)(await response.Content.ReadFromJsonAsync<JsonObject>())!["error"]));
+        Assert.Empty(await LogMessages.CountsAsync(backend.Client));
+    }
+
+    [Fact]
+    public async Task The_query_is_not_served_unless_switched_on()
+    {
+        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, serveLogQueries: false);
+
+        using var response = await backend.Client.GetAsync("/event-log-v2/counts");
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+}

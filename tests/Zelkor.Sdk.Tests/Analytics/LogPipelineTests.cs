@@ -1,0 +1,269 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Zelkor.Sdk.Analytics;
+using Zelkor.Sdk.Core;
+using Zelkor.Sdk.Tests.Support;
+
+namespace Zelkor.Sdk.Tests.Analytics;
+
+/// <summary>The queue and its batches against the real collector on loopback, through a proxy that counts and fails.</summary>
+public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLifetime
+{
+    private const string PropertyEvent = "z_sdk_property_data";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private readonly BackendFixture backend;
+    private readonly SdkSandbox sandbox = new();
+    private CollectorProxy proxy = null!;
+
+    public LogPipelineTests(BackendFixture backend)
+    {
+        this.backend = backend;
+    }
+
+    private LogSendService Service => LogSendService.Instance;
+
+    public async Task InitializeAsync()
+    {
+        proxy = await CollectorProxy.StartAsync(backend.BaseAddress);
+        ZelkorSettings.Current = new ZelkorSettings { GatewayBaseAddress = proxy.Address.ToString() };
+    }
+
+    public async Task DisposeAsync()
+    {
+        sandbox.Dispose();
+        await proxy.DisposeAsync();
+    }
+
+    [Fact]
+    public void An_empty_queue_makes_no_request()
+    {
+        Service.FlushQueue();
+
+        Assert.Equal(0, proxy.RequestCount);
+    }
+
+    [Fact]
+    public void The_repeating_flush_runs_on_the_first_frame_and_then_no_earlier_than_15_seconds_after_each_run()
+    {
+        var uuids = SendProperties(2);
+        // The run has ended once the repeat is back in the queue; only then does its 15 s start.
+        SdkSandbox.FramesUntil(() => proxy.RequestCount == 1 && ZAction.ActionQueue.Count == 1);
+        SendProperties(1);
+        sandbox.Clock.Advance(TimeSpan.FromSeconds(14.9));
+        for (var frame = 0; frame < 50; frame++)
+        {
+            SdkSandbox.Frame();
+        }
+        var requestsBeforePeriod = proxy.RequestCount;
+        sandbox.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        SdkSandbox.FramesUntil(() => proxy.RequestCount == 2 && Service.WaitingCount == 0);
+
+        Assert.Equal(1, requestsBeforePeriod);
+        Assert.Subset(backend.StoredUuids(PropertyEvent).ToHashSet(), uuids.ToHashSet());
+    }
+
+    [Fact]
+    public void Messages_sent_offline_keep_the_newest_101_and_go_out_in_one_batch_when_the_network_returns()
+    {
+        proxy.RetargetTo(null);
+        var uuids = SendProperties(150);
+        Service.FlushQueue();
+        var waitingOffline = Service.WaitingCount;
+
+        proxy.RetargetTo(backend.BaseAddress);
+        Service.FlushQueue();
+
+        Assert.Equal(101, waitingOffline);
+        Assert.Equal(0, Service.WaitingCount);
+        Assert.Equal(101, JsonNode.Parse(proxy.Bodies.Last())!.AsArray().Count);
+        Assert.Equal(uuids.Skip(49), backend.StoredUuids(PropertyEvent).Intersect(uuids));
+    }
+
+    [Fact]
+    public void A_refused_batch_stays_queued_and_goes_out_again_with_what_was_added_since()
+    {
+        var first = SendProperties(3);
+        proxy.Policy = _ => ProxyFault.Fail;
+        Service.FlushQueue();
+        var waitingAfterRefusal = Service.WaitingCount;
+        var later = SendProperties(2);
+        proxy.Policy = _ => ProxyFault.None;
+        Service.FlushQueue();
+
+        Assert.Equal(3, waitingAfterRefusal);
+        Assert.Equal(0, Service.WaitingCount);
+        Assert.Equal(first.Concat(later), backend.StoredUuids(PropertyEvent).Intersect(first.Concat(later)));
+    }
+
+    [Fact]
+    public void Errors_in_a_successful_batch_answer_are_logged_one_line_each_and_the_sent_wrappers_are_gone()
+    {
+        SendProperties(2);
+        Service.Enqueue(new DataWrapper(null, "[\"not an object\"]", 1, "broken_one"));
+        Service.Enqueue(new DataWrapper(null, "{\"cut", 2, "broken_two"));
+
+        Service.FlushQueue();
+
+        var failures = sandbox.Log.Errors.Where(line => line.Contains(LogWrapper.FailedResponseText)).ToList();
+        Assert.Equal(2, failures.Count);
+        Assert.StartsWith("broken_one has been sent failed with the response of: ", failures[0]);
+        Assert.StartsWith("broken_two has been sent failed with the response of: ", failures[1]);
+        Assert.Equal(0, Service.WaitingCount);
+    }
+
+    [Theory]
+    [InlineData("Request processed successfully.\r\n", false)]
+    [InlineData("Request\tprocessed successfully.", false)]
+    [InlineData("Request processed.", true)]
+    public void A_single_message_answer_is_compared_without_its_control_characters(string answer, bool logged)
+    {
+        proxy.CannedAnswer = answer;
+        var message = new ZPropertyLog("p", "v", 0, 0);
+
+        new DataWrapper(message).Send();
+
+        var expectedLine = "z_sdk_property_data has been sent failed with the response of: Request processed.";
+        Assert.Equal(logged, sandbox.Log.Errors.Contains(expectedLine));
+    }
+
+    [Fact]
+    public void The_do_not_send_switch_stops_single_messages_but_not_batches()
+    {
+        AnalyticConfigs.Instance = new AnalyticConfig { zCoreAnalyticShouldNotSendLogToServer = true };
+        var single = new ZPropertyLog("single", "v", 0, 0);
+
+        new DataWrapper(single).Send();
+        var queued = SendProperties(2);
+        Service.FlushQueue();
+
+        Assert.Equal(1, proxy.RequestCount);
+        Assert.Equal(queued, backend.StoredUuids(PropertyEvent).Intersect(queued.Append(single.uuid)));
+    }
+
+    [Fact]
+    public void A_stop_moves_the_queue_into_the_pool_and_a_continue_brings_it_back()
+    {
+        proxy.RetargetTo(null);
+        SendProperties(3);
+        var queued = Service.Waiting.Select(wrapper => wrapper.ToJson()).ToList();
+
+        Service.SaveRequest();
+        var saved = JsonNode.Parse(sandbox.Pool.GetOrDefault<JsonNode?>(LogSendService.CachedRequestList, null)!.ToJsonString())!.AsArray();
+        var waitingWhileStopped = Service.WaitingCount;
+        Service.LoadRequests();
+
+        Assert.Equal(0, waitingWhileStopped);
+        Assert.Equal(3, saved.Count);
+        Assert.All(saved, wrapper => Assert.Equal(JsonValueKind.Object, wrapper!.GetValueKind()));
+        Assert.Equal(queued, Service.Waiting.Select(wrapper => wrapper.ToJson()));
+        Assert.True(sandbox.Pool.TryGetText(LogSendService.CachedRequestList, out var stored));
+        Assert.Equal("null", stored);
+    }
+
+    [Theory]
+    [InlineData("{\"not\": \"a list\"}")]
+    [InlineData("[{\"event\": \"no data\"}]")]
+    public void Saved_wrappers_that_cannot_be_read_are_dropped_with_a_warning(string savedJson)
+    {
+        sandbox.Pool.Save(LogSendService.CachedRequestList, JsonDocument.Parse(savedJson).RootElement);
+
+        var waiting = Service.WaitingCount;
+
+        Assert.Equal(0, waiting);
+        Assert.Contains(sandbox.Log.Warnings, line => line.Contains("dropped the saved log messages"));
+        Assert.False(sandbox.Pool.HasKey(LogSendService.CachedRequestList));
+    }
+
+    [Fact]
+    public void Wrappers_saved_at_a_stop_are_sent_by_the_next_run()
+    {
+        proxy.RetargetTo(null);
+        var uuids = SendProperties(4);
+        Service.SaveRequest();
+        sandbox.Pool.OnPostStop();
+
+        sandbox.StartNewRun();
+        proxy.RetargetTo(backend.BaseAddress);
+        Service.FlushQueue();
+
+        Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+    }
+
+    [Theory]
+    [InlineData(ProxyFault.None)]
+    [InlineData(ProxyFault.Fail)]
+    public void A_flush_in_flight_at_a_stop_is_reconciled_with_what_was_saved(ProxyFault outcome)
+    {
+        var uuids = SendProperties(3);
+        proxy.Hold();
+        proxy.Policy = _ => outcome;
+        var flush = Worker.Run(Service.FlushQueue);
+        Assert.True(proxy.WaitForRequests(1, Patience));
+
+        Service.SaveRequest();
+        sandbox.Pool.OnPostStop();
+        proxy.Release();
+        Assert.True(flush.Join(Patience));
+        sandbox.StartNewRun();
+        var reloaded = Service.WaitingCount;
+        proxy.Policy = _ => ProxyFault.None;
+        Service.FlushQueue();
+
+        Assert.Equal(outcome == ProxyFault.None ? 0 : 3, reloaded);
+        Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+    }
+
+    [Fact]
+    public void After_a_batch_only_the_sent_wrappers_leave_the_queue_even_when_the_bound_dropped_some_meanwhile()
+    {
+        SendProperties(101);
+        proxy.Hold();
+        var flush = Worker.Run(Service.FlushQueue);
+        Assert.True(proxy.WaitForRequests(1, Patience));
+
+        var addedDuringSend = SendProperties(5);
+        proxy.Release();
+        Assert.True(flush.Join(Patience));
+
+        Assert.Equal(addedDuringSend, Service.Waiting.Select(wrapper => (string)JsonNode.Parse(wrapper.data)!["uuid"]!));
+    }
+
+    [Fact]
+    public void A_message_batch_goes_out_at_once_on_the_calling_thread_bypassing_the_queue()
+    {
+        var batch = new MessageBatch { new ZAdLog(AdType.Banner, "home", "estimated", "", 0.002, "net", "Max", 0, null), new ZAdLog(AdType.Banner, "game", 0, null) };
+
+        batch.Send();
+
+        Assert.Equal(batch.Select(message => message.uuid), backend.StoredUuids("z_sdk_ads_data").Intersect(batch.Select(message => message.uuid)));
+        Assert.Null(LogSendService.Existing);
+    }
+
+    [Fact]
+    public void A_configuration_update_from_the_network_replaces_the_switches()
+    {
+        AnalyticConfigs.AssignEvent();
+        var before = AnalyticConfigs.Instance;
+        ZelkorConfig.ApplyUpdate(new ConfigResponse
+        {
+            Configs = new() { ["zCoreAnalyticShouldNotSendLogToServer"] = JsonDocument.Parse("true").RootElement },
+        });
+
+        ZelkorConfig.RaiseUpdateFromNet();
+
+        Assert.False(before.zCoreAnalyticShouldNotSendLogToServer);
+        Assert.True(AnalyticConfigs.Instance.zCoreAnalyticShouldNotSendLogToServer);
+    }
+
+    private static List<string> SendProperties(int count)
+    {
+        var uuids = new List<string>(count);
+        for (var index = 0; index < count; index++)
+        {
+            var message = new ZPropertyLog("p", index.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0);
+            message.Send();
+            uuids.Add(message.uuid);
+        }
+        return uuids;
+    }
+}
