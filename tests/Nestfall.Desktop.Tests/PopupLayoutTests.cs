@@ -40,12 +40,13 @@ public sealed class PopupLayoutTests : IDisposable
     [InlineData(540, 960)]
     [InlineData(400, 1000)]
     [InlineData(1280, 720)]
-    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable(int windowWidth, int windowHeight)
+    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable_and_every_text_fitting(int windowWidth, int windowHeight)
     {
         using var host = GameOnScreenOf(windowWidth, windowHeight);
         var engine = host.Engine;
         var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         AssertButtonsReachable(engine, UIInGame.Instance!.Transform, screen, "HUD");
+        AssertTextsFit(UIInGame.Instance.Transform, "HUD");
 
         var manager = PopupManager.Instance!;
         foreach (var popup in manager.popups)
@@ -56,6 +57,7 @@ public sealed class PopupLayoutTests : IDisposable
             var card = popup.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
             Assert.True(Inside(card, screen), $"{popup.popupName} card {card} is not inside the game screen {screen}");
             var buttons = AssertButtonsReachable(engine, popup.Transform, screen, popup.popupName.ToString());
+            AssertTextsFit(popup.Transform, popup.popupName.ToString());
             Assert.True(buttons > 0 || popup is PopupAdBreak, $"{popup.popupName} shows no button");
             manager.ClosePopup(popup.popupName);
             host.StepSeconds(0.3f);
@@ -103,6 +105,19 @@ public sealed class PopupLayoutTests : IDisposable
             Assert.True(hit is not null && OwningButton(hit.Transform) == button, $"{owner}: a tap on {button.GameObject.Name} reaches {hit?.GameObject.Name ?? "nothing"}");
         }
         return buttons.Count;
+    }
+
+    /// <summary>Every text under <paramref name="root"/> needs no more room than its box gives it.</summary>
+    private static void AssertTextsFit(Transform root, string owner)
+    {
+        var texts = new List<Text>();
+        root.GameObject.GetComponentsInChildren(texts);
+        foreach (var text in texts)
+        {
+            var box = text.Node!.LocalRect.Size;
+            var needed = text.PreferredSize;
+            Assert.True(needed.X <= box.X + 1f && needed.Y <= box.Y + 1f, $"{owner}: '{text.Content}' needs {needed} in a box of {box}");
+        }
     }
 
     private static Button? OwningButton(Transform? node)

@@ -67,7 +67,7 @@ public static partial class GameScene
         (popup.cooldownFill, popup.coolDownText) = CountdownRing(countDown.Transform, Vector2.Zero, assets, Berry);
         popup.countDown = countDown.GameObject;
         popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
-        Label(card, "Offer", new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(760f, 130f), 46f, "Watch an ad to clear\npart of the board");
+        Paragraph(card, "Offer", new Vector2(0f, -100f), new Vector2(560f, 130f), "Watch an ad to clear part of the board");
         var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));
         var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
@@ -129,8 +129,8 @@ public static partial class GameScene
     {
         var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
         MergeRow(popup, card, "Merge", 250f, 2, 130f, 3, assets);
-        Label(card, "Rules", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(780f, 380f), 44f,
-            "Aim along the top and let go.\nTwo equal pieces merge\ninto the next one.\nKeep the pile below the\ndashed line!");
+        Paragraph(card, "Rules", new Vector2(0f, -60f), new Vector2(640f, 380f),
+            "Aim along the top and let go.\nTwo equal pieces merge into the next one.\nKeep the pile below the dashed line!");
         TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1180f), assets, popup.JustClose);
         return popup;
@@ -140,11 +140,18 @@ public static partial class GameScene
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
         MergeRow(popup, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
-        Label(card, "About", new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(780f, 300f), 44f,
-            "Two top pieces hatch an egg.\nEvery egg you collect counts\ntowards your place on\nthe leaderboard.");
+        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(640f, 300f),
+            "Two top pieces hatch an egg.\nEvery egg you collect counts towards your place on the leaderboard.");
         TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
         return popup;
+    }
+
+    /// <summary>Running text in a box, wrapped to its width at the pages' size.</summary>
+    private static void Paragraph(Transform card, string name, Vector2 position, Vector2 size, string content)
+    {
+        var text = Label(card, name, new Vector2(0.5f), position, size, 44f, content);
+        text.WordWrap = true;
     }
 
     /// <summary>A picture sum: two pieces of one number make a third picture (0 for the egg), in the theme of the moment.</summary>
