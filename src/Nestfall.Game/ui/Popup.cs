@@ -13,6 +13,7 @@ public abstract class Popup : MBehaviour
     public const string CloseButton = "Close";
 
     private CanvasGroup? cg;
+    private RoutineHandle fade;
 
     public abstract PopupName popupName { get; }
 
@@ -37,12 +38,14 @@ public abstract class Popup : MBehaviour
         canvasGroup.BlocksRaycasts = true;
         if (GameObject.ActiveSelf)
         {
+            // Shown again while still fading out: that fade would otherwise hide an open popup for good.
+            StopRoutine(fade);
             UnHide();
             return;
         }
         timesShown++;
         GameObject.SetActive(true);
-        StartRoutine(SetAlpha(true));
+        fade = StartRoutine(SetAlpha(true));
     }
 
     /// <summary>Fades out (or goes at once when already invisible) and leaves the open list straight away.</summary>
@@ -50,7 +53,8 @@ public abstract class Popup : MBehaviour
     {
         if (canvasGroup.Alpha != 0f)
         {
-            StartRoutine(SetAlpha(false));
+            StopRoutine(fade);
+            fade = StartRoutine(SetAlpha(false));
         }
         else
         {

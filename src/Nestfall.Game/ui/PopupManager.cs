@@ -15,6 +15,9 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
 
     private const float BackgroundTop = 0.7f;
 
+    private RoutineHandle bgFade;
+    private bool bgFadingOut;
+
     public Image bg = null!;
 
     /// <summary>The group over every popup that holds the keyboard while any is open, so keys never reach the board.</summary>
@@ -36,10 +39,12 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
             return null;
         if (openingPopups.Contains(popup))
             return popup;
-        if (!bg.Enabled)
+        // A popup opened while the background still fades out turns it back: it must not end undimmed.
+        if (!bg.Enabled || bgFadingOut)
         {
             bg.Enabled = true;
-            StartRoutine(BGFading(true));
+            StopRoutine(bgFade);
+            bgFade = StartRoutine(BGFading(true));
         }
         popup.Show();
         openingPopups.Add(popup);
@@ -102,7 +107,8 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
         // The keys come back as the last popup starts to go, not when its fade ends.
         if (keyboard is not null)
             keyboard.CapturesKeyboard = false;
-        StartRoutine(BGFading(false));
+        StopRoutine(bgFade);
+        bgFade = StartRoutine(BGFading(false));
     }
 
     /// <summary>Esc leaves the popup on top where it may be left; the keyboard is the popups' while one is open.</summary>
@@ -118,18 +124,22 @@ public sealed class PopupManager : StaticInstance<PopupManager>, IOpenScreens
         bg.Color = bg.Color with { A = 0f };
     }
 
+    /// <summary>Fades from the background's present opacity, so a turned fade does not jump.</summary>
     private IEnumerator BGFading(bool fadeIn)
     {
+        bgFadingOut = !fadeIn;
         var duration = popupFadingTime;
+        var from = bg.Color.A;
         var elapsed = 0f;
         while (elapsed <= duration)
         {
             var p = Math.Clamp(elapsed / duration, 0f, 1f);
-            bg.Color = bg.Color with { A = fadeIn ? BackgroundTop * p : BackgroundTop - BackgroundTop * p };
+            bg.Color = bg.Color with { A = fadeIn ? from + (BackgroundTop - from) * p : from - from * p };
             elapsed += Engine.Time.UnscaledDeltaTime;
             yield return null;
         }
         bg.Color = bg.Color with { A = fadeIn ? BackgroundTop : 0f };
+        bgFadingOut = false;
         if (!fadeIn)
             bg.Enabled = false;
     }

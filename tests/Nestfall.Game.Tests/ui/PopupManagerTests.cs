@@ -85,4 +85,24 @@ public sealed class PopupManagerTests
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.False(world.Popups.anyOpen);
     }
+
+    [Fact]
+    public void A_popup_opened_again_while_it_and_the_background_fade_out_stays_shown_and_dimmed()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Hud.OpenSetting();
+        world.StepSeconds(Fade + 0.05f);
+        var setting = world.Popup<PopupSetting>();
+
+        setting.Resume();
+        world.StepSeconds(Fade / 2f);
+        world.Hud.OpenSetting();
+        world.StepSeconds(Fade * 3f);
+
+        Assert.True(setting.GameObject.ActiveSelf);
+        Assert.Equal(1f, setting.canvasGroup.Alpha);
+        Assert.Same(setting, world.Popups.topPopup);
+        Assert.Equal((true, 0.7f), (world.Popups.bg.Enabled, world.Popups.bg.Color.A));
+    }
 }
