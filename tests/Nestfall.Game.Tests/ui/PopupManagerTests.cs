@@ -1,3 +1,4 @@
+using Nestfall.Game.Flow;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Tests.Ui;
@@ -70,20 +71,23 @@ public sealed class PopupManagerTests
     }
 
     [Fact]
-    public void Closing_a_hidden_popup_deactivates_it_at_once()
+    public void Closing_a_hidden_popup_deactivates_it_at_once_and_runs_its_closed_hook()
     {
         using var world = new BoardWorld();
         world.Play();
-        world.Controller.PauseGame();
-        var popup = world.Popups.ShowPopup(PopupName.AD_BREAK, false)!;
+        world.Hud.ShowOnlineRewardPopup();
         world.StepSeconds(Fade + 0.05f);
+        var popup = world.Popup<PopupOnlineReward>();
+        Assert.Equal(GameState.Pause, world.Controller.gameState);
 
-        world.Popups.HidePopup(PopupName.AD_BREAK);
-        Assert.Equal((0f, false, true), (popup.canvasGroup.Alpha, popup.canvasGroup.Interactable, world.Popups.IsOpen(PopupName.AD_BREAK)));
-        world.Popups.ClosePopup(PopupName.AD_BREAK);
+        world.Popups.HidePopup(PopupName.ONLINE_REWARD);
+        Assert.Equal((0f, false, true), (popup.canvasGroup.Alpha, popup.canvasGroup.Interactable, world.Popups.IsOpen(PopupName.ONLINE_REWARD)));
+        world.Popups.ClosePopup(PopupName.ONLINE_REWARD);
 
+        // The reward popup's closed hook resumes the game, at once since nothing was left to fade.
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.False(world.Popups.anyOpen);
+        Assert.Equal(GameState.Playing, world.Controller.gameState);
     }
 
     [Fact]
