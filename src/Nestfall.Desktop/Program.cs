@@ -134,7 +134,7 @@ internal static class Program
             host.PrepareFont(engine.Font);
             var started = backend.External is null ? backend.StartedAddressAsync(engine.Log) : null;
             StartSdk(engine, backend, started);
-            return (engine, RegisterScenes(engine, run.Options, GameOptions(engine, backend, started, crashes)));
+            return (engine, RegisterScenes(engine, run.Options, GameOptions(engine, run.Options, backend, started, crashes)));
         }
         catch
         {
@@ -180,9 +180,10 @@ internal static class Program
         PublisherLog.Current = new ZelkorPublisherLog();
     }
 
-    /// <summary>The game's remote config from the backend, cached in the data folder, and the crash reports.</summary>
-    private static GameSceneOptions GameOptions(GameEngine engine, Backend backend, Task<string?>? started, CrashReporter crashes) => new()
+    /// <summary>The game's ad stand-in, its remote config from the backend (cached in the data folder) and the crash reports.</summary>
+    private static GameSceneOptions GameOptions(GameEngine engine, DesktopOptions options, Backend backend, Task<string?>? started, CrashReporter crashes) => new()
     {
+        Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never,
         RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
         {
             BackendAddress = backend.External is { } external ? Task.FromResult<Uri?>(external) : AddressOf(started!),
@@ -204,15 +205,33 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
+        return GameScene.Name;
+    }
+
+    /// <summary>The automatic player and the popup showcase, when asked for; the showcase stops the player when it shows.</summary>
+    private static void AddHelpers(GameEngine engine, DesktopOptions options)
+    {
+        AutomaticPlayer? player = null;
         if (options.AutoPlaySeed is { } seed)
-            engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
+        {
+            player = AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
             {
                 Seed = seed,
                 SecondsBeforeDrop = AutoPlaySecondsBeforeDrop,
                 DragFrames = AutoPlayDragFrames,
+                RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
-            }));
-        return GameScene.Name;
+            });
+        }
+        if (options.ShowPopup is not { } popup)
+            return;
+        var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
+        showcase.popup = popup;
+        showcase.autoPlayer = player;
+        // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
+        if (options.Frames > 120)
+            showcase.showAtFrame = options.Frames - 60;
     }
 
     /// <summary>

@@ -73,7 +73,7 @@ internal static class Program
         };
         using var host = new HeadlessHost(hostOptions);
         // No remote config: the bot plays on the in-app defaults, so a seed always gives the same games.
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
         host.Start(GameScene.Name);
         host.Step();
         var report = new Bot(host, clock, options).Run();
