@@ -94,7 +94,8 @@ internal sealed class RemoteConfigAnswer
             JsonValueKind.False => "false",
             _ => "",
         };
-        if (element.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
+        // Objects, lists and null carry no value of any kind.
+        if (text.Length == 0 && element.ValueKind != JsonValueKind.String)
             return false;
         return kind switch
         {
