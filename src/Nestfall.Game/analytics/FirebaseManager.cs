@@ -9,8 +9,8 @@ namespace Nestfall.Game.Analytics;
 /// <summary>
 /// Starts the platform's analytics, crash-report and remote-config services once per run: checks their
 /// dependencies, registers the in-app defaults, fetches and activates the remote values, and then has the ad
-/// manager and the player data re-read them. Without a remote-config client (the bot) it reports the services
-/// unavailable and the game plays on its stored values.
+/// manager and the player data re-read them. Without a remote-config client it reports the services unavailable
+/// and the game plays on its stored values; the scene adds it only when the host hands one in (the bot does not).
 /// </summary>
 public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
 {
@@ -68,6 +68,8 @@ public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
 
     public void SetDefaultRemoteConfigValue()
     {
+        if (remoteConfig is null)
+            return;
         var store = Engine.Settings;
         var defaults = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var key in new[] { RemoteConfigKey.revive_count_down_time, RemoteConfigKey.adbreak_interact_timer, RemoteConfigKey.adbreak_timer, RemoteConfigKey.adbreak_timer_first_time })
@@ -75,7 +77,7 @@ public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
         // The ad switches fall back to their defaults when the operator drops them from the server's set.
         foreach (var (key, value) in RemoteConfigKey.AdSettings)
             defaults[key] = value.ToString(CultureInfo.InvariantCulture);
-        remoteConfig!.SetDefaults(defaults, status =>
+        remoteConfig.SetDefaults(defaults, status =>
         {
             if (status != ServiceTaskStatus.RanToCompletion)
             {
@@ -89,12 +91,16 @@ public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
 
     public void FetchRemoteConfigAsync()
     {
+        if (remoteConfig is null)
+            return;
         Engine.Log.Info("Fetching data...");
-        remoteConfig!.Fetch(TimeSpan.Zero, FetchComplete);
+        remoteConfig.Fetch(TimeSpan.Zero, FetchComplete);
     }
 
     public void FetchComplete(ServiceTaskStatus status)
     {
+        if (remoteConfig is null)
+            return;
         var log = Engine.Log;
         if (status == ServiceTaskStatus.Canceled)
             log.Info("Fetch canceled.");
@@ -103,7 +109,7 @@ public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
         else if (status == ServiceTaskStatus.RanToCompletion)
             log.Info("Fetch completed successfully!");
 
-        var info = remoteConfig!.Info;
+        var info = remoteConfig.Info;
         switch (info.LastFetchStatus)
         {
             case LastFetchStatus.Success:
@@ -130,10 +136,12 @@ public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
     /// <summary>Hands the active values to the ad manager and the player data, which store and re-read them.</summary>
     public void CheckRemoteConfig()
     {
+        if (remoteConfig is null)
+            return;
         var config = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var key in RemoteConfigKey.Kinds.Keys)
         {
-            var value = remoteConfig!.GetValue(key);
+            var value = remoteConfig.GetValue(key);
             if (value.Source != RemoteValueSource.Static)
                 config[key] = value.Text;
         }
