@@ -143,11 +143,17 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(new RemoteValue("240", RemoteValueSource.Remote), world.Client.GetValue(RemoteConfigKey.adbreak_timer));
     }
 
+    public static TheoryData<string, string> GarbledAnswers => new()
+    {
+        { "<html>busy</html>", "it is not JSON" },
+        { """{ "values": { "adbreak_timer": 1 } }""", "it has no version text" },
+        { """{ "version": "v3", "values": [] }""", "it has no map of values" },
+        { """[1, 2]""", "it is not a JSON object" },
+        { RemoteConfigWorld.Answer("v3", $"\"mrec_ad_id\": \"{new string('x', 70_000)}\""), "is larger than 65536 bytes" },
+    };
+
     [Theory]
-    [InlineData("<html>busy</html>", "it is not JSON")]
-    [InlineData("""{ "values": { "adbreak_timer": 1 } }""", "it has no version text")]
-    [InlineData("""{ "version": "v3", "values": [] }""", "it has no map of values")]
-    [InlineData("""[1, 2]""", "it is not a JSON object")]
+    [MemberData(nameof(GarbledAnswers))]
     public void A_garbled_answer_keeps_the_last_good_set_with_a_warning(string garbled, string reason)
     {
         var backend = new ScriptedWebTransport().Answer(WebMethod.Get, Route, 200, RemoteConfigWorld.Answer("v2", Changed));
