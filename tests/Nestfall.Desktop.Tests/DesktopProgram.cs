@@ -20,16 +20,24 @@ internal static class DesktopProgram
         }
     }
 
-    /// <summary>Runs the desktop program (or another <paramref name="assembly"/>) with its arguments.</summary>
-    public static Result Run(IEnumerable<string> programArgs, Action<ProcessStartInfo>? adjust = null, string? assembly = null)
+    /// <summary>
+    /// Runs the desktop program (or another <paramref name="assembly"/>) with its arguments, inside
+    /// <paramref name="wrapper"/> when one is given.
+    /// </summary>
+    public static Result Run(string? wrapper, IEnumerable<string> wrapperArgs, IEnumerable<string> programArgs, Action<ProcessStartInfo>? adjust = null,
+        string? assembly = null)
     {
         var muxer = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(muxer)
+        var start = new ProcessStartInfo(wrapper ?? muxer)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var arg in wrapperArgs)
+            start.ArgumentList.Add(arg);
+        if (wrapper is not null)
+            start.ArgumentList.Add(muxer);
         start.ArgumentList.Add(assembly ?? Assembly);
         foreach (var arg in programArgs)
             start.ArgumentList.Add(arg);

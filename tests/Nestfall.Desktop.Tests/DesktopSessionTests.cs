@@ -69,7 +69,8 @@ public sealed class DesktopSessionTests : IDisposable
             Assert.Equal(0, first.WaitForExit());
         }
 
-        var after = DesktopProgram.Run(DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run", ["-a", "-s", "-screen 0 1280x1280x24"], ["--frames", "5", "--data", DataFolder]);
+        using var display = new VirtualDisplay();
+        var after = DesktopProgram.Run(null, [], ["--frames", "5", "--data", DataFolder], display.UseIn);
         Assert.True(after.ExitCode == 0, $"exit code {after.ExitCode}\n{after.Errors}");
     }
 

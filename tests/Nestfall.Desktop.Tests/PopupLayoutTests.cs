@@ -71,11 +71,10 @@ public sealed class PopupLayoutTests : IDisposable
     public void The_result_card_draws_in_the_game_area_with_its_retry_button_where_the_layout_puts_it(string windowSize, int windowWidth, int windowHeight)
     {
         var screenshot = Path.Combine(folder, "lose.png");
-        var run = DesktopProgram.Run(
-            DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run",
-            // Displays are searched from a number of this process's own, so builds sharing the machine rarely race for one.
-            ["-a", "-n", (200 + Environment.ProcessId % 4000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1280x24"],
-            ["--frames", "150", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")]);
+        using var display = new VirtualDisplay();
+        var run = DesktopProgram.Run(null, [],
+            ["--frames", "150", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
+            display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 
         using var host = GameOnScreenOf(windowWidth, windowHeight);
