@@ -41,7 +41,7 @@ public sealed class WindowHostTests : IDisposable
     private static DesktopProgram.Result RunCheck(string check, string argument)
     {
         using var display = new VirtualDisplay();
-        var run = DesktopProgram.Run(null, [], [check, argument], display.UseIn, assembly: typeof(WindowChecks).Assembly.Location);
+        var run = DesktopProgram.Run([check, argument], display.UseIn, assembly: typeof(WindowChecks).Assembly.Location);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Errors);
         return run;
