@@ -16,7 +16,6 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
     {
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton(_ => ExperimentCatalog.Load(options.ExperimentsPath));
-        services.AddSingleton<PlayerStore>();
         services.AddSingleton<AbTestingService>();
     }
 
@@ -36,7 +35,8 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
         }
         try
         {
-            return TypedResults.Json(service.Answer(body!), BackendJsonContext.Default.GetConfigResponse);
+            var answer = await service.AnswerAsync(body!, request.HttpContext.RequestAborted).ConfigureAwait(false);
+            return TypedResults.Json(answer, BackendJsonContext.Default.GetConfigResponse);
         }
         catch (RequestRejectedException e)
         {

@@ -23,7 +23,6 @@ internal sealed class LogCollectorEndpoints : IEndpointGroup
 
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
-        services.AddSingleton<ILogStore>(provider => new SqliteLogStore(provider.GetRequiredService<BackendDatabase>()));
     }
 
     public void Map(IEndpointRouteBuilder endpoints)
