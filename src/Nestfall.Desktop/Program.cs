@@ -115,6 +115,8 @@ internal static class Program
             settings = settings.WithGatewayBaseAddress(address.ToString());
         ZelkorBootstrap.Register(engine, settings);
         PublisherLog.Current = new ZelkorPublisherLog();
+        PublisherData.Current = new ZelkorPublisherData();
+        ZelkorServices.RegisterAdvertisingIdStep(new ZelkorAdvertisingIdStep(new ZelkorAdvertisingId(engine.Platform, PublisherData.Current)));
     }
 
     /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>

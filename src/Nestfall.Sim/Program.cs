@@ -7,6 +7,7 @@ using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
 using Nestfall.Game.Board.Data;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 
 namespace Nestfall.Sim;
@@ -72,11 +73,15 @@ internal static class Program
             LogSinks = logSinks,
         };
         using var host = new HeadlessHost(hostOptions);
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects });
+        var analytics = new AnalyticsServices(host.Engine);
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Analytics = analytics });
         host.Start(GameScene.Name);
         host.Step();
         var report = new Bot(host, clock, options).Run();
         host.Quit();
+        report.AnalyticsEvents = analytics.Events.Counts;
+        report.AnalyticsEventsRefused = analytics.Events.Refused;
+        report.AttributionEvents = analytics.Attribution.Counts;
         return report;
     }
 }

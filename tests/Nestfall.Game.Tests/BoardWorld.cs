@@ -63,6 +63,11 @@ internal sealed class BoardWorld : IDisposable
 
     public UIInGame Hud => UIInGame.Instance!;
 
+    /// <summary>The events the analytics service accepted, per name.</summary>
+    public IReadOnlyDictionary<string, int> AnalyticsEvents => GameScene.AnalyticsOf(Engine)!.Events.Counts;
+
+    public int AnalyticsEventCount(string name) => AnalyticsEvents.GetValueOrDefault(name);
+
     /// <summary>Starts endless play, as the loading panel would.</summary>
     public void Play() => Controller.Play();
 

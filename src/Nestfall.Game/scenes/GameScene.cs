@@ -5,6 +5,7 @@ using Nestfall.Game.Board;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
@@ -17,6 +18,12 @@ public sealed class GameSceneOptions
 
     /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
     public bool Effects { get; init; } = true;
+
+    /// <summary>
+    /// The analytics and attribution services, for a host that reads them back (the bot); null makes the scene
+    /// its own, writing to the data folder.
+    /// </summary>
+    public AnalyticsServices? Analytics { get; init; }
 }
 
 /// <summary>
@@ -39,6 +46,7 @@ public static partial class GameScene
         var assets = new GameAssets(engine.Assets, data, ladder);
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
+        RegisterAnalytics(engine, settings);
         engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
     }
 
@@ -55,6 +63,7 @@ public static partial class GameScene
         BuildHud(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
+        BuildAnalytics(engine, managers);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
         managers.AddComponent<AdManager>();
         managers.AddComponent<KeyboardShortcuts>();
