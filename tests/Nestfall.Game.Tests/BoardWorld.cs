@@ -6,6 +6,7 @@ using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 using Nestfall.Game.Ui;
 
@@ -22,7 +23,7 @@ internal sealed class BoardWorld : IDisposable
         => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed);
 
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7,
-        Func<GameEngine, IPlatformServices>? platform = null)
+        Func<GameEngine, IPlatformServices>? platform = null, Func<GameEngine, AnalyticsServices>? analytics = null)
     {
         ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
         DataFolder = dataFolder ?? ownedFolder!.Path;
@@ -38,7 +39,7 @@ internal sealed class BoardWorld : IDisposable
             CreatePlatform = platform,
             LogSinks = [Log],
         });
-        GameScene.Register(Engine, new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(Engine, new GameSceneOptions { AutoPlay = false, Analytics = analytics?.Invoke(Engine) });
         Host.Start(GameScene.Name);
         Host.Step();
     }
@@ -63,8 +64,10 @@ internal sealed class BoardWorld : IDisposable
 
     public UIInGame Hud => UIInGame.Instance!;
 
+    public AnalyticsServices Analytics => GameScene.AnalyticsOf(Engine)!;
+
     /// <summary>The events the analytics service accepted, per name.</summary>
-    public IReadOnlyDictionary<string, int> AnalyticsEvents => GameScene.AnalyticsOf(Engine)!.Events.Counts;
+    public IReadOnlyDictionary<string, int> AnalyticsEvents => Analytics.Events.Counts;
 
     public int AnalyticsEventCount(string name) => AnalyticsEvents.GetValueOrDefault(name);
 

@@ -15,9 +15,10 @@ public sealed class AnalyticsServices : IDisposable
 {
     public const string FolderName = "analytics";
 
-    public AnalyticsServices(GameEngine engine, AttributionKeys? keys = null, bool firebaseAvailable = true, long maxFileBytes = EventLogFile.DefaultMaxBytes)
+    /// <param name="writeOffFrame">Where the event file is written (a worker of the thread pool unless a test holds it).</param>
+    public AnalyticsServices(GameEngine engine, AttributionKeys? keys = null, bool firebaseAvailable = true, Action<Action>? writeOffFrame = null)
     {
-        File = new EventLogFile(engine.Log, Path.Combine(engine.App.PersistentDataPath, FolderName), maxBytes: maxFileBytes);
+        File = new EventLogFile(engine.Log, Path.Combine(engine.App.PersistentDataPath, FolderName), runOffFrame: writeOffFrame);
         var clock = engine.WallClock;
         Events = new AnalyticsEventSink(engine.Log, () => clock.UtcNow, File);
         Attribution = new AttributionRecorder(() => clock.UtcNow, File);

@@ -5,7 +5,7 @@ namespace Nestfall.Game.Platform;
 
 /// <summary>
 /// A JSON-lines file of the services' events, so a player's session can be read back. Lines are queued on the
-/// main thread and written by a thread-pool worker, never during a frame; <see cref="Flush"/> writes what is still
+/// main thread and written by a worker, never during a frame; <see cref="Flush"/> writes what is still
 /// queued at once (at quit, and for readers that need the file complete). When a line would take the file past
 /// <see cref="MaxBytes"/>, the file rolls over: it becomes "name.1.jsonl", older ones shift up, and the oldest
 /// beyond <see cref="KeptOlderFiles"/> is removed.
@@ -16,7 +16,8 @@ public sealed class EventLogFile : IDisposable
     public const int DefaultKeptOlderFiles = 3;
     private const string Extension = ".jsonl";
 
-    private static readonly WaitCallback DrainOnWorker = state => ((EventLogFile)state!).Drain();
+    /// <summary>Runs work on a thread-pool worker.</summary>
+    public static readonly Action<Action> OnThreadPool = static work => ThreadPool.UnsafeQueueUserWorkItem(static w => ((Action)w!)(), work);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly ConcurrentQueue<string> queued = new();
@@ -24,16 +25,21 @@ public sealed class EventLogFile : IDisposable
     private readonly EngineLog log;
     private readonly string folder;
     private readonly string baseName;
+    private readonly Action<Action> runOffFrame;
+    private readonly Action drain;
     private FileStream? stream;
     private byte[] buffer = new byte[512];
     private int drainScheduled;
     private bool failureLogged;
     private bool disposed;
 
+    /// <param name="runOffFrame">Runs the writing away from the frame (<see cref="OnThreadPool"/> unless a test holds it).</param>
     public EventLogFile(EngineLog log, string folder, string baseName = "events", long maxBytes = DefaultMaxBytes,
-        int keptOlderFiles = DefaultKeptOlderFiles)
+        int keptOlderFiles = DefaultKeptOlderFiles, Action<Action>? runOffFrame = null)
     {
         this.log = log;
+        this.runOffFrame = runOffFrame ?? OnThreadPool;
+        drain = Drain;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(keptOlderFiles);
         this.folder = folder;
@@ -59,7 +65,7 @@ public sealed class EventLogFile : IDisposable
             return;
         queued.Enqueue(line);
         if (Interlocked.CompareExchange(ref drainScheduled, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(DrainOnWorker, this);
+            runOffFrame(drain);
     }
 
     /// <summary>Writes every queued line to the file and flushes it to the disk before returning.</summary>
