@@ -6,7 +6,32 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--help]";
+
+    /// <summary>What --help prints: the usage line and one line per option.</summary>
+    public const string Help = Usage + """
+
+          --playground        the game's box and pieces without its rules
+          --frames N          quit after N frames
+          --screenshot PATH   save the last frame as PNG on exit
+          --size WxH          window size in the desktop's pixels (default 540x960)
+          --no-vsync          draw as fast as the machine can
+          --pieces N          pieces the playground drops at start (default 8)
+          --assets DIR        the asset folder (default: the one next to the program)
+          --data DIR          the folder of saved settings and board (default: the user's data folder)
+          --backend URL       use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
+          --autoplay SEED     the automatic player plays
+          --autoplay-items N  and spends a help item before every Nth drop
+          --stats             print the frame rate and the time to the first frame on exit
+          --verbose           show information lines on the console, not only warnings and errors
+          --help              print this and exit
+        """;
+
+    /// <summary>Print <see cref="Help"/> and exit.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Information lines reach the console too; warnings and errors always do.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private set; }
@@ -71,6 +96,12 @@ internal sealed class DesktopOptions
                 case "--playground":
                     options.Playground = true;
                     continue;
+                case "--verbose":
+                    options.Verbose = true;
+                    continue;
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    return options;
                 case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" when value is null:
                     error = $"{name} needs a value";
                     return null;

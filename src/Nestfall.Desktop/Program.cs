@@ -21,6 +21,7 @@ internal static class Program
     private const int ExitFailure = 1;
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
+    private const int ExitAlreadyRunning = 4;
     private const string SettingsFile = "settings.db";
 
     // Slow enough for someone watching to follow each drop.
@@ -36,34 +37,33 @@ internal static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return ExitUsage;
         }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Help);
+            return 0;
+        }
+        using var signals = new ShutdownSignals();
+        var wantedDataFolder = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall"));
+        using var dataFolder = DataFolder.Claim(wantedDataFolder);
+        if (dataFolder is null)
+        {
+            Console.Error.WriteLine($"Nestfall is already running with the data folder '{wantedDataFolder}'; close it first, or give this copy another folder with --data.");
+            return ExitAlreadyRunning;
+        }
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
         var assetRoot = Path.GetFullPath(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
-        using var host = WindowHost.Open(new WindowHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            VSync = options.VSync,
-            MaxFrames = options.Frames,
-        });
-        if (host is null)
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return ExitNoDisplay;
-        }
-        return Run(host, options, assetRoot);
-    }
-
-    private static int Run(WindowHost host, DesktopOptions options, string assetRoot)
-    {
-        var app = new AppInfo { PersistentDataPath = Path.GetFullPath(options.DataFolder ?? AppInfo.DefaultDataPath("Nestfall")) };
-        var backend = Backend.Connect(options.BackendAddress, app.PersistentDataPath);
+        var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
+            new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
+        // What needs no window starts on workers while this thread opens the window.
+        var settings = Task.Run(() => OpenSettings(run));
+        var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);
         try
         {
-            return RunEngine(host, options, assetRoot, app, backend);
+            return OpenWindowAndRun(run, settings, backend);
         }
         finally
         {
@@ -71,26 +71,74 @@ internal static class Program
         }
     }
 
-    private static int RunEngine(WindowHost host, DesktopOptions options, string assetRoot, AppInfo app, Backend backend)
+    private static int OpenWindowAndRun(DesktopRun run, Task<ISettingsStore> settings, Backend backend)
     {
-        using var engine = new GameEngine(new EngineOptions
+        using var host = WindowHost.Prepare(new WindowHostOptions
         {
-            ScreenWidth = host.ScreenWidth,
-            ScreenHeight = host.ScreenHeight,
-            App = app,
-            CreateSettings = log => OpenSettings(app.PersistentDataPath, log),
+            Width = run.Options.Width,
+            Height = run.Options.Height,
+            VSync = run.Options.VSync,
+            MaxFrames = run.Options.Frames,
+        });
+        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens. The
+        // screen size is read here, before opening the window changes it; the first frame applies the real one.
+        var screen = (host.ScreenWidth, host.ScreenHeight);
+        var making = Task.Run(() => MakeEngine(host, screen, run, settings, backend));
+        var opened = host.TryOpen();
+        GameEngine engine;
+        string firstScene;
+        try
+        {
+            (engine, firstScene) = making.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            run.Console.Write(LogLevel.Error, $"Nestfall stopped: {e}");
+            return ExitFailure;
+        }
+        using (engine)
+        {
+            if (opened)
+                return RunEngine(host, run, engine, firstScene);
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+    }
+
+    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
+    {
+        var engine = new GameEngine(new EngineOptions
+        {
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            App = new AppInfo { PersistentDataPath = run.DataFolder.Path },
+            CreateSettings = _ => settings.GetAwaiter().GetResult(),
             CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
             CreateScreenCapture = host.CreateScreenCapture,
             CreatePlatform = engine => new DesktopPlatformServices(engine),
-            AssetRoot = assetRoot,
+            AssetRoot = run.AssetRoot,
             Seed = Environment.TickCount,
-            LogSinks = [new ConsoleLogSink()],
+            LogSinks = [run.Console],
         });
         try
         {
+            host.PrepareFont(engine.Font);
             StartSdk(engine, backend);
-            var firstScene = RegisterScenes(engine, options);
-            var stats = host.Run(engine, firstScene);
+            return (engine, RegisterScenes(engine, run.Options));
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    private static int RunEngine(WindowHost host, DesktopRun run, GameEngine engine, string firstScene)
+    {
+        var options = run.Options;
+        try
+        {
+            var stats = host.Run(engine, firstScene, run.CloseRequested);
             if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
             {
                 engine.Log.Error($"The screenshot could not be written to '{path}'.");
@@ -107,12 +155,16 @@ internal static class Program
         }
     }
 
-    /// <summary>The publisher SDK starts itself through the engine's start-up hooks, against the backend.</summary>
+    /// <summary>
+    /// The publisher SDK starts itself through the engine's start-up hooks, against the backend; an in-process
+    /// backend is still starting then, and the SDK's requests wait for it rather than the first frame.
+    /// </summary>
     private static void StartSdk(GameEngine engine, Backend backend)
     {
         var settings = ZelkorSettings.Load(engine.Assets.FullPath("data/zelkor.json"));
-        if (backend.Address(engine.Log) is { } address)
-            settings = settings.WithGatewayBaseAddress(address.ToString());
+        settings = backend.External is { } external
+            ? settings.WithGatewayBaseAddress(external.ToString())
+            : settings.WithStartingGateway(backend.StartedAddressAsync(engine.Log));
         ZelkorBootstrap.Register(engine, settings);
         PublisherLog.Current = new ZelkorPublisherLog();
         PublisherData.Current = new ZelkorPublisherData();
@@ -139,19 +191,18 @@ internal static class Program
         return GameScene.Name;
     }
 
-    /// <summary>The stored settings in the data folder; they live in memory for this run when the folder cannot be made.</summary>
-    private static ISettingsStore OpenSettings(string dataFolder, EngineLog log)
+    /// <summary>
+    /// The stored settings in the data folder; in memory for this run when the folder cannot be used. They open
+    /// before the engine exists, so their lines go straight to the console the engine's log writes to.
+    /// </summary>
+    private static ISettingsStore OpenSettings(DesktopRun run)
     {
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The data folder '{dataFolder}' cannot be made ({e.Message}); settings are not kept after this run.");
-            return new MemorySettingsStore();
-        }
-        return new SqliteSettingsStore(Path.Combine(dataFolder, SettingsFile), log);
+        var log = new EngineLog();
+        log.AddSink(run.Console);
+        if (run.DataFolder.KeepsFiles)
+            return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), log);
+        log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
+        return new MemorySettingsStore();
     }
 
     private static void PrintStats(WindowRunStats stats, DesktopOptions options)

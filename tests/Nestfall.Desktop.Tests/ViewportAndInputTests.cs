@@ -54,5 +54,44 @@ public class ViewportAndInputTests
         Assert.Contains((Key.Digit7, Raylib_cs.KeyboardKey.Seven), KeyMap.Pairs);
         Assert.Contains((Key.F11, Raylib_cs.KeyboardKey.F11), KeyMap.Pairs);
         Assert.Contains((Key.Q, Raylib_cs.KeyboardKey.Q), KeyMap.Pairs);
+        // Pressed keys arrive as window codes and are read back through the same table.
+        Assert.All(KeyMap.Pairs, pair => Assert.Equal(pair.Key, KeyMap.KeyOf((int)pair.Code)));
+        Assert.Equal(Key.None, KeyMap.KeyOf((int)Raylib_cs.KeyboardKey.LeftShift));
+        Assert.Equal(Key.None, KeyMap.KeyOf(0));
+        Assert.Equal(Key.None, KeyMap.KeyOf(100_000));
+    }
+
+    [Theory]
+    [InlineData(0f, false, false, false, false, "")]
+    [InlineData(-0.3f, false, false, false, false, "")]      // a resting stick drifts
+    [InlineData(0.49f, false, false, false, false, "")]
+    [InlineData(-0.5f, false, false, false, false, "Left")]
+    [InlineData(0.9f, false, false, false, false, "Right")]
+    [InlineData(0f, true, false, false, false, "Left")]       // d-pad
+    [InlineData(0f, false, true, false, false, "Right")]
+    [InlineData(0.8f, true, false, false, false, "Left Right")]
+    [InlineData(0f, false, false, true, false, "Space")]      // south face button drops
+    [InlineData(0f, false, false, false, true, "Escape")]     // start opens settings
+    public void A_gamepad_holds_the_keys_it_stands_in_for(float stickX, bool padLeft, bool padRight, bool south, bool start, string held)
+    {
+        var gamepad = new GamepadSample(stickX, padLeft, padRight, south, start);
+
+        var keys = Enum.GetValues<Key>().Where(gamepad.Holds).Select(key => key.ToString());
+
+        Assert.Equal(held, string.Join(' ', keys));
+    }
+
+    [Fact]
+    public void The_window_library_s_symbol_table_names_the_mouse_button_setter_and_an_export_that_checks_it()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var table = ElfSymbolTable.Read(File.ReadAllBytes(library));
+
+        Assert.NotNull(table);
+        Assert.NotNull(table.Find("glfwSetMouseButtonCallback"));
+        Assert.NotNull(table.Find("InitWindow"));
+        Assert.NotEqual(table.Find("InitWindow"), table.Find("glfwSetMouseButtonCallback"));
+        Assert.Null(table.Find("NoSuchFunction"));
+        Assert.Null(ElfSymbolTable.Read(File.ReadAllBytes(typeof(ViewportAndInputTests).Assembly.Location)));
     }
 }

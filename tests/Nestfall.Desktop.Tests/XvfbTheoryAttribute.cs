@@ -8,9 +8,30 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
     public XvfbTheoryAttribute()
     {
-        if (DesktopProgram.FindOnPath(VirtualDisplay.ServerProgram) is not null || IsContinuousIntegration)
-            return;
-        Skip = "Xvfb is not installed (Debian: apt-get install xvfb); the window test needs a virtual X server.";
+        Skip = WindowTestSkip.Reason;
+    }
+}
+
+/// <summary>A test that needs a virtual X server; skipped as <see cref="XvfbTheoryAttribute"/> is.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        Skip = WindowTestSkip.Reason;
+    }
+}
+
+internal static class WindowTestSkip
+{
+    /// <summary>Null when the window tests can run here.</summary>
+    public static string? Reason
+    {
+        get
+        {
+            if (DesktopProgram.FindOnPath(VirtualDisplay.ServerProgram) is not null || IsContinuousIntegration)
+                return null;
+            return "Xvfb is not installed (Debian: apt-get install xvfb); the window test needs a virtual X server.";
+        }
     }
 
     private static bool IsContinuousIntegration => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);

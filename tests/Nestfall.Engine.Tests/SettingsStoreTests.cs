@@ -87,6 +87,24 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_created_is_reported_as_such_and_nothing_claims_to_be_moved()
+    {
+        // A regular file where the folder should be: no folder can be made there, even by root.
+        Directory.CreateDirectory(folder);
+        var blocker = Path.Combine(folder, "blocker");
+        File.WriteAllText(blocker, "not a folder");
+
+        using var store = new SqliteSettingsStore(Path.Combine(blocker, "settings.db"), log);
+
+        Assert.False(store.IsPersistent);
+        Assert.Null(store.QuarantinedPath);
+        Assert.False(captured.Contains(LogLevel.Warning, "moved aside"));
+        Assert.True(captured.Contains(LogLevel.Error, "cannot be created"));
+        store.SetInt("eggs", 2);
+        Assert.Equal(2, store.GetInt("eggs"));
+    }
+
+    [Fact]
     public void Writes_from_many_threads_all_land()
     {
         using var store = new SqliteSettingsStore(StorePath, log);

@@ -63,7 +63,8 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
+        if (options.LogInformation)
+            builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(_ => new BackendDatabase(options.DatabasePath));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default));

@@ -12,6 +12,9 @@ public sealed record BackendOptions
     /// <summary>The A/B experiments file.</summary>
     public string ExperimentsPath { get; init; } = DefaultExperimentsPath();
 
+    /// <summary>Whether the backend's own information lines (the address it listens on) are logged; warnings always are.</summary>
+    public bool LogInformation { get; init; } = true;
+
     /// <summary>The largest request body accepted, in bytes; larger ones get 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 64 * 1024;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Nestfall.Engine.Raylib.Input;
 using Nestfall.Engine.Raylib.Rendering;
 using Nestfall.Engine.Rendering;
+using Nestfall.Engine.Typography;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -22,21 +23,29 @@ public sealed class WindowHost : IDisposable
     // Frames that may still load pictures and the font before drawing counts as steady.
     private const int WarmUpFrames = 30;
 
+    // Pictures decoded ahead (the other themes) that go to the card after each frame: few enough not to be felt.
+    private const int PrefetchUploadsPerFrame = 4;
+
     private readonly WindowHostOptions options;
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
     private readonly InputFeeder input = new();
+    private Task<FontRaster?>? fontRaster;
     private FrameRenderer? renderer;
     private GameViewport viewport;
+    private bool opened;
     private bool disposed;
+    private string? buttonEventsProblem;
 
     private WindowHost(WindowHostOptions options)
     {
         this.options = options;
         capture = new FrameCapture(target);
+        // Until the window opens, the size asked for stands in for the one the desktop gives.
+        viewport = GameViewport.Fit(options.Width, options.Height);
     }
 
-    /// <summary>The game screen's width in physical pixels as the window opened.</summary>
+    /// <summary>The game screen's width in physical pixels as the window opened (before that, as asked for).</summary>
     public int ScreenWidth => viewport.Width;
 
     public int ScreenHeight => viewport.Height;
@@ -47,9 +56,34 @@ public sealed class WindowHost : IDisposable
     /// <summary>Physical pixels per logical pixel of the desktop.</summary>
     public float DpiScale => WindowToPhysical().X;
 
-    /// <summary>Opens the window, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
+    /// <summary>
+    /// A host whose window is not open yet: the engine can be made (with <see cref="CreateScreenCapture"/>) and its
+    /// font prepared (<see cref="PrepareFont"/>) beside <see cref="TryOpen"/>, which opens the window on this thread.
+    /// </summary>
+    public static WindowHost Prepare(WindowHostOptions options) => new(options);
+
+    /// <summary>
+    /// Starts rasterising the engine's font on a worker, from any thread, before <see cref="Run"/> (which otherwise
+    /// rasterises it itself, in front of the first frame).
+    /// </summary>
+    public void PrepareFont(FontMetrics metrics) => fontRaster ??= FontRaster.Begin(metrics);
+
+    /// <summary>Opens a window at once, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
     public static WindowHost? Open(WindowHostOptions options)
     {
+        var host = Prepare(options);
+        if (host.TryOpen())
+            return host;
+        host.Dispose();
+        return null;
+    }
+
+    /// <summary>Opens the window; false when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
+    public bool TryOpen()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opened)
+            return true;
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
@@ -57,24 +91,34 @@ public sealed class WindowHost : IDisposable
         RaylibApi.SetConfigFlags(flags);
         RaylibApi.InitWindow(options.Width, options.Height, options.Title);
         if (!RaylibApi.IsWindowReady())
-            return null;
+            return false;
+        opened = true;
         // Escape belongs to the game (back, pause), not to closing the window.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(180, 320);
         RaylibApi.SetTargetFPS(0);
-        var host = new WindowHost(options);
-        host.RefreshViewport();
-        return host;
+        RefreshViewport();
+        if (!MouseButtonEvents.TryInstall(out var problem))
+            buttonEventsProblem = problem;
+        return true;
     }
 
     /// <summary>The frame capture the engine is made with.</summary>
     public IScreenCapture CreateScreenCapture(Screen screen) => capture;
 
-    /// <summary>Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes.</summary>
-    public WindowRunStats Run(GameEngine engine, string firstScene)
+    /// <summary>
+    /// Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes, or
+    /// <paramref name="closeRequested"/> fires (a stop signal), which ends the run just as closing the window does.
+    /// </summary>
+    public WindowRunStats Run(GameEngine engine, string firstScene, CancellationToken closeRequested = default)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        renderer = new FrameRenderer(target, engine.Font, engine.Log);
+        if (!opened)
+            throw new InvalidOperationException("The window is not open.");
+        using (var raster = (fontRaster ?? FontRaster.Begin(engine.Font)).GetAwaiter().GetResult())
+            renderer = new FrameRenderer(target, raster, engine.Font, engine.Log);
+        if (buttonEventsProblem is not null)
+            engine.Log.Info($"Mouse buttons are read once a frame ({buttonEventsProblem}); a click shorter than a frame may be missed.");
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
         ApplyScreen(engine);
         engine.StartApp(firstScene);
@@ -85,7 +129,7 @@ public sealed class WindowHost : IDisposable
         var lastShown = default(DateTime);
         var steadyDrawBytes = 0L;
         var appliedFrameRate = 0;
-        while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose())
+        while (engine.App.IsPlaying && !RaylibApi.WindowShouldClose() && !closeRequested.IsCancellationRequested)
         {
             // The game's frame-rate wish holds in normal play; without vsync (a measurement) frames run free.
             var wantedFrameRate = options.VSync ? Math.Max(0, engine.TargetFrameRate) : 0;
@@ -113,7 +157,15 @@ public sealed class WindowHost : IDisposable
             RaylibApi.EndDrawing();
             lastShown = DateTime.UtcNow;
             if (frames++ == 0)
+            {
                 firstShown = lastShown;
+                engine.Log.Info("The window shows its first frame.");
+                renderer.Textures.BeginPrefetch(engine.Assets.LoadedTextures);
+            }
+            else
+            {
+                renderer.Textures.UploadPrefetched(PrefetchUploadsPerFrame);
+            }
             if (!drawable)
                 Thread.Sleep(MinimisedSleepMilliseconds);
             if (options.MaxFrames > 0 && frames >= options.MaxFrames)
@@ -136,8 +188,13 @@ public sealed class WindowHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        if (renderer is null)
+            fontRaster?.GetAwaiter().GetResult()?.Dispose();
+        if (!opened)
+            return;
         renderer?.Dispose();
         target.Dispose();
+        MouseButtonEvents.Release();
         RaylibApi.CloseWindow();
     }
 

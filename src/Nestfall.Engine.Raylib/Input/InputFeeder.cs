@@ -7,8 +7,9 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Nestfall.Engine.Raylib.Input;
 
 /// <summary>
-/// Copies the window's mouse, keyboard and touch points into the engine's input model once per frame, in game
-/// screen pixels from the bottom-left corner of the game's screen.
+/// Copies the window's mouse, keyboard, gamepad and touch points into the engine's input model once per frame, in
+/// game screen pixels from the bottom-left corner of the game's screen. Button and key presses are taken from the
+/// platform's events in order, so one that is released again before the frame reads it still counts.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -25,14 +26,45 @@ internal sealed class InputFeeder
     {
         var mouse = viewport.ToGameScreen(RaylibApi.GetMousePosition() * windowToPhysical);
         input.SetMousePosition(mouse);
-        for (var b = 0; b < Buttons.Length; b++)
-            input.SetMouseButton(b, RaylibApi.IsMouseButtonDown(Buttons[b]));
+        if (MouseButtonEvents.IsInstalled)
+            FeedButtonEvents(input);
+        else
+            SampleButtons(input);
         var wheel = RaylibApi.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             input.AddScroll(wheel);
-        foreach (var (key, code) in KeyMap.Pairs)
-            input.SetKey(key, RaylibApi.IsKeyDown(code));
+        FeedKeys(input, GamepadSample.Read());
         FeedTouches(input, viewport, windowToPhysical, mouse);
+    }
+
+    /// <summary>Replays the button changes of the last poll in order; the engine shows a press and its release on frames of their own.</summary>
+    internal static void FeedButtonEvents(InputState input)
+    {
+        for (var i = 0; i < MouseButtonEvents.Count; i++)
+            input.SetMouseButton(MouseButtonEvents.ButtonAt(i), MouseButtonEvents.PressedAt(i));
+        MouseButtonEvents.Clear();
+    }
+
+    private static void SampleButtons(InputState input)
+    {
+        for (var b = 0; b < Buttons.Length; b++)
+            input.SetMouseButton(b, RaylibApi.IsMouseButtonDown(Buttons[b]));
+    }
+
+    /// <summary>
+    /// Keys pressed since the last frame come first, from the window's queue of presses, so a tap that is already
+    /// up again is seen; then every key takes its state now, held by the keyboard or by the gamepad.
+    /// </summary>
+    private static void FeedKeys(InputState input, GamepadSample gamepad)
+    {
+        for (var code = RaylibApi.GetKeyPressed(); code != 0; code = RaylibApi.GetKeyPressed())
+        {
+            var pressed = KeyMap.KeyOf(code);
+            if (pressed != Key.None)
+                input.SetKey(pressed, true);
+        }
+        foreach (var (key, code) in KeyMap.Pairs)
+            input.SetKey(key, RaylibApi.IsKeyDown(code) || gamepad.Holds(key));
     }
 
     private void FeedTouches(InputState input, GameViewport viewport, Vector2 windowToPhysical, Vector2 mouse)

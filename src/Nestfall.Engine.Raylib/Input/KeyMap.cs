@@ -8,6 +8,20 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Code)[] Pairs = Build();
 
+    // Window key code to engine key, for the codes the window reports as pressed.
+    private static readonly Key[] ByCode = Index(Pairs);
+
+    /// <summary>The engine key read from <paramref name="code"/>; <see cref="Key.None"/> for a key the game does not use.</summary>
+    public static Key KeyOf(int code) => code > 0 && code < ByCode.Length ? ByCode[code] : Key.None;
+
+    private static Key[] Index((Key Key, KeyboardKey Code)[] pairs)
+    {
+        var byCode = new Key[(int)KeyboardKey.KeyboardMenu + 1];
+        foreach (var (key, code) in pairs)
+            byCode[(int)code] = key;
+        return byCode;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>

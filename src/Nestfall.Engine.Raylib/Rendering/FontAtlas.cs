@@ -15,8 +15,6 @@ namespace Nestfall.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
-    // Large enough that HUD titles stay crisp; mipmaps keep small labels smooth.
-    private const int RasterSize = 96;
     private const float TypicalCapHeight = 0.7f;
     private const int DirectRange = 0x180;
 
@@ -52,22 +50,21 @@ internal sealed unsafe class FontAtlas : IDisposable
     public float CapHeightRatio { get; }
 
     /// <summary>
-    /// Rasterises the characters <paramref name="metrics"/> measures, from the font file they were read from; the
-    /// built-in font (with a logged warning) when there is none or it cannot be loaded.
+    /// The characters <paramref name="metrics"/> measures, rasterised from the font file they were read from
+    /// (<paramref name="raster"/>); the built-in font (with a logged warning) when there is none or it is empty.
     /// </summary>
-    public static FontAtlas Load(FontMetrics metrics, EngineLog log)
+    public static FontAtlas Load(FontRaster? raster, FontMetrics metrics, EngineLog log)
     {
         var path = metrics.SourcePath;
-        if (path is not null && File.Exists(path))
+        if (raster is not null)
         {
-            var codepoints = metrics.DrawnCodePoints.ToArray();
-            var loaded = RaylibApi.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            var loaded = raster.Upload();
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
-                RaylibApi.GenTextureMipmaps(ref loaded.Texture);
                 RaylibApi.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 return new FontAtlas(loaded, ownsFont: true, metrics);
             }
+            RaylibApi.UnloadFont(loaded);
         }
         log.Warning($"Font '{path ?? "(none)"}' could not be loaded; texts use the built-in font.");
         return new FontAtlas(RaylibApi.GetFontDefault(), ownsFont: false, metrics);

@@ -21,11 +21,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
 
-    public FrameRenderer(RenderTarget target, FontMetrics fontMetrics, EngineLog log)
+    public FrameRenderer(RenderTarget target, FontRaster? fontRaster, FontMetrics fontMetrics, EngineLog log)
     {
         Target = target;
         textures = new TextureCache(log);
-        font = FontAtlas.Load(fontMetrics, log);
+        font = FontAtlas.Load(fontRaster, fontMetrics, log);
         var text = new TextPainter(font);
         var disc = textures.IdOf(SoftDisc(64));
         world = new WorldRenderer(textures, text, disc);
@@ -33,6 +33,9 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public RenderTarget Target { get; }
+
+    /// <summary>Pictures decoded ahead of their first draw (see <see cref="TextureCache.BeginPrefetch"/>).</summary>
+    public TextureCache Textures => textures;
 
     /// <summary>Textures on the graphics card now, the font's and the render target's not counted.</summary>
     public int LiveTextures => textures.LiveCount;

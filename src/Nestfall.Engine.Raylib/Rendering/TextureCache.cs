@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Rendering;
 using Raylib_cs;
@@ -9,13 +10,17 @@ namespace Nestfall.Engine.Raylib.Rendering;
 /// <summary>
 /// Uploads the engine's textures to the graphics card on first use and keeps them until they are released or the
 /// window closes. A released texture is freed before the next frame is drawn, never in the middle of one, and is
-/// not uploaded again. A picture that cannot be loaded is reported once and then drawn as nothing.
+/// not uploaded again. A picture that cannot be loaded is reported once and then drawn as nothing. Pictures not
+/// drawn yet (the other themes) can be decoded on a worker after the first frame and uploaded a few a frame, so
+/// that switching to them later costs the frame nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<UploadedTexture> uploaded = new(64);
     private readonly List<UploadedTexture> released = new(4);
+    private readonly ConcurrentQueue<(EngineTexture Texture, Image Decoded)> decoded = new();
     private readonly EngineLog log;
+    private Task? prefetching;
 
     public TextureCache(EngineLog log)
     {
@@ -32,10 +37,7 @@ internal sealed class TextureCache : IDisposable
             return known.Id;
         if (texture.IsReleased)
             return 0;
-        var fresh = Upload(texture);
-        texture.HostHandle = fresh;
-        uploaded.Add(fresh);
-        return fresh.Id;
+        return Keep(texture, Upload(texture));
     }
 
     /// <summary>Frees the textures released since the last frame.</summary>
@@ -50,8 +52,42 @@ internal sealed class TextureCache : IDisposable
         released.Clear();
     }
 
+    /// <summary>Starts decoding, on a worker, every picture file of <paramref name="textures"/> not on the card yet.</summary>
+    public void BeginPrefetch(IReadOnlyCollection<EngineTexture> textures)
+    {
+        if (prefetching is not null)
+            return;
+        var waiting = new List<EngineTexture>(textures.Count);
+        foreach (var texture in textures)
+        {
+            if (texture.HostHandle is null && !texture.IsReleased && texture.Pixels is null && texture.Path is not null)
+                waiting.Add(texture);
+        }
+        prefetching = Task.Run(() => Decode(waiting));
+    }
+
+    /// <summary>Uploads at most <paramref name="max"/> of the pictures decoded ahead; the rest wait for later frames.</summary>
+    public void UploadPrefetched(int max)
+    {
+        for (var i = 0; i < max && decoded.TryDequeue(out var ready); i++)
+        {
+            // Drawn (and so uploaded) or released before the worker reached it: the decoded copy is not needed.
+            if (ready.Texture.HostHandle is not null || ready.Texture.IsReleased)
+            {
+                RaylibApi.UnloadImage(ready.Decoded);
+                continue;
+            }
+            var gpu = RaylibApi.LoadTextureFromImage(ready.Decoded);
+            RaylibApi.UnloadImage(ready.Decoded);
+            Keep(ready.Texture, Prepare(gpu));
+        }
+    }
+
     public void Dispose()
     {
+        prefetching?.Wait();
+        while (decoded.TryDequeue(out var ready))
+            RaylibApi.UnloadImage(ready.Decoded);
         released.Clear();
         foreach (var texture in uploaded)
         {
@@ -61,23 +97,60 @@ internal sealed class TextureCache : IDisposable
         uploaded.Clear();
     }
 
+    private uint Keep(EngineTexture texture, UploadedTexture fresh)
+    {
+        texture.HostHandle = fresh;
+        uploaded.Add(fresh);
+        return fresh.Id;
+    }
+
+    /// <summary>Decoding (with the mipmaps) needs no graphics context; a file that does not decode is left to the first draw to report.</summary>
+    private unsafe void Decode(List<EngineTexture> waiting)
+    {
+        foreach (var texture in waiting)
+        {
+            if (!File.Exists(texture.Path))
+                continue;
+            var image = RaylibApi.LoadImage(texture.Path);
+            if (image.Data is null)
+                continue;
+            RaylibApi.ImageMipmaps(&image);
+            decoded.Enqueue((texture, image));
+        }
+    }
+
     private UploadedTexture Upload(EngineTexture texture)
     {
-        var gpu = texture.Pixels is { } pixels ? FromPixels(texture, pixels) : FromFile(texture);
+        return Prepare(texture.Pixels is { } pixels ? FromPixels(texture, pixels) : FromFile(texture));
+    }
+
+    private UploadedTexture Prepare(Texture2D gpu)
+    {
         if (gpu.Id == 0)
             return new UploadedTexture(this, gpu);
-        // Pieces are drawn far smaller than their pictures; mipmaps keep them smooth instead of shimmering.
-        RaylibApi.GenTextureMipmaps(ref gpu);
         RaylibApi.SetTextureFilter(gpu, TextureFilter.Trilinear);
         RaylibApi.SetTextureWrap(gpu, TextureWrap.Clamp);
         return new UploadedTexture(this, gpu);
+    }
+
+    /// <summary>
+    /// Uploads a picture with its mipmaps, which keep pieces drawn far smaller than their pictures smooth instead of
+    /// shimmering. They are made from the picture in main memory: a software graphics driver, asked to make them
+    /// itself, spends a whole frame on the first one. The image is freed.
+    /// </summary>
+    private static unsafe Texture2D UploadWithMipmaps(Image image)
+    {
+        RaylibApi.ImageMipmaps(&image);
+        var gpu = RaylibApi.LoadTextureFromImage(image);
+        RaylibApi.UnloadImage(image);
+        return gpu;
     }
 
     private static unsafe Texture2D FromPixels(EngineTexture texture, byte[] pixels)
     {
         fixed (byte* data = pixels)
         {
-            var image = new Image
+            var borrowed = new Image
             {
                 Data = data,
                 Width = texture.Width,
@@ -85,21 +158,25 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return RaylibApi.LoadTextureFromImage(image);
+            // Mipmaps grow the image's memory, which must be the native library's, not these managed pixels.
+            return UploadWithMipmaps(RaylibApi.ImageCopy(borrowed));
         }
     }
 
-    private Texture2D FromFile(EngineTexture texture)
+    private unsafe Texture2D FromFile(EngineTexture texture)
     {
         if (texture.Path is null || !File.Exists(texture.Path))
         {
             log.Error($"Picture '{texture.Name}' has no file to load ({texture.Path ?? "no path"}); it is not drawn.");
             return default;
         }
-        var gpu = RaylibApi.LoadTexture(texture.Path);
-        if (gpu.Id == 0)
+        var image = RaylibApi.LoadImage(texture.Path);
+        if (image.Data is null)
+        {
             log.Error($"Picture '{texture.Name}' could not be decoded from '{texture.Path}'; it is not drawn.");
-        return gpu;
+            return default;
+        }
+        return UploadWithMipmaps(image);
     }
 
     private sealed class UploadedTexture : IHostTexture

@@ -63,6 +63,9 @@ public sealed class AssetLibrary
         }
     }
 
+    /// <summary>Every picture handed out so far: what a host may prepare ahead of its first use.</summary>
+    public IReadOnlyCollection<Texture> LoadedTextures => textures.Values;
+
     public Texture LoadTexture(string relativePath)
     {
         if (textures.TryGetValue(relativePath, out var cached))

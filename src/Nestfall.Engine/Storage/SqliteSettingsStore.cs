@@ -102,10 +102,16 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     private void Open()
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         if (TryOpen(out var reason))
             return;
         CloseQuietly();
+        if (!File.Exists(Path))
+        {
+            // Nothing was there to be damaged: the folder refuses new files, and no file is moved anywhere.
+            log.Error($"Stored settings at '{Path}' cannot be created ({reason}); using memory only for this run.");
+            ClearLoaded();
+            return;
+        }
         if (!TryQuarantine(out var movedTo))
         {
             log.Error($"Stored settings at '{Path}' cannot be read ({reason}) nor moved aside; using memory only for this run.");
@@ -127,6 +133,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         reason = string.Empty;
         try
         {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             var builder = new SqliteConnectionStringBuilder
             {
                 DataSource = Path,

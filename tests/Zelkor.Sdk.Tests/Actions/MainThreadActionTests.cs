@@ -125,4 +125,27 @@ public sealed class MainThreadActionTests : IDisposable
         Assert.Equal(0, result);
         Assert.True(ZThreadService.MainThreadActions.IsEmpty);
     }
+
+    [Fact]
+    public void TryInvoke_gives_nothing_when_the_action_is_cancelled_while_it_waits_for_the_main_thread()
+    {
+        var ran = false;
+        var action = new MainThreadAction<int>(() =>
+        {
+            ran = true;
+            return 7;
+        });
+        var answered = true;
+        var result = -1;
+        var worker = Worker.Run(() => answered = action.TryInvoke(out result));
+        // No frame may run while the worker hands the work over, or the main thread would do it before the cancel.
+        Assert.True(SpinWait.SpinUntil(() => !ZThreadService.MainThreadActions.IsEmpty, Patience.Bound));
+
+        action.Cancel();
+        SdkSandbox.FramesUntil(() => !worker.IsAlive);
+
+        Assert.False(answered);
+        Assert.Equal(0, result);
+        Assert.False(ran);
+    }
 }

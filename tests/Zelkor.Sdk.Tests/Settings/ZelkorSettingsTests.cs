@@ -21,6 +21,30 @@ public sealed class ZelkorSettingsTests : IDisposable
         Assert.Empty(sandbox.Log.Errors);
     }
 
+    [Fact]
+    public async Task A_request_made_while_the_gateway_starts_waits_for_its_address()
+    {
+        var starting = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var settings = ZelkorSettings.Load(ShippedSettingsPath()).WithStartingGateway(starting.Task);
+
+        var resolving = Task.Run(() => settings.TryResolve(ConfigRequest.GetConfigPath, out var address) ? address : null);
+        starting.SetResult("http://127.0.0.1:6124/");
+
+        Assert.Equal("http://127.0.0.1:6124/kapigateway/abtestingservice/sdk-request/get-config", (await resolving)?.ToString());
+        Assert.True(settings.TryResolve("health", out var probe));
+        Assert.Equal("http://127.0.0.1:6124/health", probe!.ToString());
+    }
+
+    [Fact]
+    public void A_gateway_that_fails_to_start_leaves_relative_addresses_unresolved_and_absolute_ones_working()
+    {
+        var settings = new ZelkorSettings().WithStartingGateway(Task.FromResult<string?>(null));
+
+        Assert.False(settings.TryResolve(ConfigRequest.GetConfigPath, out _));
+        Assert.True(settings.TryResolve("https://example.org/ping", out var absolute));
+        Assert.Equal("https://example.org/ping", absolute!.ToString());
+    }
+
     [Theory]
     [InlineData("{ \"gatewayBaseAddress\": ")]
     [InlineData("")]

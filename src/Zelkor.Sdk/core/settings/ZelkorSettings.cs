@@ -44,10 +44,25 @@ public sealed class ZelkorSettings
         }
     }
 
+    /// <summary>How long a request waits for a gateway that is still starting before it goes without one.</summary>
+    public static readonly TimeSpan StartingGatewayPatience = TimeSpan.FromSeconds(30);
+
+    // A gateway the app starts beside its first frame; its address is known once it listens (null: it did not start).
+    private Task<string?>? startingGateway;
+
     /// <summary>These settings with another gateway, for example a backend started on a free port.</summary>
     public ZelkorSettings WithGatewayBaseAddress(string baseAddress)
     {
         return new ZelkorSettings { GatewayBaseAddress = baseAddress, ReachabilityProbe = ReachabilityProbe };
+    }
+
+    /// <summary>
+    /// These settings with a gateway that is still starting: the SDK starts at once, and its requests (all made
+    /// off the main thread) wait for the address instead of the app's first frame waiting for the gateway.
+    /// </summary>
+    public ZelkorSettings WithStartingGateway(Task<string?> baseAddress)
+    {
+        return new ZelkorSettings { ReachabilityProbe = ReachabilityProbe, startingGateway = baseAddress };
     }
 
     /// <summary>Turns an absolute address, or a path under the gateway, into an absolute address.</summary>
@@ -59,10 +74,26 @@ public sealed class ZelkorSettings
             address = absolute;
             return true;
         }
-        if (!Uri.TryCreate(GatewayBaseAddress, UriKind.Absolute, out var gateway))
+        if (!Uri.TryCreate(Gateway(), UriKind.Absolute, out var gateway))
         {
             return false;
         }
         return Uri.TryCreate(gateway, addressOrPath, out address);
+    }
+
+    private string Gateway()
+    {
+        if (startingGateway is not { } starting)
+        {
+            return GatewayBaseAddress;
+        }
+        try
+        {
+            return starting.Wait(StartingGatewayPatience) ? starting.Result ?? string.Empty : string.Empty;
+        }
+        catch (AggregateException)
+        {
+            return string.Empty;
+        }
     }
 }

@@ -1,0 +1,9 @@
+using Nestfall.Engine.Logging;
+
+namespace Nestfall.Desktop;
+
+/// <summary>What one run of the desktop program was started with, once the command line and the data folder are settled.</summary>
+/// <param name="WantedDataFolder">The folder asked for (or the default), named in messages even when a scratch folder stands in.</param>
+/// <param name="CloseRequested">Cancelled when a stop signal asks the game to close.</param>
+/// <param name="Console">Where log lines reach the console, at the level the command line asked for.</param>
+internal sealed record DesktopRun(DesktopOptions Options, string AssetRoot, string WantedDataFolder, DataFolder DataFolder, CancellationToken CloseRequested, ILogSink Console);
