@@ -4,6 +4,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
+using Nestfall.Engine.Web;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
@@ -19,11 +20,12 @@ namespace Nestfall.Game.Tests;
 internal sealed class BoardWorld : IDisposable
 {
     /// <summary>A world whose settings live in a SQLite file of <paramref name="dataFolder"/>, as an installed game's do.</summary>
-    public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7)
-        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed);
+    public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7, IWebTransport? web = null,
+        Func<GameEngine, GameSceneOptions>? scene = null)
+        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed, web: web, scene: scene);
 
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7,
-        Func<GameEngine, IPlatformServices>? platform = null, Func<GameEngine, AnalyticsServices>? analytics = null)
+        Func<GameEngine, IPlatformServices>? platform = null, IWebTransport? web = null, Func<GameEngine, GameSceneOptions>? scene = null)
     {
         ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
         DataFolder = dataFolder ?? ownedFolder!.Path;
@@ -37,9 +39,10 @@ internal sealed class BoardWorld : IDisposable
             App = new AppInfo { PersistentDataPath = DataFolder },
             CreateSettings = settings,
             CreatePlatform = platform,
+            WebTransport = web,
             LogSinks = [Log],
         });
-        GameScene.Register(Engine, new GameSceneOptions { AutoPlay = false, Analytics = analytics?.Invoke(Engine) });
+        GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false });
         Host.Start(GameScene.Name);
         Host.Step();
     }
@@ -65,6 +68,9 @@ internal sealed class BoardWorld : IDisposable
     public UIInGame Hud => UIInGame.Instance!;
 
     public AnalyticsServices Analytics => GameScene.AnalyticsOf(Engine)!;
+
+    /// <summary>The options of a test's scene whose analytics services the test built.</summary>
+    public static GameSceneOptions WithAnalytics(AnalyticsServices analytics) => new() { AutoPlay = false, Analytics = analytics };
 
     /// <summary>The events the analytics service accepted, per name.</summary>
     public IReadOnlyDictionary<string, int> AnalyticsEvents => Analytics.Events.Counts;

@@ -122,7 +122,7 @@ public sealed class AnalyticsManagerTests
     [Fact]
     public void Without_the_dependencies_start_up_still_ends_and_every_analytics_event_is_dropped()
     {
-        using var world = new BoardWorld(analytics: engine => new AnalyticsServices(engine, firebaseAvailable: false));
+        using var world = new BoardWorld(scene: engine => BoardWorld.WithAnalytics(new AnalyticsServices(engine, firebaseAvailable: false)));
         var analytics = AnalyticsManager.Instance!;
 
         world.Play();
@@ -138,7 +138,7 @@ public sealed class AnalyticsManagerTests
     public void Events_still_waiting_for_the_writer_reach_the_file_when_the_app_quits()
     {
         var heldWrites = new List<Action>();
-        using var world = new BoardWorld(analytics: engine => new AnalyticsServices(engine, writeOffFrame: heldWrites.Add));
+        using var world = new BoardWorld(scene: engine => BoardWorld.WithAnalytics(new AnalyticsServices(engine, writeOffFrame: heldWrites.Add)));
         world.Play();
         world.Board.FruitReachTopEdge();
         var path = world.Analytics.File.CurrentPath;

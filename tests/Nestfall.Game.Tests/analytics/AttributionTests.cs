@@ -12,7 +12,7 @@ public sealed class AttributionTests : IDisposable
     public void The_attribution_service_starts_with_the_keys_and_the_publisher_device_id_and_records_in_app_events()
     {
         PublisherData.Current = new PublisherData.InMemory { DeviceId = "device-7" };
-        using var world = new BoardWorld(analytics: engine => new AnalyticsServices(engine, new AttributionKeys("dev-key", "id123")));
+        using var world = new BoardWorld(scene: engine => BoardWorld.WithAnalytics(new AnalyticsServices(engine, new AttributionKeys("dev-key", "id123"))));
         var attribution = world.Analytics.Attribution;
 
         AnalyticsManager.Instance!.AdInterShow("replay");
