@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Nestfall.Game.Platform;
 
 /// <summary>The kind of value an analytics parameter carries.</summary>
@@ -38,11 +36,4 @@ public readonly struct AnalyticsParameter
     public static AnalyticsParameter Of(string name, long value) => new(name, AnalyticsValueKind.Integer, null, value, 0);
 
     public static AnalyticsParameter Of(string name, double value) => new(name, AnalyticsValueKind.Real, null, 0, value);
-
-    public override string ToString() => Kind switch
-    {
-        AnalyticsValueKind.Text => $"{Name}={Text}",
-        AnalyticsValueKind.Integer => $"{Name}={Integer.ToString(CultureInfo.InvariantCulture)}",
-        _ => $"{Name}={Real.ToString("R", CultureInfo.InvariantCulture)}",
-    };
 }
