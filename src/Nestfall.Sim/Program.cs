@@ -74,7 +74,13 @@ internal static class Program
         };
         using var host = new HeadlessHost(hostOptions);
         var analytics = new AnalyticsServices(host.Engine);
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Analytics = analytics });
+        GameScene.Register(host.Engine, new GameSceneOptions
+        {
+            AutoPlay = false,
+            Effects = options.Effects,
+            Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never,
+            Analytics = analytics,
+        });
         host.Start(GameScene.Name);
         host.Step();
         var report = new Bot(host, clock, options).Run();

@@ -1,6 +1,7 @@
 using Nestfall.Engine.Logging;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Tests.Analytics;
 
@@ -148,5 +149,25 @@ public sealed class AnalyticsManagerTests
         world.Host.Quit();
 
         Assert.Equal(["analytics level_start {}", "analytics level_lose {}"], EventFileReader.Read(path));
+    }
+
+    [Fact]
+    public void A_revive_through_a_rewarded_ad_and_an_ad_break_report_the_ad_events_where_they_happen()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        ads.autoFinish = true;
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(0.45f);
+
+        world.Popup<PopupRevive>().WatchAdAndRevive();
+        world.Controller.Adbreak();
+        world.StepSeconds(3.5f);
+
+        Assert.Equal(["analytics level_start {}", "analytics level_lose {}",
+            "analytics ads_reward_show_success {}", "attribution af_rewarded_displayed {}", "analytics ads_reward_complete {}", "analytics revive {}",
+            "attribution af_inters_show {}", "analytics ad_inter_show {}", "attribution af_inters_displayed {}"],
+            EventFileReader.ReadAll(world.Analytics));
     }
 }
