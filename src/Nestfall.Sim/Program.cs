@@ -74,6 +74,7 @@ internal static class Program
         };
         using var host = new HeadlessHost(hostOptions);
         var analytics = new AnalyticsServices(host.Engine);
+        // No remote config: the bot plays on the in-app defaults, so a seed always gives the same games.
         GameScene.Register(host.Engine, new GameSceneOptions
         {
             AutoPlay = false,

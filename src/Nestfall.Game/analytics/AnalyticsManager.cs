@@ -186,6 +186,9 @@ public sealed class AnalyticsManager : StaticInstance<AnalyticsManager>
             services?.File.Flush();
     }
 
+    /// <summary>The services outlive the scene; what this scene sent is written out as it goes.</summary>
+    protected override void OnDestroy() => services?.File.Flush();
+
     /// <summary>Events queued for the file are written, and the file closed, before the run ends.</summary>
     protected override void OnApplicationQuit()
     {

@@ -14,15 +14,21 @@ public static partial class GameScene
     private static void RegisterAnalytics(GameEngine engine, GameSceneOptions options)
         => AnalyticsByEngine.AddOrUpdate(engine, new AnalyticsRun(options.Analytics ?? new AnalyticsServices(engine)));
 
-    private static void BuildAnalytics(GameEngine engine, GameObject managers)
+    /// <summary>The facade waits for <paramref name="firebase"/> where the host gave remote config, else for the run's own check.</summary>
+    /// <remarks>
+    /// The facade has an object of its own: a manager that removes its object at quit must not take the facade
+    /// with it before the facade has written its events out.
+    /// </remarks>
+    private static void BuildAnalytics(GameEngine engine, Transform parent, IFirebaseStartUp? firebase)
     {
         var run = AnalyticsByEngine.GetValue(engine, e => new AnalyticsRun(new AnalyticsServices(e)));
+        var managers = new GameObject("Analytics", parent);
         var appsFlyer = managers.AddComponent<AppsFlyerManager>();
         appsFlyer.attribution = run.Services.Attribution;
         appsFlyer.keys = run.Services.Keys;
         var analytics = managers.AddComponent<AnalyticsManager>();
         analytics.services = run.Services;
-        analytics.mFirebaseManager = run.Firebase;
+        analytics.mFirebaseManager = firebase ?? run.Firebase;
         analytics.mAppsFlyerManager = appsFlyer;
     }
 

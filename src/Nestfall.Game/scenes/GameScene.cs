@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Nestfall.Engine.Scenes;
 using Nestfall.Game.Ads;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Common;
@@ -27,6 +28,15 @@ public sealed class GameSceneOptions
     /// its own, writing to the data folder.
     /// </summary>
     public AnalyticsServices? Analytics { get; init; }
+
+    /// <summary>The remote-config service; null plays on the stored values alone (the bot, most tests).</summary>
+    public RemoteConfigClient? RemoteConfig { get; init; }
+
+    /// <summary>The crash-report service the host installed, or null.</summary>
+    public CrashReporter? CrashReporter { get; init; }
+
+    /// <summary>Real seconds between remote-config fetches after the first; zero fetches once per run.</summary>
+    public float RemoteConfigRefreshSeconds { get; init; }
 }
 
 /// <summary>The stand-ins for an ad network a host can choose.</summary>
@@ -81,8 +91,16 @@ public static partial class GameScene
         BuildAdCard(root.Transform, assets, options.Ads);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
-        BuildAnalytics(engine, managers);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
+        FirebaseManager? firebase = null;
+        if (options.RemoteConfig is not null)
+        {
+            firebase = managers.AddComponent<FirebaseManager>();
+            firebase.remoteConfig = options.RemoteConfig;
+            firebase.crashReporter = options.CrashReporter;
+            firebase.refreshSeconds = options.RemoteConfigRefreshSeconds;
+        }
+        BuildAnalytics(engine, root.Transform, firebase);
         managers.AddComponent<KeyboardShortcuts>();
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;

@@ -170,4 +170,21 @@ public sealed class AnalyticsManagerTests
             "attribution af_inters_show {}", "analytics ad_inter_show {}", "attribution af_inters_displayed {}"],
             EventFileReader.ReadAll(world.Analytics));
     }
+
+    [Theory]
+    [InlineData(true, "Firebase Ready, Keep Going", LogLevel.Info, 1)]
+    [InlineData(false, "Could not resolve all Firebase dependencies: UnavailableDisabled", LogLevel.Error, 0)]
+    public void With_remote_config_the_facade_sends_only_once_the_firebase_manager_is_ready(bool backendConfigured, string outcome, LogLevel level, int sent)
+    {
+        using var temp = new TempFolder("nestfall-analytics-remote");
+        using var world = new RemoteConfigWorld(temp.Path, new Engine.Timing.ManualWallClock(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc)),
+            new Engine.Web.ScriptedWebTransport(), backendConfigured: backendConfigured);
+        world.StepUntilLogged(outcome, level);
+
+        AnalyticsManager.Instance!.LevelStart();
+
+        Assert.Same(world.Firebase, AnalyticsManager.Instance.mFirebaseManager);
+        Assert.True(AnalyticsManager.Instance.Started);
+        Assert.Equal(sent, world.World.AnalyticsEventCount("level_start"));
+    }
 }
