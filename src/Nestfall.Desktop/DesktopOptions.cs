@@ -22,7 +22,7 @@ internal sealed class DesktopOptions
           --backend URL       use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
           --autoplay SEED     the automatic player plays
           --autoplay-items N  and spends a help item before every Nth drop
-          --stats             print the frame rate and the time to the first frame on exit
+          --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --help              print this and exit
         """;
@@ -66,7 +66,7 @@ internal sealed class DesktopOptions
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
 
-    /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
+    /// <summary>Print the frame rate and the times to the cover and to the game's first frame on exit.</summary>
     public bool Stats { get; private set; }
 
     /// <summary>Reads the arguments; null with <paramref name="error"/> set when one is not understood.</summary>

@@ -8,6 +8,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
+using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Scenes;
@@ -23,6 +24,8 @@ internal static class Program
     private const int ExitNoDisplay = 3;
     private const int ExitAlreadyRunning = 4;
     private const string SettingsFile = "settings.db";
+    private const string CoverPicture = "pictures/board/background.png";
+    private const string CoverTitle = "Nestfall";
 
     // Slow enough for someone watching to follow each drop.
     private const float AutoPlaySecondsBeforeDrop = 0.6f;
@@ -59,11 +62,12 @@ internal static class Program
         var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
             new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         // What needs no window starts on workers while this thread opens the window.
+        var font = Task.Run(() => FontMetrics.Load(Path.Combine(assetRoot, EngineOptions.DefaultFontFile), run.Log));
         var settings = Task.Run(() => OpenSettings(run));
         var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);
         try
         {
-            return OpenWindowAndRun(run, settings, backend);
+            return OpenWindowAndRun(run, font, settings, backend);
         }
         finally
         {
@@ -71,7 +75,7 @@ internal static class Program
         }
     }
 
-    private static int OpenWindowAndRun(DesktopRun run, Task<ISettingsStore> settings, Backend backend)
+    private static int OpenWindowAndRun(DesktopRun run, Task<FontMetrics> font, Task<ISettingsStore> settings, Backend backend)
     {
         using var host = WindowHost.Prepare(new WindowHostOptions
         {
@@ -79,12 +83,22 @@ internal static class Program
             Height = run.Options.Height,
             VSync = run.Options.VSync,
             MaxFrames = run.Options.Frames,
+            Cover = new WindowCover
+            {
+                PicturePath = Path.Combine(run.AssetRoot, CoverPicture),
+                Title = CoverTitle,
+            },
         });
-        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens. The
-        // screen size is read here, before opening the window changes it; the first frame applies the real one.
+        host.PrepareFont(font);
+        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens and
+        // its cover shows. The screen size is read here, before opening the window changes it; the first frame
+        // applies the real one.
         var screen = (host.ScreenWidth, host.ScreenHeight);
-        var making = Task.Run(() => MakeEngine(host, screen, run, settings, backend));
+        var making = Task.Run(() => MakeEngine(host, screen, run, font, settings, backend));
         var opened = host.TryOpen();
+        if (opened)
+            host.ShowCover(run.Log);
+        backend.Start();
         GameEngine engine;
         string firstScene;
         try
@@ -105,7 +119,7 @@ internal static class Program
         }
     }
 
-    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<ISettingsStore> settings, Backend backend)
+    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<FontMetrics> font, Task<ISettingsStore> settings, Backend backend)
     {
         var engine = new GameEngine(new EngineOptions
         {
@@ -117,12 +131,12 @@ internal static class Program
             CreateScreenCapture = host.CreateScreenCapture,
             CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = run.AssetRoot,
+            Font = font.GetAwaiter().GetResult(),
             Seed = Environment.TickCount,
             LogSinks = [run.Console],
         });
         try
         {
-            host.PrepareFont(engine.Font);
             StartSdk(engine, backend);
             return (engine, RegisterScenes(engine, run.Options));
         }
@@ -195,19 +209,18 @@ internal static class Program
     /// </summary>
     private static ISettingsStore OpenSettings(DesktopRun run)
     {
-        var log = new EngineLog();
-        log.AddSink(run.Console);
         if (run.DataFolder.KeepsFiles)
-            return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), log);
-        log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
+            return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), run.Log);
+        run.Log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
         return new MemorySettingsStore();
     }
 
     private static void PrintStats(WindowRunStats stats, DesktopOptions options)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var firstFrame = (stats.FirstFrameShownUtc - started).TotalMilliseconds;
+        var cover = stats.CoverShownUtc is { } shown ? string.Create(CultureInfo.InvariantCulture, $"cover shown {(shown - started).TotalMilliseconds:F0} ms, ") : "";
+        var firstGameFrame = (stats.FirstGameFrameShownUtc - started).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; first frame shown {firstFrame:F0} ms after the process started; {stats.SteadyDrawBytes} bytes allocated drawing {stats.SteadyFrames} steady frames"));
+            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; {cover}the game's first frame shown {firstGameFrame:F0} ms after the process started; {stats.SteadyDrawBytes} bytes allocated drawing {stats.SteadyFrames} steady frames"));
     }
 }

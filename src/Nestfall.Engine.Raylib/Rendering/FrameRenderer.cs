@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Typography;
@@ -20,6 +21,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly FontAtlas font;
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
+    private readonly CoverPainter cover;
 
     public FrameRenderer(RenderTarget target, FontRaster? fontRaster, FontMetrics fontMetrics, EngineLog log)
     {
@@ -30,6 +32,14 @@ internal sealed class FrameRenderer : IDisposable
         var disc = textures.IdOf(SoftDisc(64));
         world = new WorldRenderer(textures, text, disc);
         canvases = new CanvasRenderer(textures, text, Rlgl.GetTextureIdDefault());
+        cover = new CoverPainter(text, Rlgl.GetTextureIdDefault());
+    }
+
+    /// <summary>Where problems with pictures are reported: the app's own log before its engine runs, then the engine's.</summary>
+    public EngineLog Log
+    {
+        get => textures.Log;
+        set => textures.Log = value;
     }
 
     public RenderTarget Target { get; }
@@ -44,10 +54,22 @@ internal sealed class FrameRenderer : IDisposable
     {
         textures.FreeReleased();
         DrawGameScreen(engine);
-        // Bars are only needed where the game's screen leaves part of the window uncovered.
+        ShowInWindow(viewport, windowHeight);
+    }
+
+    /// <summary>Draws the cover (see <see cref="WindowCover"/>) the same way a game frame is drawn, <paramref name="picture"/> behind it.</summary>
+    public void DrawCover(WindowCover content, Texture2D picture, GameViewport viewport, int windowHeight, Vector2 windowToPhysical)
+    {
+        BeginScreen(content.Background);
+        cover.Draw(content, picture, Target.Width, Target.Height);
+        EndScreen();
         if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)
             RaylibApi.ClearBackground(BarColor);
-        WindowCopy.Show(Target, viewport, windowHeight);
+        // Copied as a textured rectangle, in the drawing state the cover has just used: the copy as a block of
+        // pixels would first have the graphics driver prepare its own drawing code, a software driver's tens of ms.
+        RaylibApi.BeginBlendMode(BlendMode.CustomSeparate);
+        WindowCopy.Draw(Target, viewport, windowToPhysical);
+        RaylibApi.EndBlendMode();
     }
 
     public void Dispose()
@@ -58,19 +80,40 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawGameScreen(GameEngine engine)
     {
+        var camera = engine.MainCamera;
+        BeginScreen(camera is null ? Color.Black : camera.BackgroundColor);
+        if (camera is not null)
+            world.Draw(engine.Rendering.SortedWorld(), camera, Target.Width, Target.Height);
+        canvases.Draw(engine.Rendering.SortedCanvases(), Target.Height);
+        EndScreen();
+    }
+
+    /// <summary>
+    /// Starts drawing the game's screen. Every frame, the cover's too, draws with this one state, so the graphics
+    /// driver prepares its drawing code for it once, not again for the first game frame.
+    /// </summary>
+    private void BeginScreen(Color background)
+    {
         Target.Begin();
         Rlgl.DisableBackfaceCulling();
         // Opacity adds up instead of multiplying, so the target stays opaque where translucent pictures overlap.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         RaylibApi.BeginBlendMode(BlendMode.CustomSeparate);
-        var camera = engine.MainCamera;
-        var background = camera is null ? Color.Black : camera.BackgroundColor.WithAlpha(1f);
-        RaylibApi.ClearBackground(DrawColor.From(background));
-        if (camera is not null)
-            world.Draw(engine.Rendering.SortedWorld(), camera, Target.Width, Target.Height);
-        canvases.Draw(engine.Rendering.SortedCanvases(), Target.Height);
+        RaylibApi.ClearBackground(DrawColor.From(background.WithAlpha(1f)));
+    }
+
+    private void EndScreen()
+    {
         RaylibApi.EndBlendMode();
         Target.End();
+    }
+
+    private void ShowInWindow(GameViewport viewport, int windowHeight)
+    {
+        // Bars are only needed where the game's screen leaves part of the window uncovered.
+        if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)
+            RaylibApi.ClearBackground(BarColor);
+        WindowCopy.Show(Target, viewport, windowHeight);
     }
 
     /// <summary>A white disc with a soft edge: the picture of particles that have none of their own.</summary>

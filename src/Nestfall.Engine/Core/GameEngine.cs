@@ -48,6 +48,7 @@ public sealed class GameEngine : IDisposable
         ScreenCapture = options.CreateScreenCapture?.Invoke(Screen) ?? new BlankScreenCapture(Screen);
         Assets = new AssetLibrary(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
         fontFile = options.FontFile;
+        font = options.Font;
         Rendering = new RenderLists();
         Behaviours = new BehaviourRegistry(this);
         Routines = new RoutineScheduler(this);
