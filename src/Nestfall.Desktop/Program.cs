@@ -62,6 +62,7 @@ internal static class Program
         var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
             new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         // What needs no window starts on workers while this thread opens the window.
+        JitWarmUp.Start(typeof(WindowHost).Assembly, typeof(GameEngine).Assembly, typeof(GameScene).Assembly, typeof(ZelkorBootstrap).Assembly);
         var font = Task.Run(() => FontMetrics.Load(Path.Combine(assetRoot, EngineOptions.DefaultFontFile), run.Log));
         var settings = Task.Run(() => OpenSettings(run));
         var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);

@@ -148,7 +148,8 @@ public sealed class WindowHost : IDisposable
     public IScreenCapture CreateScreenCapture(Screen screen) => capture;
 
     /// <summary>
-    /// Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes, or
+    /// Starts the app on <paramref name="firstScene"/> (the hooks after its loading run once its first frame shows)
+    /// and runs frames until the game or the window closes, or
     /// <paramref name="closeRequested"/> fires (a stop signal), which ends the run just as closing the window does.
     /// </summary>
     public WindowRunStats Run(GameEngine engine, string firstScene, CancellationToken closeRequested = default)
@@ -166,7 +167,8 @@ public sealed class WindowHost : IDisposable
             engine.Log.Info($"Mouse buttons are read once a frame ({buttonEventsProblem}); a click shorter than a frame may be missed.");
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
         ApplyScreen(engine);
-        engine.StartApp(firstScene);
+        // The hooks after the first scene's loading (the SDK's services, mostly) wait for its first frame to show.
+        engine.LoadFirstScene(firstScene);
         var clock = Stopwatch.StartNew();
         var lastTick = TimeSpan.Zero;
         var frames = 0;
@@ -205,6 +207,7 @@ public sealed class WindowHost : IDisposable
             {
                 firstShown = lastShown;
                 engine.Log.Info("The window shows the game's first frame.");
+                engine.FinishStart();
                 renderer.Textures.BeginPrefetch(engine.Assets.LoadedTextures);
             }
             else
