@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Desktop;
 
@@ -6,7 +7,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--ads ready|never] [--show POPUP] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -24,6 +25,8 @@ internal sealed class DesktopOptions
           --autoplay-items N  and spends a help item before every Nth drop
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
+          --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
           --help              print this and exit
         """;
 
@@ -62,6 +65,12 @@ internal sealed class DesktopOptions
 
     /// <summary>Seed of a player that drops pieces by itself (demonstrations, screenshots); null for none.</summary>
     public int? AutoPlaySeed { get; private set; }
+
+    /// <summary>Every ad is ready and shows as a full-screen card (else no ad is ever ready).</summary>
+    public bool AdsReady { get; private set; }
+
+    /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
+    public PopupName? ShowPopup { get; private set; }
 
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
@@ -102,7 +111,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--ads" or "--show" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -134,6 +143,16 @@ internal sealed class DesktopOptions
                     if (!TryCount(value!, 0, int.MaxValue, out var seed))
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
+                    break;
+                case "--ads":
+                    if (value is not ("ready" or "never"))
+                        return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
+                    options.AdsReady = value == "ready";
+                    break;
+                case "--show":
+                    if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
+                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
+                    options.ShowPopup = popup;
                     break;
                 case "--autoplay-items":
                     if (!TryCount(value!, 1, int.MaxValue, out var every))

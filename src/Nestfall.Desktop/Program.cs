@@ -192,16 +192,34 @@ internal static class Program
             PlaygroundScene.Register(engine, options.Pieces);
             return PlaygroundScene.Name;
         }
-        GameScene.Register(engine);
+        GameScene.Register(engine, new GameSceneOptions { Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never });
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
+        return GameScene.Name;
+    }
+
+    /// <summary>The automatic player and the popup showcase, when asked for; the showcase stops the player when it shows.</summary>
+    private static void AddHelpers(GameEngine engine, DesktopOptions options)
+    {
+        AutomaticPlayer? player = null;
         if (options.AutoPlaySeed is { } seed)
-            engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
+        {
+            player = AutomaticPlayer.Join(engine, new AutomaticPlayerSettings
             {
                 Seed = seed,
                 SecondsBeforeDrop = AutoPlaySecondsBeforeDrop,
                 DragFrames = AutoPlayDragFrames,
+                RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
-            }));
-        return GameScene.Name;
+            });
+        }
+        if (options.ShowPopup is not { } popup)
+            return;
+        var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
+        showcase.popup = popup;
+        showcase.autoPlayer = player;
+        // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
+        if (options.Frames > 120)
+            showcase.showAtFrame = options.Frames - 60;
     }
 
     /// <summary>

@@ -2,9 +2,11 @@ using System.Diagnostics;
 using Nestfall.Engine;
 using Nestfall.Engine.Hosting;
 using Nestfall.Engine.Timing;
+using Nestfall.Game.Ads;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Sim;
 
@@ -22,6 +24,8 @@ internal sealed class Bot
     private const int EscapeCheckEveryFrames = 30;
     private const float EscapeMargin = 0.5f;
     private const int MaxFramesPerGame = 60 * 60 * 20;
+    private const int RestAfterDrops = 20;
+    private const int LossAnswerFrames = 600;
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
@@ -39,7 +43,14 @@ internal sealed class Bot
         this.host = host;
         this.clock = clock;
         this.options = options;
-        player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings { Seed = options.Seed, MaxDropsPerGame = options.MaxDrops, ItemsEvery = options.ItemsEvery });
+        // With ads ready the player takes one revive a game: enough to play the path without playing for ever.
+        player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings
+        {
+            Seed = options.Seed,
+            MaxDropsPerGame = options.MaxDrops,
+            RevivesPerGame = options.AdsReady ? 1 : 0,
+            ItemsEvery = options.ItemsEvery,
+        });
     }
 
     private GameEngine Engine => host.Engine;
@@ -66,6 +77,7 @@ internal sealed class Bot
         report.Eggs = board.EggsHatched;
         report.Drops = board.DropCount;
         report.Exceptions = Engine.ExceptionCount;
+        CountPopups();
         report.ItemsUsed = player.ItemsUsed;
         report.EscapedPieces += escaped.Count;
         var measured = Math.Max(0, measuredFrames - WarmUpFrames);
@@ -78,10 +90,23 @@ internal sealed class Bot
     {
         escaped.Clear();
         var framesThisGame = 0;
+        var rested = false;
+        var scoreAtLoss = 0;
         while (framesThisGame++ < MaxFramesPerGame)
         {
             if (controller.gameState == GameState.Over)
-                break;
+            {
+                // Giving up clears the score, so it is read before the answer to the loss.
+                scoreAtLoss = GameData.Instance?.myScore ?? 0;
+                if (!WaitForRevive(controller))
+                    break;
+                report.Revives++;
+            }
+            if (options.AdsReady && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
+            {
+                rested = true;
+                RestFor(GameData.adbreakInteractTimer + 1f);
+            }
             if (options.StopAfterFrames > 0 && report.Frames >= options.StopAfterFrames && StopAtNextSnapshot(board))
                 break;
             if (player.DropsThisGame >= options.MaxDrops && !player.IsTouching && board.nextFruit is { falling: false })
@@ -95,12 +120,45 @@ internal sealed class Bot
         report.EscapedPieces += escaped.Count;
         escaped.Clear();
         report.MaxNumberReached = Math.Max(report.MaxNumberReached, board.currentMaxNum);
-        var score = GameData.Instance?.myScore ?? 0;
+        var score = controller.gameState == GameState.Over ? scoreAtLoss : GameData.Instance?.myScore ?? 0;
         if (controller.gameState != GameState.Over && !report.StoppedEarly)
         {
             controller.PlayerSurrender();
         }
         return score;
+    }
+
+    /// <summary>A player who looks away for a while gets an ad break; with ads ready the bot does so once a game.</summary>
+    private void RestFor(float seconds)
+    {
+        player.Enabled = false;
+        for (var i = 0; i < (int)(seconds / Frame); i++)
+            StepMeasured();
+        player.Enabled = true;
+    }
+
+    /// <summary>After a loss: true when the player took the revive offer and play goes on, false once the result shows.</summary>
+    private bool WaitForRevive(GameController controller)
+    {
+        for (var i = 0; i < LossAnswerFrames; i++)
+        {
+            if (controller.gameState == GameState.Playing)
+                return true;
+            if (PopupManager.Instance?.IsOpen(PopupName.LOSE) == true)
+                return false;
+            StepMeasured();
+        }
+        return false;
+    }
+
+    private void CountPopups()
+    {
+        var popups = PopupManager.Instance;
+        report.RevivePopups = popups?.Find(PopupName.REVIVE)?.timesShown ?? 0;
+        report.LosePopups = popups?.Find(PopupName.LOSE)?.timesShown ?? 0;
+        report.AdBreaks = popups?.Find(PopupName.AD_BREAK)?.timesShown ?? 0;
+        report.RewardedAds = AdManager.Instance?.rewardedShown ?? 0;
+        report.Interstitials = AdManager.Instance?.interstitialsShown ?? 0;
     }
 
     /// <summary>

@@ -72,7 +72,7 @@ internal static class Program
             LogSinks = logSinks,
         };
         using var host = new HeadlessHost(hostOptions);
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
         host.Start(GameScene.Name);
         host.Step();
         var report = new Bot(host, clock, options).Run();

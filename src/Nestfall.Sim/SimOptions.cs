@@ -5,7 +5,7 @@ namespace Nestfall.Sim;
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -14,6 +14,9 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
 
     /// <summary>Particle effects play, as they do for a person.</summary>
     public bool Effects { get; init; } = true;
+
+    /// <summary>Every ad is ready and over at once (else none is ever ready).</summary>
+    public bool AdsReady { get; init; }
 
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
@@ -27,6 +30,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var stopAfter = 0;
         var start = DefaultStartUtc;
         var effects = true;
+        var adsReady = false;
         var itemsEvery = 0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -57,6 +61,14 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--start":
                     start = Moment(name, value);
                     break;
+                case "--ads":
+                    adsReady = value switch
+                    {
+                        "ready" => true,
+                        "never" => false,
+                        _ => throw new ArgumentException($"--ads is 'ready' or 'never', not '{value}'"),
+                    };
+                    break;
                 case "--items-every":
                     itemsEvery = Positive(name, value);
                     break;
@@ -64,7 +76,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, AdsReady = adsReady };
     }
 
     private static int Number(string name, string value)

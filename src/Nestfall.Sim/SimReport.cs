@@ -29,6 +29,18 @@ internal sealed class SimReport
 
     public bool StoppedEarly { get; set; }
 
+    public int Revives { get; set; }
+
+    public int RevivePopups { get; set; }
+
+    public int LosePopups { get; set; }
+
+    public int AdBreaks { get; set; }
+
+    public int RewardedAds { get; set; }
+
+    public int Interstitials { get; set; }
+
     public double AllocatedBytesPerFrame { get; set; }
 
     public double FrameMsP50 { get; set; }
@@ -54,6 +66,12 @@ internal sealed class SimReport
         json.WriteNumber("frames", Frames);
         json.WriteNumber("restoredPieces", RestoredPieces);
         json.WriteBoolean("stoppedEarly", StoppedEarly);
+        json.WriteNumber("revivePopups", RevivePopups);
+        json.WriteNumber("revives", Revives);
+        json.WriteNumber("losePopups", LosePopups);
+        json.WriteNumber("adBreaks", AdBreaks);
+        json.WriteNumber("rewardedAds", RewardedAds);
+        json.WriteNumber("interstitials", Interstitials);
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
         json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 4));
         json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));

@@ -13,6 +13,16 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_ad_stand_in_and_a_popup_to_show_are_read_by_name()
+    {
+        var options = DesktopOptions.Parse(["--ads", "ready", "--show", "ONLINE_REWARD"], out _);
+
+        Assert.NotNull(options);
+        Assert.Equal((true, (Nestfall.Game.Ui.PopupName?)Nestfall.Game.Ui.PopupName.ONLINE_REWARD), (options.AdsReady, options.ShowPopup));
+        Assert.False(DesktopOptions.Parse([], out _)!.AdsReady);
+    }
+
+    [Fact]
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
@@ -38,6 +48,10 @@ public class DesktopOptionsTests
     [InlineData("--backend", "not an address", "--backend wants")]
     [InlineData("--autoplay", "x", "--autoplay wants")]
     [InlineData("--autoplay-items", "0", "--autoplay-items wants")]
+    [InlineData("--ads", "sometimes", "--ads wants")]
+    [InlineData("--show", "None", "--show wants")]
+    [InlineData("--show", "setting", "--show wants")]
+    [InlineData("--show", "4", "--show wants")]
     public void A_bad_option_is_refused_with_a_reason(string name, string value, string reason)
     {
         var options = DesktopOptions.Parse([name, value], out var error);

@@ -20,9 +20,13 @@ internal static class DesktopProgram
         }
     }
 
+    /// <summary>Runs the desktop program (or another <paramref name="assembly"/>) with its arguments.</summary>
+    public static Result Run(IEnumerable<string> programArgs, Action<ProcessStartInfo>? adjust = null, string? assembly = null)
+        => Run(null, [], programArgs, adjust, assembly);
+
     /// <summary>
     /// Runs the desktop program (or another <paramref name="assembly"/>) with its arguments, inside
-    /// <paramref name="wrapper"/> when one is given.
+    /// <paramref name="wrapper"/> when one is given (another user, another X server).
     /// </summary>
     public static Result Run(string? wrapper, IEnumerable<string> wrapperArgs, IEnumerable<string> programArgs, Action<ProcessStartInfo>? adjust = null,
         string? assembly = null)

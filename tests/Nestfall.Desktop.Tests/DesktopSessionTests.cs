@@ -17,7 +17,7 @@ public sealed class DesktopSessionTests : IDisposable
     [Fact]
     public void Help_prints_the_usage_with_every_option_and_exits_0()
     {
-        var run = DesktopProgram.Run(null, [], ["--help"]);
+        var run = DesktopProgram.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("usage: Nestfall.Desktop", run.Output);
@@ -60,7 +60,7 @@ public sealed class DesktopSessionTests : IDisposable
         {
             first.WaitForLine(FirstFrameLine);
 
-            var second = DesktopProgram.Run(null, [], ["--frames", "1", "--data", DataFolder]);
+            var second = DesktopProgram.Run(["--frames", "1", "--data", DataFolder]);
 
             Assert.Equal(4, second.ExitCode);
             Assert.Contains("already running", second.Errors);
@@ -69,7 +69,8 @@ public sealed class DesktopSessionTests : IDisposable
             Assert.Equal(0, first.WaitForExit());
         }
 
-        var after = DesktopProgram.Run(DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run", ["-a", "-s", "-screen 0 1280x1280x24"], ["--frames", "5", "--data", DataFolder]);
+        using var display = new VirtualDisplay();
+        var after = DesktopProgram.Run(["--frames", "5", "--data", DataFolder], display.UseIn);
         Assert.True(after.ExitCode == 0, $"exit code {after.ExitCode}\n{after.Errors}");
     }
 

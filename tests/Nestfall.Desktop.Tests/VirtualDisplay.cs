@@ -37,6 +37,13 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY, such as ":99".</summary>
     public string Name { get; }
 
+    /// <summary>Points a program about to start at this display (and away from any Wayland session).</summary>
+    public void UseIn(ProcessStartInfo start)
+    {
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DISPLAY"] = Name;
+    }
+
     public void Dispose()
     {
         if (!server.HasExited)

@@ -177,7 +177,7 @@ internal static class WindowChecks
                 return;
             Losses++;
             StartRoutine(game.TakeBoxScreenShot());
-            GameOverScreen.Instance?.ShowLose();
+            PopupManager.Instance?.ShowPopup(PopupName.LOSE, true);
             if (Losses == 10)
                 TexturesAfterTenLosses = LiveTextures();
             if (Losses == LossesWanted)

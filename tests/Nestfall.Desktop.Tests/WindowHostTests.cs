@@ -67,11 +67,8 @@ public sealed class WindowHostTests : IDisposable
 
     private static DesktopProgram.Result RunCheck(string check, string argument)
     {
-        var run = DesktopProgram.Run(
-            DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run",
-            ["-a", "-s", "-screen 0 1280x1280x24"],
-            [check, argument],
-            assembly: typeof(WindowChecks).Assembly.Location);
+        using var display = new VirtualDisplay();
+        var run = DesktopProgram.Run([check, argument], display.UseIn, assembly: typeof(WindowChecks).Assembly.Location);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Errors);
         return run;

@@ -16,11 +16,7 @@ public sealed class WindowSmokeTests : IDisposable
         string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")];
 
         using var display = new VirtualDisplay();
-        var run = DesktopProgram.Run(null, [], scene.Length == 0 ? args : [scene, .. args], start =>
-        {
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            start.Environment["DISPLAY"] = display.Name;
-        });
+        var run = DesktopProgram.Run(scene.Length == 0 ? args : [scene, .. args], display.UseIn);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = PngPicture.Read(screenshot);
@@ -57,7 +53,7 @@ public sealed class WindowSmokeTests : IDisposable
         if (!OperatingSystem.IsLinux())
             return;
 
-        var run = DesktopProgram.Run(null, [], ["--frames", "1", "--data", Path.Combine(folder, "data")], start =>
+        var run = DesktopProgram.Run(["--frames", "1", "--data", Path.Combine(folder, "data")], start =>
         {
             start.Environment.Remove("WAYLAND_DISPLAY");
             if (display is null)

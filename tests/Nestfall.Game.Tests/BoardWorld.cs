@@ -63,6 +63,36 @@ internal sealed class BoardWorld : IDisposable
 
     public UIInGame Hud => UIInGame.Instance!;
 
+    public PopupManager Popups => PopupManager.Instance!;
+
+    /// <summary>The scene's popup of type <typeparamref name="T"/>, open or not.</summary>
+    public T Popup<T>() where T : Popup => Popups.popups.OfType<T>().Single();
+
+    /// <summary>Ads served by a script the test controls, in place of the scene's stand-in.</summary>
+    public ScriptedAds UseScriptedAds(bool ready = true)
+    {
+        var ads = new ScriptedAds { ready = ready };
+        Nestfall.Game.Ads.AdManager.Instance!.service = ads;
+        return ads;
+    }
+
+    /// <summary>The button named <paramref name="name"/> somewhere under <paramref name="owner"/>.</summary>
+    public static Button ButtonIn(Component owner, string name)
+    {
+        var found = owner.Transform.FindDescendant(name) ?? throw new InvalidOperationException($"no '{name}' under {owner.GameObject.Name}");
+        return found.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"'{name}' is not a button");
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of <paramref name="control"/>, as a player's tap.</summary>
+    public void Tap(Component control)
+    {
+        var centre = control.GameObject.GetComponent<RectNode>()!.ScreenRect.Center;
+        Host.PointerDown(centre);
+        Step();
+        Host.PointerUp(centre);
+        Step();
+    }
+
     /// <summary>Starts endless play, as the loading panel would.</summary>
     public void Play() => Controller.Play();
 

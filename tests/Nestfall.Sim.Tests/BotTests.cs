@@ -74,4 +74,18 @@ public sealed class BotTests
         Assert.InRange(first.ItemsUsed, 30, 40);
         Assert.Equal(0, first.Exceptions);
     }
+
+    [Fact]
+    public void With_ads_ready_a_game_goes_through_the_revive_the_ad_break_and_the_result_without_a_fault()
+    {
+        var report = Play(Games(seed: 2, games: 2, maxDrops: int.MaxValue) with { AdsReady = true });
+
+        Assert.Equal(2, report.Revives);
+        Assert.Equal(4, report.RevivePopups);
+        Assert.True(report.AdBreaks >= 2, $"{report.AdBreaks} ad breaks");
+        Assert.True(report.Interstitials >= report.AdBreaks);
+        Assert.Equal(2, report.RewardedAds);
+        Assert.Equal(0, report.Exceptions);
+        Assert.All(report.Scores, score => Assert.True(score > 0));
+    }
 }

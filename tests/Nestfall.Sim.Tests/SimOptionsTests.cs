@@ -14,4 +14,13 @@ public sealed class SimOptionsTests
         var error = Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--start", "tomorrow"]));
         Assert.Contains("--start", error.Message);
     }
+
+    [Fact]
+    public void Ads_are_never_ready_unless_asked_and_a_word_other_than_ready_or_never_is_refused()
+    {
+        Assert.False(SimOptions.Parse([]).AdsReady);
+        Assert.True(SimOptions.Parse(["--ads", "ready"]).AdsReady);
+        Assert.False(SimOptions.Parse(["--ads", "never"]).AdsReady);
+        Assert.Contains("--ads", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--ads", "always"])).Message);
+    }
 }

@@ -230,6 +230,19 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>Finds an object by name anywhere below this one, depth first in child order.</summary>
+    public Transform? FindDescendant(string childName)
+    {
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == childName)
+                return child;
+            if (child.FindDescendant(childName) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
     /// <summary>Physics writes a body's pose back without flagging the body for a teleport.</summary>
     internal void SetWorldPoseFromPhysics(Vector2 position, float rotationDegrees)
     {

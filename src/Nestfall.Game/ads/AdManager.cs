@@ -4,18 +4,41 @@ namespace Nestfall.Game.Ads;
 
 /// <summary>
 /// The game's one door to advertising: game code asks whether an ad is ready and asks to show one, never talking
-/// to a network. No mediation adapter is attached yet, so nothing is ever ready, a rewarded request reports no
-/// reward, and interstitial requests pass.
+/// to a network. What serves the ads is handed in by the host (<see cref="service"/>); until a mediation adapter
+/// exists that is a stand-in: none, instant, or a full-screen card in the window.
 /// </summary>
 public sealed class AdManager : StaticInstance<AdManager>
 {
-    public bool IsAdReady(MediationAdType adType) => false;
+    public IAdService service = new NoAdService();
+
+    /// <summary>Rewarded and interstitial ads shown since the scene started, and how many rewarded ones paid.</summary>
+    public int rewardedShown { get; private set; }
+
+    public int rewardsEarned { get; private set; }
+
+    public int interstitialsShown { get; private set; }
+
+    public bool IsAdReady(MediationAdType adType) => service.IsReady(adType);
 
     /// <summary>Shows a full-screen ad; <paramref name="adCallback"/> hears whether the reward was earned.</summary>
     public void ShowAd(MediationAdType adType, string placement, Action<bool>? adCallback)
     {
-        Engine.Log.Info($"ad not shown: no network for {adType} ({placement})");
-        adCallback?.Invoke(false);
+        if (!service.IsReady(adType))
+        {
+            Engine.Log.Info($"ad not shown: none ready for {adType} ({placement})");
+            adCallback?.Invoke(false);
+            return;
+        }
+        if (adType == MediationAdType.RewardedAd)
+            rewardedShown++;
+        else
+            interstitialsShown++;
+        service.Show(adType, placement, earned =>
+        {
+            if (earned && adType == MediationAdType.RewardedAd)
+                rewardsEarned++;
+            adCallback?.Invoke(earned);
+        });
     }
 
     public void ShowInter(string placement)

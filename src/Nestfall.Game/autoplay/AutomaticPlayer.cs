@@ -1,5 +1,6 @@
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Autoplay;
 
@@ -35,6 +36,9 @@ public sealed class AutomaticPlayer : Behaviour
     /// <summary>Drops made in the game under way.</summary>
     public int DropsThisGame { get; private set; }
 
+    /// <summary>Revive offers taken in the game under way.</summary>
+    public int RevivesThisGame { get; private set; }
+
     /// <summary>Help items spent, all games together.</summary>
     public int ItemsUsed { get; private set; }
 
@@ -56,7 +60,11 @@ public sealed class AutomaticPlayer : Behaviour
     }
 
     /// <summary>Starts counting drops afresh, for a game begun by someone other than the player.</summary>
-    public void BeginGame() => ResetDrops();
+    public void BeginGame()
+    {
+        ResetDrops();
+        RevivesThisGame = 0;
+    }
 
     protected override void Update()
     {
@@ -109,8 +117,18 @@ public sealed class AutomaticPlayer : Behaviour
             Lift(strokeTo);
             return true;
         }
-        if (!settings.Answers.TryGetValue(screenName, out var buttonName)
-            || screens.FindButton(buttonName) is not { IsInteractableInHierarchy: true } button
+        if (!settings.Answers.TryGetValue(screenName, out var buttonName))
+            return true;
+        if (screenName == nameof(PopupName.REVIVE) && RevivesThisGame < settings.RevivesPerGame)
+        {
+            buttonName = PopupRevive.ReviveButton;
+            RevivesThisGame++;
+        }
+        else if (screenName == nameof(PopupName.LOSE))
+        {
+            RevivesThisGame = 0;
+        }
+        if (screens.FindButton(buttonName) is not { IsInteractableInHierarchy: true } button
             || button.GameObject.GetComponent<RectNode>() is not { } rect)
             return true;
         strokeTo = rect.ScreenRect.Center;

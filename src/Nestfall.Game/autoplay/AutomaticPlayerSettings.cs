@@ -5,13 +5,16 @@ namespace Nestfall.Game.Autoplay;
 /// <summary>How the automatic player plays: its own seed, its pace, and the button it presses on each screen.</summary>
 public sealed class AutomaticPlayerSettings
 {
-    /// <summary>The answers of a player who never revives and always plays on: screen name to button name.</summary>
+    /// <summary>The answers of a player who plays on: screen name to button name. The ad break ends by itself.</summary>
     public static readonly IReadOnlyDictionary<string, string> PlayOnAnswers = new Dictionary<string, string>
     {
-        [GameOverScreen.LoseScreen] = GameOverScreen.RetryButton,
-        [GameOverScreen.ReviveScreen] = GameOverScreen.GiveUpButton,
-        [GameOverScreen.AdBreakScreen] = GameOverScreen.ContinueButton,
-        [GameOverScreen.WinScreen] = GameOverScreen.NextLevelButton,
+        [nameof(PopupName.LOSE)] = PopupLose.RetryButton,
+        [nameof(PopupName.REVIVE)] = PopupRevive.GiveUpButton,
+        [nameof(PopupName.WIN)] = PopupWin.NextLevelButton,
+        [nameof(PopupName.SETTING)] = Popup.CloseButton,
+        [nameof(PopupName.HELP)] = Popup.CloseButton,
+        [nameof(PopupName.HELP_EGG)] = Popup.CloseButton,
+        [nameof(PopupName.ONLINE_REWARD)] = Popup.CloseButton,
     };
 
     /// <summary>Seed of the player's choices (where to drop); the game's own draws have their own seed.</summary>
@@ -26,12 +29,15 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Drops in one game, after which the player only answers screens.</summary>
     public int MaxDropsPerGame { get; init; } = int.MaxValue;
 
+    /// <summary>Revive offers taken in one game (each by watching the ad); later offers get the screen's usual answer.</summary>
+    public int RevivesPerGame { get; init; }
+
     /// <summary>Before every this many drops the player spends a help item, mostly bombs; 0 for never.</summary>
     public int ItemsEvery { get; init; }
 
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 
-    /// <summary>Where the open screens are found; the result card until popups take its place.</summary>
-    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => GameOverScreen.Instance;
+    /// <summary>Where the open screens are found: the popups.</summary>
+    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => PopupManager.Instance;
 }

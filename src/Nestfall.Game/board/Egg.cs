@@ -39,6 +39,9 @@ public sealed class Egg : MBehaviour
         arrived = Arrive;
     }
 
+    /// <summary>An egg taken off the board mid-flight (the board cleared) must not land and count later.</summary>
+    protected override void OnDisable() => Engine.Tweens.Kill(transform);
+
     protected override void OnContactBegin(in Contact2D contact)
     {
         var other = contact.OtherObject;

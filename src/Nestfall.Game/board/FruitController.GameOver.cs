@@ -81,7 +81,8 @@ public sealed partial class FruitController
             for (var i = 0; i < reviveCandidates.Count && count > 0; i++)
             {
                 var piece = reviveCandidates[i];
-                if (piece.waitTilDrop)
+                // The waiting and the falling piece are the player's next move; blowing one up would leave none.
+                if (piece.waitTilDrop || piece.falling)
                     continue;
                 piece.ForceExplode();
                 count--;
@@ -92,7 +93,18 @@ public sealed partial class FruitController
         reviveSettle ??= new WaitForSecondsRealtime(0.5f);
         yield return reviveSettle;
         gameOver = false;
+        EnsureWaitingPiece();
         ShowWaitingPreview();
+    }
+
+    /// <summary>After a revive the player always has something to drop: the waiting piece, one still falling, or an item.</summary>
+    private void EnsureWaitingPiece()
+    {
+        if (waitTilDropItem)
+            return;
+        if (nextFruit is not null && onscreenFruits.Contains(nextFruit) && (nextFruit.waitTilDrop || nextFruit.falling))
+            return;
+        SpawnNextFruit(nextFruitNum, true);
     }
 
     /// <summary>The aim of whatever waits at the drop point: a help item waiting there hides the piece behind it.</summary>

@@ -29,8 +29,12 @@ public sealed partial class FruitController
             }
         }
 
-        if (!fruitDropAble)
+        // Nothing under a popup or a full-screen ad reaches the board, whatever the game's state.
+        if (!fruitDropAble || PopupManager.Instance?.anyOpen == true || Engine.Time.TimeScale == 0f)
+        {
+            isMouseDown = false;
             return;
+        }
         HandlePointer();
         HandleKeys();
         SetFadedFruitPosition(dropPoint);

@@ -61,7 +61,7 @@ public sealed class GameController : StaticInstance<GameController>
         if (AdManager.Instance?.IsAdReady(MediationAdType.InterstitialAd) != true || gameState != GameState.Playing)
             return;
         PauseGame();
-        GameOverScreen.Instance?.ShowAdBreak();
+        PopupManager.Instance?.ShowPopup(PopupName.AD_BREAK, false);
     }
 
     public void GameLose()
@@ -85,10 +85,10 @@ public sealed class GameController : StaticInstance<GameController>
         Engine.Log.Info("show poup");
         if (AdManager.Instance?.IsAdReady(MediationAdType.RewardedAd) == true)
         {
-            GameOverScreen.Instance?.ShowRevive();
+            PopupManager.Instance?.ShowPopup(PopupName.REVIVE, true);
             yield break;
         }
-        GameOverScreen.Instance?.ShowLose();
+        PopupManager.Instance?.ShowPopup(PopupName.LOSE, true);
         PlayerSurrender();
     }
 
@@ -108,7 +108,9 @@ public sealed class GameController : StaticInstance<GameController>
         if (boxScreenShot is { } previous && !ReferenceEquals(previous.Texture, frame))
             previous.Texture.Release();
         boxScreenShot = new Sprite(frame, new RectInt(0, bottom, w, height), new Vector2(0.5f), 100f, name: "box");
-        GameOverScreen.Instance?.SetBoxPicture(boxScreenShot);
+        // The result card must not go on drawing the picture just freed.
+        if (PopupManager.Instance?.Find(PopupName.LOSE) is PopupLose lose)
+            lose.ShowBox();
     }
 
     /// <summary>Ends the game for good: best score kept, score cleared, eggs submitted, saved board wiped.</summary>
@@ -177,7 +179,7 @@ public sealed class GameController : StaticInstance<GameController>
         if (FruitController.Instance is { } board)
             board.gameOver = true;
         UIInGame.Instance?.FadeUIInGame();
-        GameOverScreen.Instance?.ShowWin();
+        PopupManager.Instance?.ShowPopup(PopupName.WIN, true);
         yield return new WaitForSeconds(1f);
         FruitController.Instance?.ClearCage();
         ResetCage();

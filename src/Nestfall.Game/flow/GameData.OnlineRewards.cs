@@ -89,7 +89,10 @@ public sealed partial class GameData
         }
         UIInGame.Instance?.SetOnlineRewardNotice(true);
         if (GameController.Instance?.gameState == GameState.Playing)
+        {
             Engine.Log.Info("online reward ready");
+            PopupManager.Instance?.ShowPopup(PopupName.ONLINE_REWARD, true);
+        }
         this.PostEvent(EventID.ONELINE_REWARD_AVAILABLE);
     }
 

@@ -90,8 +90,11 @@ public sealed class TimeManager : PersistentSingleton<TimeManager>
         }
         if (data is not null && data.isNewDay())
         {
-            this.PostEvent(EventID.NEW_DAY);
+            // The ladder's rung times count from the start of the day, so yesterday's time must not carry over;
+            // and the ladder is reset before the news goes out, so an open reward popup redraws the new day.
+            InitTime(true);
             data.ResetOnlineReward();
+            this.PostEvent(EventID.NEW_DAY);
         }
     }
 

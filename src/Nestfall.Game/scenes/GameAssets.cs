@@ -56,6 +56,26 @@ internal sealed class GameAssets
 
     public Sprite CoinBar => Picture("pictures/ui/coin_bar.png");
 
+    public Sprite AdBadge => Picture("pictures/ui/ad_badge.png");
+
+    public Sprite Check => Picture("pictures/ui/check.png");
+
+    public Sprite RoundButton => Picture("pictures/ui/button_round.png");
+
+    public Sprite Ring => Picture("pictures/ui/ring.png");
+
+    public Sprite Dot => Picture("pictures/ui/dot.png");
+
+    public Sprite NoticeDot => Picture("pictures/ui/notice_dot.png");
+
+    public Sprite SwitchOn => Picture("pictures/ui/switch_on.png");
+
+    public Sprite SwitchOff => Picture("pictures/ui/switch_off.png");
+
+    public Sprite Icon(string name) => Picture("pictures/ui/icon_" + name + ".png");
+
+    public Sprite ItemIcon(Board.ItemType type) => Picture("pictures/items/" + type.ToString().ToLowerInvariant() + ".png");
+
     /// <summary>The explosion's frames, each drawn <see cref="ExplosionWorldSize"/> units wide.</summary>
     public Sprite[] ExplosionFrames
     {

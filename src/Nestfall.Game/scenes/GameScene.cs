@@ -15,8 +15,24 @@ public sealed class GameSceneOptions
     /// <summary>Start play as soon as the scene is up (tests that drive the start themselves turn it off).</summary>
     public bool AutoPlay { get; init; } = true;
 
+    /// <summary>What serves the ads until a mediation adapter does.</summary>
+    public AdStandIn Ads { get; init; } = AdStandIn.Never;
+
     /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
     public bool Effects { get; init; } = true;
+}
+
+/// <summary>The stand-ins for an ad network a host can choose.</summary>
+public enum AdStandIn
+{
+    /// <summary>No ad is ever ready.</summary>
+    Never,
+
+    /// <summary>Every ad is ready and over at once, its reward granted (headless).</summary>
+    Instant,
+
+    /// <summary>Every ad is ready and shows as a full-screen card that pays when closed (the window).</summary>
+    Card,
 }
 
 /// <summary>
@@ -53,10 +69,11 @@ public static partial class GameScene
         var box = BuildBox(root.Transform, assets);
         BuildAudio(root.Transform, assets);
         BuildHud(root.Transform, assets);
+        BuildPopups(root.Transform, assets);
+        BuildAdCard(root.Transform, assets, options.Ads);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
-        managers.AddComponent<AdManager>();
         managers.AddComponent<KeyboardShortcuts>();
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Nestfall.Game.Ads;
 using Nestfall.Game.Board;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
@@ -7,15 +8,22 @@ using Nestfall.Game.Flow;
 namespace Nestfall.Game.Ui;
 
 /// <summary>
-/// The heads-up display over the board: score, best score, the coming piece, the egg counter and the banner that
-/// announces each newly made number. It owns no rules; it shows what the player data and the board tell it.
+/// The heads-up display over the board: score, best score, the coming piece, the egg counter, the help-item
+/// buttons with their counters or ad badge, the online-reward button and its notice, the banner that announces
+/// each newly made number, and the buttons that open the settings, help, egg-help and leaderboard popups. It owns
+/// no rules; it shows what the player data and the board tell it.
 /// </summary>
-public sealed class UIInGame : StaticInstance<UIInGame>
+public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardReceiver
 {
     private const float BannerSlideSeconds = 0.28f;
     private const float NextPieceGrowSeconds = 0.2f;
 
     public CanvasGroup canvasGroup = null!;
+    public Transform[] helpQuantities = Array.Empty<Transform>();
+    public Image? finalFruitButtonImg;
+    public RectNode bombButtonTr = null!;
+    public RectNode skipButtonTr = null!;
+    public Button skipButton = null!;
     public Image nextFruitImg = null!;
     public Image newUnlockedFruitImg = null!;
     public Text scoreTextBig = null!;
@@ -23,25 +31,36 @@ public sealed class UIInGame : StaticInstance<UIInGame>
     public Text eggCountText = null!;
     public RectNode newUnlockedFruit = null!;
     public RectNode eggCount = null!;
+    public Image? eggCountImg;
     public GameObject? onlineRewardNotice;
+    public ButtonShaking? onlineRewardButtonShaking;
     public List<Sprite> fruitImages = new();
     public List<int> pendingUnlockedShowings = new(3);
     public bool showingUnlockedPopup;
 
     private WaitForSeconds? bannerHold;
     private WaitForSeconds? bannerGap;
+    private Action<GameObject?>? onItemQuantityChanged;
+    private Action<GameObject?>? onDrop;
+
+    public RectNode BombBtnTr => bombButtonTr;
+
+    public RectNode SkipBtnTr => skipButtonTr;
 
     /// <summary>The egg counter's position in the world, where eggs fly to.</summary>
-    public Vector2 eggCountPosition
+    public Vector2 eggCountPosition => WorldPointOf(eggCount);
+
+    /// <summary>Where a flown item reward lands: the bomb button for bombs, the skip button for anything else.</summary>
+    public Vector2 ItemButtonPosition(ItemType itemType) => WorldPointOf(itemType == ItemType.Bomb ? bombButtonTr : skipButtonTr);
+
+    /// <summary>The middle of an interface node, as a point of the world under it.</summary>
+    public Vector2 WorldPointOf(RectNode node)
     {
-        get
-        {
-            var camera = mainCamera;
-            if (camera is null)
-                return Vector2.Zero;
-            var world = camera.ScreenToWorldPoint(eggCount.ScreenRect.Center);
-            return new Vector2(world.X, world.Y);
-        }
+        var camera = mainCamera;
+        if (camera is null)
+            return Vector2.Zero;
+        var world = camera.ScreenToWorldPoint(node.ScreenRect.Center);
+        return new Vector2(world.X, world.Y);
     }
 
     public void SetScoreText() => scoreTextBig.Content = (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -55,6 +74,9 @@ public sealed class UIInGame : StaticInstance<UIInGame>
     public void SetEvolveImg(IReadOnlyList<Sprite> images)
     {
         fruitImages = images as List<Sprite> ?? images.ToList();
+        // The egg counter shows the theme's own egg, like the board does.
+        if (eggCountImg is not null && ThemeManager.Instance?.GetEggImg() is { } egg)
+            eggCountImg.Sprite = egg;
     }
 
     /// <summary>Shows picture <paramref name="index"/> as the coming piece, growing from nothing.</summary>
@@ -80,18 +102,62 @@ public sealed class UIInGame : StaticInstance<UIInGame>
     }
 
     /// <summary>Shows or hides the marker that says an online reward is ready.</summary>
-    public void SetOnlineRewardNotice(bool value) => onlineRewardNotice?.SetActive(value);
+    public void SetOnlineRewardNotice(bool value)
+    {
+        onlineRewardNotice?.SetActive(value);
+        onlineRewardButtonShaking?.SetActivating(value);
+    }
 
-    public void InitUI() => SetEggCountText();
+    /// <summary>Every help counter from the stock.</summary>
+    public void UpdateItemQuantity()
+    {
+        SetHelpButtonQuantity(ItemType.Bomb, helpQuantities[(int)ItemType.Bomb], -1);
+        SetHelpButtonQuantity(ItemType.Skip, helpQuantities[(int)ItemType.Skip], -1);
+        SetHelpButtonQuantity(ItemType.Hammer, helpQuantities[(int)ItemType.Hammer], -1);
+    }
+
+    /// <summary>Shows <paramref name="count"/> on one help counter (a negative count reads the stock).</summary>
+    public void SetItemQuantity(ItemType type, int count)
+    {
+        if (type is not (ItemType.Bomb or ItemType.Skip or ItemType.Hammer))
+            return;
+        SetHelpButtonQuantity(type, helpQuantities[(int)type], count);
+    }
+
+    /// <summary>One flown item reward has landed on its button; the last one of a batch shows the whole stock.</summary>
+    public void ItemRewardArrived(ItemType type, int count, bool isLastOne)
+    {
+        if (isLastOne)
+            UpdateItemQuantity();
+        else
+            SetItemQuantity(type, count);
+    }
+
+    public void InitUI()
+    {
+        UpdateItemQuantity();
+        SetEggCountText();
+    }
 
     public void ShowUI() => canvasGroup.Alpha = 1f;
 
     public void FadeUIInGame() => StartRoutine(FadeOut());
 
-    /// <summary>Makes the skip button clickable again; this HUD has no help buttons, so there is nothing to reset.</summary>
-    public void ResetUI()
-    {
-    }
+    /// <summary>Makes the skip button clickable again (a level's cage was loaded).</summary>
+    public void ResetUI() => skipButton.Interactable = true;
+
+    public void ShowLeaderBoard() => PauseAndShow(PopupName.LEADER_BOARD);
+
+    public void OpenSetting() => PauseAndShow(PopupName.SETTING);
+
+    public void OpenHelp() => PauseAndShow(PopupName.HELP);
+
+    public void ShowEggHelp() => PauseAndShow(PopupName.HELP_EGG);
+
+    /// <summary>The popup pauses the game itself.</summary>
+    public void ShowOnlineRewardPopup() => PopupManager.Instance?.ShowPopup(PopupName.ONLINE_REWARD, true);
+
+    public void GameLose() => PopupManager.Instance?.ShowPopup(PopupName.LOSE, true);
 
     public void ShowHideUI() => canvasGroup.Alpha = canvasGroup.Alpha < 0.5f ? 1f : 0f;
 
@@ -117,6 +183,51 @@ public sealed class UIInGame : StaticInstance<UIInGame>
         base.Awake();
         bannerHold = new WaitForSeconds(2f);
         bannerGap = new WaitForSeconds(0.5f);
+        onItemQuantityChanged = _ => UpdateItemQuantity();
+        onDrop = _ => skipButton.Interactable = true;
+    }
+
+    protected override void Start()
+    {
+        this.RegisterListener(EventID.UPDATE_ITEM_QUANTITY, onItemQuantityChanged!);
+        this.RegisterListener(EventID.DROP_FRUIT, onDrop!);
+        InitUI();
+    }
+
+    /// <summary>
+    /// Pauses, then opens the popup. A name no popup answers to yet (the leaderboard comes later) must not leave
+    /// the game paused behind nothing, so play resumes at once.
+    /// </summary>
+    private void PauseAndShow(PopupName name)
+    {
+        var controller = GameController.Instance;
+        var wasPlaying = controller?.gameState == GameState.Playing;
+        controller?.PauseGame();
+        if (PopupManager.Instance?.ShowPopup(name, true) is null && wasPlaying)
+            controller?.ResumeGame();
+    }
+
+    /// <summary>The stock (or the given count) on a help counter, or the ad badge when there is none and an ad is ready.</summary>
+    private static void SetHelpButtonQuantity(ItemType type, Transform counter, int count)
+    {
+        if (count < 0)
+        {
+            var data = GameData.Instance;
+            count = type switch
+            {
+                ItemType.Skip => Math.Max(0, data?.skipCount ?? 0),
+                ItemType.Bomb => Math.Max(0, data?.bombCount ?? 0),
+                _ => 0,
+            };
+        }
+        // Child 0 is the counter's plate with its text, child 1 the ad badge.
+        var plate = counter.GetChild(0).GameObject;
+        var text = plate.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+        var badge = counter.GetChild(1).GameObject;
+        var offerAd = count <= 0 && AdManager.Instance?.IsAdReady(MediationAdType.RewardedAd) == true;
+        text.Content = offerAd ? string.Empty : count.ToString(CultureInfo.InvariantCulture);
+        plate.SetActive(!offerAd);
+        badge.SetActive(offerAd);
     }
 
     /// <summary>Picture <paramref name="index"/> of the evolve list; one past its end is the egg.</summary>

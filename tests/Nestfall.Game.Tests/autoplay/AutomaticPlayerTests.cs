@@ -35,51 +35,43 @@ public sealed class AutomaticPlayerTests
     }
 
     [Theory]
-    [InlineData(GameOverScreen.LoseScreen, 1)]
-    [InlineData(GameOverScreen.ReviveScreen, 2)]
-    [InlineData(GameOverScreen.AdBreakScreen, 1)]
-    public void Each_screen_is_answered_with_its_named_button_until_play_goes_on(string screen, int answersToPlayOn)
+    [InlineData(PopupName.LOSE, 0, 1)]
+    [InlineData(PopupName.REVIVE, 0, 2)]
+    [InlineData(PopupName.REVIVE, 1, 1)]
+    [InlineData(PopupName.SETTING, 0, 1)]
+    public void Each_popup_is_answered_by_name_with_its_named_button_until_play_goes_on(PopupName popup, int revives, int answersToPlayOn)
     {
         using var world = new BoardWorld();
+        world.UseScriptedAds(ready: popup != PopupName.LOSE).autoFinish = true;
         world.Play();
-        var player = AutomaticPlayer.Join(world.Engine, new AutomaticPlayerSettings());
-        var card = GameOverScreen.Instance!;
-        switch (screen)
-        {
-            case GameOverScreen.LoseScreen:
-                card.ShowLose();
-                world.Controller.PlayerSurrender();
-                break;
-            case GameOverScreen.ReviveScreen:
-                card.ShowRevive();
-                break;
-            default:
-                world.Controller.PauseGame();
-                card.ShowAdBreak();
-                break;
-        }
-        Assert.Equal(screen, card.TopScreenName);
+        var player = AutomaticPlayer.Join(world.Engine, new AutomaticPlayerSettings { RevivesPerGame = revives });
+        if (popup == PopupName.SETTING)
+            world.Hud.OpenSetting();
+        else
+            world.Board.FruitReachTopEdge();
+        Assert.True(world.Host.StepUntil(() => world.Popups.TopScreenName == popup.ToString(), 60));
 
-        world.Step(12);
+        // Giving up waits for its button, which shows half-way through the revive countdown.
+        Assert.True(world.Host.StepUntil(() => world.Controller.gameState == GameState.Playing, 600));
 
-        Assert.Null(card.TopScreenName);
         Assert.Equal(answersToPlayOn, player.ScreensAnswered);
-        Assert.Equal(GameState.Playing, world.Controller.gameState);
+        Assert.Equal(revives, player.RevivesThisGame);
+        world.StepSeconds(0.5f);
+        Assert.False(world.Popups.anyOpen);
     }
 
     [Fact]
-    public void A_screen_without_an_answer_is_left_open_and_nothing_is_dropped_under_it()
+    public void A_popup_without_an_answer_is_left_open_and_nothing_is_dropped_under_it()
     {
         using var world = new BoardWorld();
         world.Play();
         var player = AutomaticPlayer.Join(world.Engine, new AutomaticPlayerSettings { Answers = new Dictionary<string, string>() });
-        world.Controller.PauseGame();
-        GameOverScreen.Instance!.ShowAdBreak();
+        world.Hud.OpenHelp();
         var drops = world.Board.DropCount;
 
         world.Step(30);
 
-        Assert.Equal(GameOverScreen.AdBreakScreen, GameOverScreen.Instance.TopScreenName);
+        Assert.Equal(nameof(PopupName.HELP), world.Popups.TopScreenName);
         Assert.Equal(0, player.ScreensAnswered);
         Assert.Equal(drops, world.Board.DropCount);
         Assert.Equal(0, world.Engine.Input.TouchCount);

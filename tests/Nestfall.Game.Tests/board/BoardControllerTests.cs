@@ -77,12 +77,12 @@ public sealed class BoardControllerTests
         world.Play();
         var waiting = world.Board.nextFruit!;
         var start = waiting.transform.Position;
-        GameOverScreen.Instance!.ShowAdBreak();
+        world.Popups.ShowPopup(PopupName.AD_BREAK, false);
 
         world.Engine.Input.SetKey(Engine.Input.Key.Left, true);
         world.Engine.Input.SetKey(Engine.Input.Key.Space, true);
         world.Step(20);
-        GameOverScreen.Instance.Hide();
+        world.Popups.ClosePopup(PopupName.AD_BREAK);
         world.Step(5);
         Assert.Equal(start, waiting.transform.Position);
         Assert.False(waiting.falling);
@@ -99,7 +99,7 @@ public sealed class BoardControllerTests
     {
         using var world = new BoardWorld();
         world.Play();
-        GameOverScreen.Instance!.ShowAdBreak();
+        world.Popups.ShowPopup(PopupName.AD_BREAK, false);
         var waiting = world.Board.nextFruit!;
         var start = waiting.transform.Position;
 
@@ -226,7 +226,8 @@ public sealed class BoardControllerTests
         world.Board.StartRoutine(world.Board.DestroyFruit(0.5f));
         world.StepSeconds(1f);
 
-        Assert.Equal(new[] { low }, world.Board.onscreenFruits);
+        Assert.Equal(new[] { low }, world.Board.onscreenFruits.Where(f => !f.waitTilDrop));
+        Assert.True(world.Board.nextFruit!.waitTilDrop);
     }
 
     [Fact]

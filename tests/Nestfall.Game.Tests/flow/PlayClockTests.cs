@@ -55,13 +55,21 @@ public sealed class PlayClockTests : IDisposable
         Assert.Equal(2, Clock.adBreaksAsked);
     }
 
-    /// <summary>Plays for <paramref name="seconds"/>, touching the board every few seconds so the idle timer never runs out.</summary>
+    /// <summary>
+    /// Plays for <paramref name="seconds"/>, touching the board every few seconds so the idle timer never runs out,
+    /// and closing the reward popup a rung reached in play opens (it pauses the game, and with it these timers).
+    /// </summary>
     private static void PlayWhileTouching(BoardWorld world, float seconds)
     {
         for (var elapsed = 0f; elapsed < seconds; elapsed += 1f)
         {
             Clock.RestartInteractTimer();
             Seconds(world, 1f);
+            if (Nestfall.Game.Ui.PopupManager.Instance?.topPopup is { } popup)
+            {
+                popup.Dismiss();
+                elapsed -= 1f;
+            }
         }
     }
 
@@ -156,5 +164,31 @@ public sealed class PlayClockTests : IDisposable
         Assert.Equal("[]", world.Engine.Settings.GetString(GameData.ReceivedRewardKey));
         Assert.Equal(0, world.Data.currentMileStoneIndex);
         Assert.Equal(world.Data.onlineRewards[0].time * 60, Clock.currentMileStone);
+    }
+
+    [Fact]
+    public void After_a_new_day_noticed_while_running_rung_times_count_from_zero_again_and_a_relaunch_keeps_rung_zero()
+    {
+        var ladder = Array.Empty<GameData.OnlineReward>();
+        using (var world = BoardWorld.Installed(folder, clock))
+        {
+            world.Controller.PauseGame();
+            ladder = world.Data.onlineRewards;
+            Seconds(world, ladder[1].time * 60f + 1f);
+            clock.Advance(TimeSpan.FromHours(24));
+            Seconds(world, 1.5f);
+            Assert.InRange(Clock.todayOnlineTime, 0, 2);
+
+            // Rung 0 falls due at its own time, and rung 1 only its interval later, not seconds after.
+            Seconds(world, ladder[0].time * 60f);
+            Assert.Equal(new[] { 0 }, world.Data.unclaimedOnlineRewards);
+            Seconds(world, 30f);
+            Assert.Equal(new[] { 0 }, world.Data.unclaimedOnlineRewards);
+            Assert.InRange(Clock.currentMileStone, (ladder[1].time - ladder[0].time) * 60 - 40, (ladder[1].time - ladder[0].time) * 60);
+        }
+
+        using var relaunched = BoardWorld.Installed(folder, clock);
+        Assert.Equal(1, relaunched.Data.currentMileStoneIndex);
+        Assert.Equal(new[] { 0 }, relaunched.Data.unclaimedOnlineRewards);
     }
 }

@@ -149,12 +149,13 @@ public sealed class SnapshotAndFlowTests : IDisposable
         Assert.Equal(GameState.Over, world.Controller.gameState);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
         world.Host.StepSeconds(0.15f);
-        Assert.False(GameOverScreen.Instance!.isShowing);
+        Assert.False(world.Popups.anyOpen);
 
         world.Host.StepSeconds(0.1f);
-        var screen = GameOverScreen.Instance;
-        Assert.True(screen.isShowing);
-        Assert.Equal("SCORE: 42", screen.scoreText.Content);
+        var lose = world.Popup<PopupLose>();
+        Assert.Same(lose, world.Popups.topPopup);
+        Assert.Equal("SCORE: 42", lose.scoreText.Content);
+        Assert.Same(world.Controller.boxScreenShot, lose.boxImg.Sprite);
         Assert.NotNull(world.Controller.boxScreenShot);
         Assert.Equal(world.Engine.Screen.Width, world.Controller.boxScreenShot!.Rect.Width);
         Assert.Equal((int)(1.25f * world.Engine.Screen.Width), world.Controller.boxScreenShot.Rect.Height);
@@ -175,13 +176,14 @@ public sealed class SnapshotAndFlowTests : IDisposable
         world.Board.FruitReachTopEdge();
         world.Host.StepSeconds(0.3f);
 
-        GameOverScreen.Instance!.primaryButton.Click();
+        world.Host.StepSeconds(PopupManager.popupFadingTime);
+        world.Tap(BoardWorld.ButtonIn(world.Popup<PopupLose>(), "Retry"));
 
         Assert.Equal(GameState.Playing, world.Controller.gameState);
         Assert.Equal(1f, world.Engine.Time.TimeScale);
         Assert.Equal(0, world.Data.myScore);
         Assert.Equal(2, world.Board.onscreenFruits.Count);
-        Assert.False(GameOverScreen.Instance.isShowing);
+        Assert.False(world.Popups.anyOpen);
     }
 
     [Fact]

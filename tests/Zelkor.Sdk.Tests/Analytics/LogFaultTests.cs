@@ -74,6 +74,8 @@ public sealed class LogFaultTests : IClassFixture<BackendFixture>, IAsyncLifetim
             Service.FlushQueue();
         }
         proxy.Policy = _ => ProxyFault.None;
+        // The short timeout only ends the injected hangs; the clean flush that must empty the queue gets time to spare.
+        LogWrapper.RequestTimeout = Support.Patience.Bound;
         Service.FlushQueue();
 
         var stored = backend.StoredUuids(PropertyEvent);

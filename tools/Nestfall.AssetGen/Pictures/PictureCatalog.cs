@@ -7,6 +7,7 @@ namespace Nestfall.AssetGen.Pictures;
 internal static class PictureCatalog
 {
     public const int ItemSizePx = 256;
+    public const int IconSizePx = 128;
 
     public static string PiecePath(string theme, int number, bool numbered) =>
         $"themes/{theme}/{(numbered ? "numbered/" : "")}piece_{number:00}.png";
@@ -77,6 +78,32 @@ internal static class PictureCatalog
         sink.Save(new PictureEntry("ui/particle_soft.png", 64, 64), c => UiPainter.SoftParticle(c, 64));
         sink.Save(new PictureEntry("ui/particle_star.png", 64, 64), c => UiPainter.StarParticle(c, 64));
         sink.Save(new PictureEntry("ui/line_dash.png", 16, 64) { Tile = TileAxis.Vertical }, c => UiPainter.LineDash(c, 16, 64));
+        sink.Save(new PictureEntry("ui/switch_on.png", 128, 128), c => UiPainter.ColouredRoundButton(c, 128, Tone.Hex("#5CC45A")));
+        sink.Save(new PictureEntry("ui/switch_off.png", 128, 128), c => UiPainter.ColouredRoundButton(c, 128, Tone.Hex("#A9A3B6")));
+        sink.Save(new PictureEntry("ui/dot.png", 64, 64), c => UiPainter.Dot(c, 64));
+        sink.Save(new PictureEntry("ui/ring.png", 256, 256), c => UiPainter.Ring(c, 256, 34f));
+        sink.Save(new PictureEntry("ui/notice_dot.png", 64, 64), c => UiPainter.NoticeDot(c, fonts, 64));
+        Icons(sink, fonts);
+    }
+
+    private static void Icons(PictureSink sink, FontLibrary fonts)
+    {
+        const int size = IconSizePx;
+        void Icon(string name, Func<SKPath> glyph) =>
+            sink.Save(new PictureEntry($"ui/icon_{name}.png", size, size), c => IconPainter.Paint(c, size, glyph));
+        Icon("settings", IconPainter.Gear);
+        Icon("leaderboard", IconPainter.Trophy);
+        Icon("help", () => IconPainter.Question(fonts));
+        Icon("gift", IconPainter.Gift);
+        Icon("close", IconPainter.Close);
+        Icon("arrow_left", () => IconPainter.Chevron(false));
+        Icon("arrow_right", () => IconPainter.Chevron(true));
+        Icon("music_on", () => IconPainter.Music(true));
+        Icon("music_off", () => IconPainter.Music(false));
+        Icon("sound_on", () => IconPainter.Speaker(true));
+        Icon("sound_off", () => IconPainter.Speaker(false));
+        Icon("vibrate_on", () => IconPainter.Phone(true));
+        Icon("vibrate_off", () => IconPainter.Phone(false));
     }
 
     private static void Board(PictureSink sink)

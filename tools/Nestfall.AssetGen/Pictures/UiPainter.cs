@@ -38,6 +38,57 @@ internal static class UiPainter
             Shapes.Oval(lip.MidX, lip.MidY, lip.Width / 2, lip.Height / 2), face);
     }
 
+    /// <summary>A round button with its colour baked in, for switches whose on and off pictures differ by colour.</summary>
+    public static void ColouredRoundButton(SKCanvas canvas, int size, SKColor colour)
+    {
+        var face = new SKRect(2, 2, size - 2, size - 2 - ButtonLip);
+        var lip = new SKRect(2, 2 + ButtonLip, size - 2, size - 2);
+        using var facePath = Shapes.Oval(face.MidX, face.MidY, face.Width / 2, face.Height / 2);
+        using var lipPath = Shapes.Oval(lip.MidX, lip.MidY, lip.Width / 2, lip.Height / 2);
+        PaintKit.Flat(canvas, lipPath, Tone.Darker(colour, 0.35f));
+        using var gradient = SKShader.CreateLinearGradient(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom),
+            [Tone.Lighter(colour, 0.25f), colour], SKShaderTileMode.Clamp);
+        using var fill = PaintKit.Fill(colour);
+        fill.Shader = gradient;
+        canvas.DrawPath(facePath, fill);
+        var shine = new SKRect(face.Left + face.Width * 0.2f, face.Top + 6, face.Right - face.Width * 0.2f, face.MidY - 4);
+        using var gloss = Shapes.Oval(shine.MidX, shine.MidY, shine.Width / 2, shine.Height / 2);
+        PaintKit.Flat(canvas, gloss, Tone.Alpha(SKColors.White, 0.35f));
+        PaintKit.Stroke(canvas, facePath, Tone.Darker(colour, 0.2f), 2f);
+    }
+
+    /// <summary>A thick white ring with rounded look, the track and the radial fill of countdowns.</summary>
+    public static void Ring(SKCanvas canvas, int size, float thickness)
+    {
+        var c = size / 2f;
+        using var pen = PaintKit.Pen(SKColors.White, thickness);
+        canvas.DrawCircle(c, c, c - thickness / 2f - 2f, pen);
+    }
+
+    /// <summary>A plain white disc with a faint rim, for counters the game tints.</summary>
+    public static void Dot(SKCanvas canvas, int size)
+    {
+        var c = size / 2f;
+        using var disc = Shapes.Circle(c, c, c - 3);
+        PaintKit.Flat(canvas, disc, SKColors.White);
+        PaintKit.Stroke(canvas, disc, Tone.Alpha(SKColors.White, 0.6f), 3f);
+    }
+
+    /// <summary>The red marker with an exclamation mark that says something is ready.</summary>
+    public static void NoticeDot(SKCanvas canvas, FontLibrary fonts, int size)
+    {
+        var c = size / 2f;
+        using var disc = Shapes.Circle(c, c, c - 4);
+        var red = Tone.Hex("#F2385A");
+        using var gradient = SKShader.CreateLinearGradient(new SKPoint(0, 4), new SKPoint(0, size - 4), [Tone.Lighter(red, 0.25f), red], SKShaderTileMode.Clamp);
+        using var fill = PaintKit.Fill(red);
+        fill.Shader = gradient;
+        canvas.DrawPath(disc, fill);
+        PaintKit.Stroke(canvas, disc, SKColors.White, 5f);
+        using var mark = fonts.TextPath("!", new SKPoint(c, c), size * 0.5f, size * 0.5f);
+        PaintKit.Flat(canvas, mark, SKColors.White);
+    }
+
     public static void Panel(SKCanvas canvas)
     {
         var rect = new SKRect(6, 4, PanelSize - 6, PanelSize - 10);

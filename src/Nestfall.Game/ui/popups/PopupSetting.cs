@@ -1,0 +1,89 @@
+using Nestfall.Game.Flow;
+
+namespace Nestfall.Game.Ui;
+
+/// <summary>Switches music, sound and vibration, mirroring what their owners store, and resumes the game.</summary>
+public sealed class PopupSetting : Popup
+{
+    public Sprite? btnGreenSprite;
+    public Sprite? btnGreySprite;
+    public Image btnBGM = null!;
+    public Image btnSFX = null!;
+    public Image btnVibrate = null!;
+    public Image iconBGM = null!;
+    public Image iconSFX = null!;
+    public Image iconVibrate = null!;
+    public Sprite? bgmOn;
+    public Sprite? bgmOff;
+    public Sprite? sfxOn;
+    public Sprite? sfxOff;
+    public Sprite? vibrateOn;
+    public Sprite? vibrateOff;
+    public Image? themeImg;
+
+    public override PopupName popupName => PopupName.SETTING;
+
+    public override void Show()
+    {
+        base.Show();
+        SetButton();
+        ShowTheme();
+    }
+
+    /// <summary>Steps the theme (wrapping round the five), applies it, and shows its first piece.</summary>
+    public void ChangeTheme(bool next)
+    {
+        ThemeManager.Instance?.SetSelectedTheme(next);
+        ShowTheme();
+    }
+
+    private void ShowTheme()
+    {
+        if (themeImg is not null)
+            themeImg.Sprite = ThemeManager.Instance?.GetFirstSelectedThemeFruitImg();
+    }
+
+    public void SetButton()
+    {
+        var sound = SoundManager.Instance;
+        SetSwitch(btnBGM, iconBGM, sound?.musicOn == true, bgmOn, bgmOff);
+        SetSwitch(btnSFX, iconSFX, sound?.soundOn == true, sfxOn, sfxOff);
+        SetSwitch(btnVibrate, iconVibrate, GameData.Instance?.isVibrate == true, vibrateOn, vibrateOff);
+    }
+
+    public void ChangeMusic()
+    {
+        SoundManager.Instance?.SwitchMusic();
+        SetButton();
+    }
+
+    public void ChangeSound()
+    {
+        SoundManager.Instance?.SwitchSound();
+        SetButton();
+    }
+
+    public void ChangeVibrate()
+    {
+        GameData.Instance?.ChangeVibrate();
+        SetButton();
+    }
+
+    public void Resume()
+    {
+        GameController.Instance?.ResumeGame();
+        Close();
+    }
+
+    public override bool Dismiss()
+    {
+        Resume();
+        return true;
+    }
+
+    private void SetSwitch(Image background, Image icon, bool on, Sprite? onIcon, Sprite? offIcon)
+    {
+        background.Sprite = on ? btnGreenSprite : btnGreySprite;
+        icon.Sprite = on ? onIcon : offIcon;
+    }
+}

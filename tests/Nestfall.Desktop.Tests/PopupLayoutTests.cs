@@ -1,0 +1,131 @@
+using Nestfall.Engine;
+using Nestfall.Engine.Hosting;
+using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Raylib.Hosting;
+using Nestfall.Engine.Ui;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Desktop.Tests;
+
+/// <summary>
+/// Every popup and the HUD, laid out on the game screen a window of each shape gets: inside it, with every button
+/// the one a tap on its middle reaches. The window run then checks the result card where the layout puts it.
+/// </summary>
+public sealed class PopupLayoutTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("nestfall-popups-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private HeadlessHost GameOnScreenOf(int windowWidth, int windowHeight)
+    {
+        var screen = GameViewport.Fit(windowWidth, windowHeight);
+        var host = new HeadlessHost(new EngineOptions
+        {
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            App = new AppInfo { PersistentDataPath = Path.Combine(folder, "data") },
+        });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Ads = AdStandIn.Instant });
+        host.Start(GameScene.Name);
+        host.Step();
+        GameController.Instance!.Play();
+        host.StepFrames(5);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(1280, 720)]
+    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable_and_every_text_fitting(int windowWidth, int windowHeight)
+    {
+        using var host = GameOnScreenOf(windowWidth, windowHeight);
+        var engine = host.Engine;
+        var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        AssertButtonsReachable(engine, UIInGame.Instance!.Transform, screen, "HUD");
+        AssertTextsFit(UIInGame.Instance.Transform, "HUD");
+
+        var manager = PopupManager.Instance!;
+        foreach (var popup in manager.popups)
+        {
+            GameController.Instance!.PauseGame();
+            manager.ShowPopup(popup.popupName, true);
+            host.StepSeconds(0.6f);
+            var card = popup.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
+            Assert.True(Inside(card, screen), $"{popup.popupName} card {card} is not inside the game screen {screen}");
+            var buttons = AssertButtonsReachable(engine, popup.Transform, screen, popup.popupName.ToString());
+            AssertTextsFit(popup.Transform, popup.popupName.ToString());
+            Assert.True(buttons > 0 || popup is PopupAdBreak, $"{popup.popupName} shows no button");
+            manager.ClosePopup(popup.popupName);
+            host.StepSeconds(0.3f);
+        }
+    }
+
+    [XvfbTheory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("400x1000", 400, 1000)]
+    [InlineData("1280x720", 1280, 720)]
+    public void The_result_card_draws_in_the_game_area_with_its_retry_button_where_the_layout_puts_it(string windowSize, int windowWidth, int windowHeight)
+    {
+        var screenshot = Path.Combine(folder, "lose.png");
+        using var display = new VirtualDisplay();
+        var run = DesktopProgram.Run(
+            ["--frames", "150", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
+            display.UseIn);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        using var host = GameOnScreenOf(windowWidth, windowHeight);
+        var lose = PopupManager.Instance!.Find(PopupName.LOSE)!;
+        var retry = lose.Transform.FindDescendant(PopupLose.RetryButton)!.GameObject.GetComponent<RectNode>()!.ScreenRect;
+        var picture = PngPicture.Read(screenshot);
+        Assert.Equal((host.Engine.Screen.Width, host.Engine.Screen.Height), (picture.Width, picture.Height));
+        // The button is green beside its white caption; the picture's rows run from the top, the layout's from the bottom.
+        var colour = picture.ColorAt((int)(retry.Min.X + 0.1f * retry.Size.X), picture.Height - 1 - (int)retry.Center.Y);
+        int r = (colour >> 16) & 0xFF, g = (colour >> 8) & 0xFF, b = colour & 0xFF;
+        Assert.True(g > r + 30 && g > b + 30, $"the retry button's middle is #{colour:X6}, not green");
+    }
+
+    private static bool Inside(Rect inner, Rect outer)
+        => inner.Min.X >= outer.Min.X - 0.5f && inner.Min.Y >= outer.Min.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
+
+    /// <summary>Checks every active button under <paramref name="root"/>; returns how many there were.</summary>
+    private static int AssertButtonsReachable(GameEngine engine, Transform root, Rect screen, string owner)
+    {
+        var buttons = new List<Button>();
+        root.GameObject.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            var rect = button.GameObject.GetComponent<RectNode>()!.ScreenRect;
+            Assert.True(Inside(rect, screen), $"{owner}: {button.GameObject.Name} at {rect} is off the game screen {screen}");
+            var hit = engine.Ui.HitTest(rect.Center);
+            Assert.True(hit is not null && OwningButton(hit.Transform) == button, $"{owner}: a tap on {button.GameObject.Name} reaches {hit?.GameObject.Name ?? "nothing"}");
+        }
+        return buttons.Count;
+    }
+
+    /// <summary>Every text under <paramref name="root"/> needs no more room than its box gives it.</summary>
+    private static void AssertTextsFit(Transform root, string owner)
+    {
+        var texts = new List<Text>();
+        root.GameObject.GetComponentsInChildren(texts);
+        foreach (var text in texts)
+        {
+            var box = text.Node!.LocalRect.Size;
+            var needed = text.PreferredSize;
+            Assert.True(needed.X <= box.X + 1f && needed.Y <= box.Y + 1f, $"{owner}: '{text.Content}' needs {needed} in a box of {box}");
+        }
+    }
+
+    private static Button? OwningButton(Transform? node)
+    {
+        for (; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<Button>() is { } button)
+                return button;
+        }
+        return null;
+    }
+}

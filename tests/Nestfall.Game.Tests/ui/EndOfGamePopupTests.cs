@@ -1,0 +1,224 @@
+using Nestfall.Game.Ads;
+using Nestfall.Game.Board;
+using Nestfall.Game.Board.Pooling;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Tests.Ui;
+
+public sealed class EndOfGamePopupTests
+{
+    private const float Shown = 0.45f;
+
+    [Fact]
+    public void Lose_with_an_ad_ready_offers_a_revive_that_plays_on_with_a_piece_to_drop()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+
+        var revive = world.Popup<PopupRevive>();
+        Assert.Same(revive, world.Popups.topPopup);
+        Assert.False(revive.giveUpButton.ActiveSelf);
+        world.Tap(BoardWorld.ButtonIn(revive, PopupRevive.ReviveButton));
+        Assert.Equal((MediationAdType.RewardedAd, "revive"), Assert.Single(ads.shown));
+
+        // While the ad shows the countdown holds.
+        var held = revive.coolDownText.Content;
+        world.StepSeconds(3f);
+        Assert.Equal(held, revive.coolDownText.Content);
+
+        ads.Finish(earned: true);
+        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.False(world.Popups.anyOpen);
+        Assert.True(world.Log.Contains(Engine.Logging.LogLevel.Info, "analytics: revive"));
+
+        world.StepSeconds(1.5f);
+        var waiting = world.Board.nextFruit!;
+        Assert.True(waiting.waitTilDrop && world.Board.fruitDropAble && !world.Board.gameOver);
+        world.Host.PointerDownAtWorld(new Vector2(1f, 5f));
+        world.Step();
+        world.Host.PointerUpAtWorld(new Vector2(1f, 5f));
+        world.Step();
+        Assert.True(waiting.falling);
+    }
+
+    [Fact]
+    public void The_revive_countdown_shows_give_up_halfway_resumes_after_a_failed_ad_and_gives_up_at_the_end()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Play();
+        world.Data.AddScore(17);
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        var revive = world.Popup<PopupRevive>();
+        Assert.Equal("10", revive.coolDownText.Content);
+
+        world.StepSeconds(4.3f);
+        Assert.False(revive.giveUpButton.ActiveSelf);
+        world.StepSeconds(0.5f);
+        Assert.True(revive.giveUpButton.ActiveSelf);
+
+        revive.WatchAdAndRevive();
+        world.StepSeconds(2f);
+        ads.Finish(earned: false);
+        Assert.True(revive.reviveable);
+        world.StepSeconds(4.5f);
+        Assert.Same(revive, world.Popups.topPopup);
+
+        world.StepSeconds(1f);
+        var lose = world.Popup<PopupLose>();
+        Assert.Same(lose, world.Popups.topPopup);
+        Assert.Equal("SCORE: 17", lose.scoreText.Content);
+        Assert.Equal(GameState.Over, world.Controller.gameState);
+        Assert.Equal(0, world.Data.myScore);
+    }
+
+    [Fact]
+    public void Watching_with_no_ad_ready_does_nothing_and_give_up_after_a_revive_does_nothing()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        var revive = world.Popup<PopupRevive>();
+
+        ads.ready = false;
+        var before = revive.coolDownText.Content;
+        revive.WatchAdAndRevive();
+        world.StepSeconds(1.1f);
+        Assert.Empty(ads.shown);
+        Assert.NotEqual(before, revive.coolDownText.Content);
+
+        ads.ready = true;
+        revive.WatchAdAndRevive();
+        ads.Finish(earned: true);
+        revive.GiveUp();
+        world.StepSeconds(Shown);
+        Assert.False(world.Popups.IsOpen(PopupName.LOSE));
+        Assert.Equal(GameState.Playing, world.Controller.gameState);
+    }
+
+    [Fact]
+    public void A_revive_while_the_dropped_piece_is_still_falling_keeps_that_piece_and_dropping_comes_back()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.PlayOnEmptyBoard();
+        for (var i = 0; i < 6; i++)
+            world.RestOnFloor(2 + i % 3, -4f + 1.6f * i);
+        world.StepSeconds(0.5f);
+        world.Board.SpawnNextFruit(1, true);
+        world.Board.DropFruit();
+        var falling = world.Board.nextFruit!;
+        world.Step(3);
+        Assert.True(falling.falling);
+
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        world.Popup<PopupRevive>().WatchAdAndRevive();
+        ads.Finish(earned: true);
+        world.StepSeconds(3f);
+
+        Assert.Contains(falling, world.Board.onscreenFruits);
+        Assert.True(world.Board.fruitDropAble);
+        Assert.True(world.Board.nextFruit is { waitTilDrop: true });
+    }
+
+    [Fact]
+    public void The_result_replays_a_fresh_board_from_its_button()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        var lose = world.Popup<PopupLose>();
+        Assert.True(lose.boxImg.Enabled);
+
+        world.Tap(BoardWorld.ButtonIn(lose, "Retry"));
+        world.StepSeconds(Shown);
+
+        Assert.Equal((GameState.Playing, 1f, false), (world.Controller.gameState, world.Engine.Time.TimeScale, world.Popups.anyOpen));
+        Assert.Equal(2, world.Board.onscreenFruits.Count);
+    }
+
+    [Fact]
+    public void The_ad_break_counts_down_from_three_shows_the_interstitial_and_resumes_play()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Play();
+        world.Controller.Adbreak();
+        Assert.Equal((GameState.Pause, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        world.Step();
+        var adBreak = world.Popup<PopupAdBreak>();
+        Assert.Equal("3", adBreak.coolDownText.Content);
+        world.StepSeconds(1.3f);
+        Assert.Equal("2", adBreak.coolDownText.Content);
+        Assert.Empty(ads.shown);
+
+        world.StepSeconds(1.8f);
+        Assert.Equal((MediationAdType.InterstitialAd, "adbreak"), Assert.Single(ads.shown));
+        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.False(world.Popups.anyOpen);
+    }
+
+    [Fact]
+    public void Under_a_popup_neither_the_pointer_nor_the_keys_reach_the_board()
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        world.Play();
+        var waiting = world.Board.nextFruit!;
+        var start = waiting.transform.Position;
+        // Open over live play, so only the popup stands between the player and the board.
+        world.Popups.ShowPopup(PopupName.WIN, false);
+        world.StepSeconds(Shown);
+
+        world.Host.PointerDownAtWorld(new Vector2(-3f, 2f));
+        world.Step();
+        world.Host.PointerUpAtWorld(new Vector2(-3f, 2f));
+        world.Engine.Input.SetKey(Engine.Input.Key.Left, true);
+        world.Step(10);
+        world.Engine.Input.SetKey(Engine.Input.Key.Left, false);
+        world.Engine.Input.SetKey(Engine.Input.Key.Space, true);
+        world.Step();
+        world.Engine.Input.SetKey(Engine.Input.Key.Space, false);
+        world.Step();
+
+        Assert.Equal(GameState.Playing, world.Controller.gameState);
+        Assert.Equal(start, waiting.transform.Position);
+        Assert.False(waiting.falling);
+    }
+
+    [Fact]
+    public void An_egg_still_flying_when_the_game_is_lost_goes_back_to_its_pool_once_and_the_next_games_eggs_all_count()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        world.RestOnFloor(3, 0f);
+        world.StepSeconds(0.5f);
+        world.Board.SpawnEgg(new Vector2(0f, 0f));
+        var eggs = new List<Egg>();
+        world.Board.fruitContainer.GameObject.GetComponentsInChildren(eggs);
+        var flying = Assert.Single(eggs);
+        Assert.True(world.Host.StepUntil(() => flying.collected, 120));
+        world.Step(5);
+
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        world.Tap(BoardWorld.ButtonIn(world.Popup<PopupLose>(), "Retry"));
+        world.StepSeconds(2f);
+
+        var idle = PoolingSystem.Instance.GetAll(world.Board.eggPrefab.name)!;
+        Assert.Equal(idle.Length, idle.Distinct().Count());
+        var eggsBefore = world.Data.myEgg;
+        world.Board.SpawnEgg(new Vector2(-1.5f, 0f));
+        world.Board.SpawnEgg(new Vector2(1.5f, 0f));
+        Assert.True(world.Host.StepUntil(() => world.Data.myEgg == eggsBefore + 2, 300));
+    }
+}

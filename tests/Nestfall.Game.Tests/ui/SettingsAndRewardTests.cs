@@ -1,0 +1,202 @@
+using Nestfall.Engine.Input;
+using Nestfall.Game.Board;
+using Nestfall.Game.Common;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Tests.Ui;
+
+public sealed class SettingsAndRewardTests
+{
+    private const float Shown = 0.3f;
+
+    private static void Press(BoardWorld world, Key key)
+    {
+        world.Engine.Input.SetKey(key, true);
+        world.Step();
+        world.Engine.Input.SetKey(key, false);
+        world.Step();
+    }
+
+    [Fact]
+    public void Each_switch_flips_only_its_own_button_and_music_off_shows_grey_with_the_off_icon()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        SoundManager.Instance!.SwitchMusic();
+        world.Hud.OpenSetting();
+        world.StepSeconds(Shown);
+        var setting = world.Popup<PopupSetting>();
+        Assert.Equal((setting.btnGreySprite, setting.bgmOff), (setting.btnBGM.Sprite, setting.iconBGM.Sprite));
+
+        var before = (setting.btnSFX.Sprite, setting.iconSFX.Sprite, setting.btnVibrate.Sprite, setting.iconVibrate.Sprite);
+        world.Tap(BoardWorld.ButtonIn(setting, "Music"));
+        Assert.True(SoundManager.Instance.musicOn);
+        Assert.Equal((setting.btnGreenSprite, setting.bgmOn), (setting.btnBGM.Sprite, setting.iconBGM.Sprite));
+        Assert.Equal(before, (setting.btnSFX.Sprite, setting.iconSFX.Sprite, setting.btnVibrate.Sprite, setting.iconVibrate.Sprite));
+
+        world.Tap(BoardWorld.ButtonIn(setting, "Vibrate"));
+        Assert.False(world.Data.isVibrate);
+        Assert.Equal(0, world.Engine.Settings.GetInt(GameData.VibrateKey, 1));
+        Assert.Equal((setting.btnGreySprite, setting.vibrateOff), (setting.btnVibrate.Sprite, setting.iconVibrate.Sprite));
+    }
+
+    [Fact]
+    public void Esc_opens_the_settings_during_play_closes_them_again_and_never_closes_the_revive_offer()
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        world.Play();
+
+        Press(world, Key.Escape);
+        world.StepSeconds(Shown);
+        Assert.True(world.Popups.IsOpen(PopupName.SETTING));
+        Assert.Equal(GameState.Pause, world.Controller.gameState);
+        Press(world, Key.Escape);
+        world.StepSeconds(Shown);
+        Assert.False(world.Popups.anyOpen);
+        Assert.Equal(GameState.Playing, world.Controller.gameState);
+
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        Press(world, Key.Escape);
+        world.StepSeconds(Shown);
+        Assert.Same(world.Popup<PopupRevive>(), world.Popups.topPopup);
+    }
+
+    [Fact]
+    public void Only_the_oldest_ready_rung_glows_and_a_claim_takes_it_once()
+    {
+        using var world = new BoardWorld();
+        world.Controller.PauseGame();
+        var ladder = world.Data.onlineRewards;
+        world.Host.StepFrames(ladder[1].time * 60 * 10 + 20, 0.1f);
+        Assert.Equal(new[] { 0, 1 }, world.Data.unclaimedOnlineRewards);
+
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        var popup = world.Popup<PopupOnlineReward>();
+        Assert.Equal(new[] { true, false, false, false, false }, popup.onlineRewards.Select(r => r.glowIcon.ActiveSelf));
+        var bombs = world.Data.bombCount;
+
+        world.Tap(BoardWorld.ButtonIn(popup, "Claim"));
+        Assert.Equal(bombs + ladder[0].quantity, world.Data.bombCount);
+        Assert.Equal(new[] { false, true, false, false, false }, popup.onlineRewards.Select(r => r.glowIcon.ActiveSelf));
+        Assert.True(popup.onlineRewards[0].checkedIcon.ActiveSelf);
+        Assert.True(popup.claimButton.Interactable);
+
+        popup.Claim();
+        Assert.Empty(world.Data.unclaimedOnlineRewards);
+        Assert.False(popup.claimButton.Interactable || popup.claimDoubleButton.Interactable);
+        Assert.DoesNotContain(popup.onlineRewards, r => r.glowIcon.ActiveSelf);
+        var afterTwo = (world.Data.bombCount, world.Data.skipCount);
+        popup.Claim();
+        Assert.Equal(afterTwo, (world.Data.bombCount, world.Data.skipCount));
+
+        popup.JustClose();
+        world.StepSeconds(Shown);
+        Assert.Equal(GameState.Playing, world.Controller.gameState);
+    }
+
+    [Fact]
+    public void A_doubled_claim_pays_twice_after_the_ad_and_a_failed_ad_leaves_the_rung_ready()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Controller.PauseGame();
+        var ladder = world.Data.onlineRewards;
+        world.Host.StepFrames(ladder[0].time * 60 * 10 + 20, 0.1f);
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        var popup = world.Popup<PopupOnlineReward>();
+        Assert.True(popup.claimDoubleButton.GameObject.ActiveSelf);
+
+        popup.ClaimDouble();
+        Assert.Equal((Nestfall.Game.Ads.MediationAdType.RewardedAd, "double_reward"), ads.shown[^1]);
+        ads.Finish(earned: false);
+        Assert.Equal(new[] { 0 }, world.Data.unclaimedOnlineRewards);
+        Assert.True(popup.claimAble && popup.claimButton.Interactable);
+
+        popup.ClaimDouble();
+        ads.Finish(earned: true);
+        Assert.Equal(2 * ladder[0].quantity, world.Data.ItemCount(ladder[0].itemType));
+        Assert.Empty(world.Data.unclaimedOnlineRewards);
+    }
+
+    [Fact]
+    public void A_rung_reached_or_a_new_day_while_the_popup_is_open_redraws_its_rows()
+    {
+        using var world = new BoardWorld();
+        world.Controller.PauseGame();
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        var popup = world.Popup<PopupOnlineReward>();
+        Assert.False(popup.onlineRewards[0].glowIcon.ActiveSelf);
+
+        world.Host.StepFrames(world.Data.onlineRewards[0].time * 60 * 10 + 20, 0.1f);
+        Assert.True(popup.onlineRewards[0].glowIcon.ActiveSelf);
+        Assert.True(popup.claimButton.Interactable);
+
+        world.Clock.Advance(TimeSpan.FromHours(24));
+        world.Host.StepFrames(15, 0.1f);
+        Assert.False(popup.onlineRewards[0].glowIcon.ActiveSelf);
+        Assert.False(popup.claimButton.Interactable);
+    }
+
+    [Fact]
+    public void Two_items_claimed_fly_to_their_button_which_counts_up_by_one_then_shows_the_stock()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        ads.autoFinish = true;
+        world.Controller.PauseGame();
+        var ladder = world.Data.onlineRewards;
+        Assert.Equal(ItemType.Bomb, ladder[0].itemType);
+        world.Host.StepFrames(ladder[0].time * 60 * 10 + 20, 0.1f);
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        ads.ready = false;
+        world.Hud.UpdateItemQuantity();
+        var counter = world.Hud.helpQuantities[(int)ItemType.Bomb].GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!;
+        Assert.Equal("0", counter.Content);
+        ads.ready = true;
+
+        world.Popup<PopupOnlineReward>().ClaimDouble();
+        Assert.Equal(2 * ladder[0].quantity, world.Data.bombCount);
+        var seen = new List<string>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            world.Step();
+            if (seen.Count == 0 || seen[^1] != counter.Content)
+                seen.Add(counter.Content);
+        }
+
+        Assert.Equal(new[] { "0", "1", "2" }, seen);
+    }
+
+    [Fact]
+    public void Stepping_back_from_the_first_theme_picks_the_fifth_its_piece_shows_and_the_hud_and_help_follow()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Hud.OpenSetting();
+        world.StepSeconds(Shown);
+        var setting = world.Popup<PopupSetting>();
+        var themes = ThemeManager.Instance!;
+        Assert.Equal(ThemeName.Fruit, themes.selectedThemeName);
+
+        world.Tap(BoardWorld.ButtonIn(setting, "PreviousTheme"));
+
+        Assert.Equal(ThemeName.Animal, themes.selectedThemeName);
+        var animal = themes.themeList!.GetTheme(ThemeName.Animal)!;
+        Assert.Same(animal.fruitImgs[0], setting.themeImg!.Sprite);
+        Assert.Same(animal.eggImg, world.Hud.eggCountImg!.Sprite);
+        setting.Resume();
+        world.StepSeconds(Shown);
+        world.Hud.ShowEggHelp();
+        world.StepSeconds(Shown);
+        var egg = world.Popup<PopupHelpEgg>().themedPictures;
+        Assert.Contains(egg, p => p.Number == 0 && ReferenceEquals(p.Picture.Sprite, animal.eggImg));
+        Assert.Contains(egg, p => p.Number == 10 && ReferenceEquals(p.Picture.Sprite, animal.fruitImgs[9]));
+    }
+}
