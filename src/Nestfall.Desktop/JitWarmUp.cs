@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Nestfall.Desktop;
 
 /// <summary>
-/// Compiles the methods of the host's, the engine's, the game's and the SDK's assemblies on a worker while the
-/// window opens and its cover shows. The main thread then finds most of what the first scene's build and the first
+/// Compiles the methods of assemblies (the host's, the engine's, the game's, the SDK's, the physics library's) on
+/// workers while the window opens and its cover shows. The main thread then finds most of what the first scene's build and the first
 /// frames run already compiled, instead of waiting for the JIT method by method. Generic methods and methods of
 /// generic types are left out: which instantiations run is only known when they run.
 /// </summary>
@@ -13,7 +13,7 @@ internal static class JitWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling the assemblies in the order given (the one the main thread needs first, first).</summary>
+    /// <summary>Starts compiling the assemblies on one worker, in the order given (the one the main thread needs first, first).</summary>
     public static void Start(params Assembly[] assemblies) => _ = Task.Run(() =>
     {
         foreach (var assembly in assemblies)
@@ -28,11 +28,18 @@ internal static class JitWarmUp
                 continue;
             foreach (var method in type.GetMethods(Declared))
             {
-                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                if (Compiled(method) && !method.ContainsGenericParameters)
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
             foreach (var constructor in type.GetConstructors(Declared))
-                RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+            {
+                if (Compiled(constructor))
+                    RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+            }
         }
     }
+
+    /// <summary>False for what the JIT never compiles: abstract methods and the runtime's own (a delegate's invoke methods).</summary>
+    private static bool Compiled(MethodBase method)
+        => !method.IsAbstract && (method.MethodImplementationFlags & MethodImplAttributes.Runtime) == 0;
 }

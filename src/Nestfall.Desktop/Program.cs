@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Nestfall.Desktop.Playground;
 using Nestfall.Engine;
 using Nestfall.Engine.Assets;
@@ -26,6 +27,9 @@ internal static class Program
     private const string SettingsFile = "settings.db";
     private const string CoverPicture = "pictures/board/background.png";
     private const string CoverTitle = "Nestfall";
+
+    // The engine's physics library, whose stepping the first frames run.
+    private const string PhysicsLibrary = "Aether.Physics2D";
 
     // Slow enough for someone watching to follow each drop.
     private const float AutoPlaySecondsBeforeDrop = 0.6f;
@@ -62,7 +66,10 @@ internal static class Program
         var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
             new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         // What needs no window starts on workers while this thread opens the window.
-        JitWarmUp.Start(typeof(WindowHost).Assembly, typeof(GameEngine).Assembly, typeof(GameScene).Assembly, typeof(ZelkorBootstrap).Assembly);
+        // Three workers compile ahead what the main thread runs first; more of them made no difference.
+        JitWarmUp.Start(typeof(WindowHost).Assembly, typeof(GameEngine).Assembly);
+        JitWarmUp.Start(typeof(GameScene).Assembly, typeof(ZelkorBootstrap).Assembly);
+        JitWarmUp.Start(Assembly.Load(PhysicsLibrary));
         var font = Task.Run(() => FontMetrics.Load(Path.Combine(assetRoot, EngineOptions.DefaultFontFile), run.Log));
         var settings = Task.Run(() => OpenSettings(run));
         var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);
