@@ -199,7 +199,7 @@ public sealed class WindowHost : IDisposable
             engine.BeginFrame(frameSeconds);
             RaylibApi.BeginDrawing();
             if (drawable && engine.App.IsPlaying)
-                steadyDrawBytes += DrawMeasured(engine, counted: frames >= WarmUpFrames);
+                steadyDrawBytes += DrawMeasured(engine, first: frames == 0, counted: frames >= WarmUpFrames);
             engine.EndFrame();
             RaylibApi.EndDrawing();
             lastShown = DateTime.UtcNow;
@@ -257,10 +257,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Draws the frame; returns the bytes allocated while drawing when <paramref name="counted"/>.</summary>
-    private long DrawMeasured(GameEngine engine, bool counted)
+    private long DrawMeasured(GameEngine engine, bool first, bool counted)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        renderer!.Draw(engine, viewport, RaylibApi.GetRenderHeight());
+        renderer!.Draw(engine, viewport, RaylibApi.GetRenderHeight(), WindowToPhysical(), first);
         return counted ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
     }
 

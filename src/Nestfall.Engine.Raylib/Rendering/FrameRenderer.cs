@@ -50,11 +50,15 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Textures on the graphics card now, the font's and the render target's not counted.</summary>
     public int LiveTextures => textures.LiveCount;
 
-    public void Draw(GameEngine engine, GameViewport viewport, int windowHeight)
+    /// <summary>
+    /// Draws the game's frame. The first one (<paramref name="first"/>) reaches the window as the cover does, as a
+    /// textured rectangle; the later ones as a block of pixels (see <see cref="ShowInWindow"/>).
+    /// </summary>
+    public void Draw(GameEngine engine, GameViewport viewport, int windowHeight, Vector2 windowToPhysical, bool first)
     {
         textures.FreeReleased();
         DrawGameScreen(engine);
-        ShowInWindow(viewport, windowHeight);
+        ShowInWindow(viewport, windowHeight, windowToPhysical, asPixels: !first);
     }
 
     /// <summary>Draws the cover (see <see cref="WindowCover"/>) the same way a game frame is drawn, <paramref name="picture"/> behind it.</summary>
@@ -63,13 +67,7 @@ internal sealed class FrameRenderer : IDisposable
         BeginScreen(content.Background);
         cover.Draw(content, picture, Target.Width, Target.Height);
         EndScreen();
-        if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)
-            RaylibApi.ClearBackground(BarColor);
-        // Copied as a textured rectangle, in the drawing state the cover has just used: the copy as a block of
-        // pixels would first have the graphics driver prepare its own drawing code, a software driver's tens of ms.
-        RaylibApi.BeginBlendMode(BlendMode.CustomSeparate);
-        WindowCopy.Draw(Target, viewport, windowToPhysical);
-        RaylibApi.EndBlendMode();
+        ShowInWindow(viewport, windowHeight, windowToPhysical, asPixels: false);
     }
 
     public void Dispose()
@@ -108,12 +106,25 @@ internal sealed class FrameRenderer : IDisposable
         Target.End();
     }
 
-    private void ShowInWindow(GameViewport viewport, int windowHeight)
+    /// <summary>
+    /// Puts the game's screen into its place in the window. The copy as a block of pixels is the cheaper one per
+    /// frame, but the graphics driver first prepares its own drawing code for it (a software driver: tens of ms),
+    /// so the frames before the game's first is shown draw it as a textured rectangle instead, in the drawing state
+    /// the frame itself has just prepared, and that work comes only after the game is on the screen.
+    /// </summary>
+    private void ShowInWindow(GameViewport viewport, int windowHeight, Vector2 windowToPhysical, bool asPixels)
     {
         // Bars are only needed where the game's screen leaves part of the window uncovered.
         if (viewport.X > 0 || viewport.Y > 0 || viewport.Y + viewport.Height < windowHeight)
             RaylibApi.ClearBackground(BarColor);
-        WindowCopy.Show(Target, viewport, windowHeight);
+        if (asPixels)
+        {
+            WindowCopy.Show(Target, viewport, windowHeight);
+            return;
+        }
+        RaylibApi.BeginBlendMode(BlendMode.CustomSeparate);
+        WindowCopy.Draw(Target, viewport, windowToPhysical);
+        RaylibApi.EndBlendMode();
     }
 
     /// <summary>A white disc with a soft edge: the picture of particles that have none of their own.</summary>
