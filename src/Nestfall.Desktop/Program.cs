@@ -12,6 +12,7 @@ using Nestfall.Engine.Storage;
 using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -30,6 +31,9 @@ internal static class Program
 
     // The engine's physics library, whose stepping the first frames run.
     private const string PhysicsLibrary = "Aether.Physics2D";
+
+    // Real seconds between remote-config fetches, so an operator's edit reaches a running game within a minute.
+    private const float RemoteConfigRefreshSeconds = 60f;
 
     // Slow enough for someone watching to follow each drop.
     private const float AutoPlaySecondsBeforeDrop = 0.6f;
@@ -62,6 +66,8 @@ internal static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
+        var crashes = new CrashReporter(dataFolder.Path);
+        crashes.Install();
         var assetRoot = Path.GetFullPath(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
         var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
             new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
@@ -75,7 +81,7 @@ internal static class Program
         var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);
         try
         {
-            return OpenWindowAndRun(run, font, settings, backend);
+            return OpenWindowAndRun(run, font, settings, backend, crashes);
         }
         finally
         {
@@ -83,7 +89,7 @@ internal static class Program
         }
     }
 
-    private static int OpenWindowAndRun(DesktopRun run, Task<FontMetrics> font, Task<ISettingsStore> settings, Backend backend)
+    private static int OpenWindowAndRun(DesktopRun run, Task<FontMetrics> font, Task<ISettingsStore> settings, Backend backend, CrashReporter crashes)
     {
         using var host = WindowHost.Prepare(new WindowHostOptions
         {
@@ -102,7 +108,7 @@ internal static class Program
         // its cover shows. The screen size is read here, before opening the window changes it; the first frame
         // applies the real one.
         var screen = (host.ScreenWidth, host.ScreenHeight);
-        var making = Task.Run(() => MakeEngine(host, screen, run, font, settings, backend));
+        var making = Task.Run(() => MakeEngine(host, screen, run, font, settings, backend, crashes));
         var opened = host.TryOpen();
         if (opened)
             host.ShowCover(run.Log);
@@ -115,19 +121,21 @@ internal static class Program
         }
         catch (Exception e)
         {
+            crashes.Write(e);
             run.Console.Write(LogLevel.Error, $"Nestfall stopped: {e}");
             return ExitFailure;
         }
         using (engine)
         {
             if (opened)
-                return RunEngine(host, run, engine, firstScene);
+                return RunEngine(host, run, engine, firstScene, crashes);
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
     }
 
-    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<FontMetrics> font, Task<ISettingsStore> settings, Backend backend)
+    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<FontMetrics> font,
+        Task<ISettingsStore> settings, Backend backend, CrashReporter crashes)
     {
         var engine = new GameEngine(new EngineOptions
         {
@@ -143,10 +151,12 @@ internal static class Program
             Seed = Environment.TickCount,
             LogSinks = [run.Console],
         });
+        crashes.LogPreviousReports(engine.Log);
         try
         {
-            StartSdk(engine, backend);
-            return (engine, RegisterScenes(engine, run.Options));
+            var started = backend.External is null ? backend.StartedAddressAsync(engine.Log) : null;
+            StartSdk(engine, backend, started);
+            return (engine, RegisterScenes(engine, run.Options, GameOptions(engine, run.Options, backend, started, crashes)));
         }
         catch
         {
@@ -155,7 +165,7 @@ internal static class Program
         }
     }
 
-    private static int RunEngine(WindowHost host, DesktopRun run, GameEngine engine, string firstScene)
+    private static int RunEngine(WindowHost host, DesktopRun run, GameEngine engine, string firstScene, CrashReporter crashes)
     {
         var options = run.Options;
         try
@@ -172,6 +182,7 @@ internal static class Program
         }
         catch (Exception e)
         {
+            crashes.Write(e);
             engine.Log.Error($"Nestfall stopped: {e}");
             return ExitFailure;
         }
@@ -181,25 +192,41 @@ internal static class Program
     /// The publisher SDK starts itself through the engine's start-up hooks, against the backend; an in-process
     /// backend is still starting then, and the SDK's requests wait for it rather than the first frame.
     /// </summary>
-    private static void StartSdk(GameEngine engine, Backend backend)
+    private static void StartSdk(GameEngine engine, Backend backend, Task<string?>? started)
     {
         var settings = ZelkorSettings.Load(engine.Assets.FullPath("data/zelkor.json"));
         settings = backend.External is { } external
             ? settings.WithGatewayBaseAddress(external.ToString())
-            : settings.WithStartingGateway(backend.StartedAddressAsync(engine.Log));
+            : settings.WithStartingGateway(started!);
         ZelkorBootstrap.Register(engine, settings);
         PublisherLog.Current = new ZelkorPublisherLog();
     }
 
+    /// <summary>The game's ad stand-in, its remote config from the backend (cached in the data folder) and the crash reports.</summary>
+    private static GameSceneOptions GameOptions(GameEngine engine, DesktopOptions options, Backend backend, Task<string?>? started, CrashReporter crashes) => new()
+    {
+        Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never,
+        RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
+        {
+            BackendAddress = backend.External is { } external ? Task.FromResult<Uri?>(external) : AddressOf(started!),
+            DataFolder = engine.App.PersistentDataPath,
+            Keys = RemoteConfigKey.Kinds,
+        }),
+        CrashReporter = crashes,
+        RemoteConfigRefreshSeconds = RemoteConfigRefreshSeconds,
+    };
+
+    private static async Task<Uri?> AddressOf(Task<string?> started) => await started.ConfigureAwait(false) is { } address ? new Uri(address) : null;
+
     /// <summary>Registers the game, or the playground when asked for; returns the scene to start with.</summary>
-    private static string RegisterScenes(GameEngine engine, DesktopOptions options)
+    private static string RegisterScenes(GameEngine engine, DesktopOptions options, GameSceneOptions gameOptions)
     {
         if (options.Playground)
         {
             PlaygroundScene.Register(engine, options.Pieces);
             return PlaygroundScene.Name;
         }
-        GameScene.Register(engine, new GameSceneOptions { Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never });
+        GameScene.Register(engine, gameOptions);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
     }

@@ -72,6 +72,7 @@ internal static class Program
             LogSinks = logSinks,
         };
         using var host = new HeadlessHost(hostOptions);
+        // No remote config: the bot plays on the in-app defaults, so a seed always gives the same games.
         GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
         host.Start(GameScene.Name);
         host.Step();

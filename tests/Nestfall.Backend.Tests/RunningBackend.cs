@@ -20,15 +20,23 @@ internal sealed class RunningBackend : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(Folder, "backend.db");
 
-    public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null, bool serveLogQueries = true)
+    public string RemoteConfigPath => Path.Combine(Folder, "remote_config.json");
+
+    /// <summary>Starts a backend; <paramref name="remoteConfigJson"/> null leaves its remote-config file missing.</summary>
+    public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null, bool serveLogQueries = true,
+        string? remoteConfigJson = """{ "values": {} }""")
     {
         folder ??= Directory.CreateTempSubdirectory("nestfall-backend-").FullName;
         var experimentsPath = Path.Combine(folder, "experiments.json");
         await File.WriteAllTextAsync(experimentsPath, experimentsJson);
+        var remoteConfigPath = Path.Combine(folder, "remote_config.json");
+        if (remoteConfigJson is not null)
+            await File.WriteAllTextAsync(remoteConfigPath, remoteConfigJson);
         var host = await BackendHost.StartAsync(new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             ExperimentsPath = experimentsPath,
+            RemoteConfigPath = remoteConfigPath,
             ServeLogQueries = serveLogQueries,
         });
         return new RunningBackend(host, folder, new HttpClient { BaseAddress = host.BaseAddress });

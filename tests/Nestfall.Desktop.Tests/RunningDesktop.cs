@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Nestfall.Desktop.Tests;
 
 /// <summary>
-/// The built desktop program running under its own virtual X server while a test talks to it: its log lines as
+/// The built desktop program running on the test's own virtual X server while a test talks to it: its log lines as
 /// they come, stop signals sent to the game's own process, and X input tools run against its display.
 /// </summary>
 internal sealed class RunningDesktop : IDisposable
@@ -11,15 +11,17 @@ internal sealed class RunningDesktop : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     // The shell prints who it is and where the X server is, then becomes the game, keeping its process id.
-    private const string Announce = "echo \"session $$ $DISPLAY $XAUTHORITY\" >&2; exec \"$@\"";
+    private const string Announce = "echo \"session $$ $DISPLAY\" >&2; exec \"$@\"";
 
+    private readonly VirtualDisplay display;
     private readonly Process process;
     private readonly List<string> errorLines = [];
     private readonly TaskCompletionSource<string[]> session = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<string> output;
 
-    private RunningDesktop(Process process)
+    private RunningDesktop(VirtualDisplay display, Process process)
     {
+        this.display = display;
         this.process = process;
         process.ErrorDataReceived += (_, line) => OnErrorLine(line.Data);
         process.BeginErrorReadLine();
@@ -43,15 +45,25 @@ internal sealed class RunningDesktop : IDisposable
     public static RunningDesktop Start(params string[] programArgs)
     {
         var muxer = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(DesktopProgram.FindOnPath("xvfb-run") ?? "xvfb-run")
+        var start = new ProcessStartInfo("sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x1280x24", "sh", "-c", Announce, "sh", muxer, DesktopProgram.Assembly, .. programArgs])
+        foreach (var arg in (string[])["-c", Announce, "sh", muxer, DesktopProgram.Assembly, .. programArgs])
             start.ArgumentList.Add(arg);
-        return new RunningDesktop(Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start."));
+        var display = new VirtualDisplay();
+        display.UseIn(start);
+        try
+        {
+            return new RunningDesktop(display, Process.Start(start) ?? throw new InvalidOperationException("The program did not start."));
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Waits until the program has logged a line containing <paramref name="text"/>.</summary>
@@ -81,7 +93,6 @@ internal sealed class RunningDesktop : IDisposable
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = Session[2];
-        start.Environment["XAUTHORITY"] = Session[3];
         using var run = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start.");
         var errors = run.StandardError.ReadToEndAsync();
         run.StandardOutput.ReadToEnd();
@@ -104,6 +115,7 @@ internal sealed class RunningDesktop : IDisposable
         if (!process.HasExited)
             process.Kill(entireProcessTree: true);
         process.Dispose();
+        display.Dispose();
     }
 
     private void OnErrorLine(string? line)

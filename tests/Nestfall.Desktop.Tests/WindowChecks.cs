@@ -31,6 +31,8 @@ internal static class WindowChecks
 
     public static int Main(string[] args)
     {
+        if (args is [CrashOnWorker.Check, var dataFolder])
+            return CrashOnWorker.Run(dataFolder);
         if (args.Length != 2)
         {
             Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png | {Cover} PICTURE.png");

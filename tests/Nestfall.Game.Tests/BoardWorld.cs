@@ -4,6 +4,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
+using Nestfall.Engine.Web;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Scenes;
@@ -18,11 +19,12 @@ namespace Nestfall.Game.Tests;
 internal sealed class BoardWorld : IDisposable
 {
     /// <summary>A world whose settings live in a SQLite file of <paramref name="dataFolder"/>, as an installed game's do.</summary>
-    public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7)
-        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed);
+    public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7, IWebTransport? web = null,
+        Func<GameEngine, GameSceneOptions>? scene = null)
+        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed, web: web, scene: scene);
 
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7,
-        Func<GameEngine, IPlatformServices>? platform = null)
+        Func<GameEngine, IPlatformServices>? platform = null, IWebTransport? web = null, Func<GameEngine, GameSceneOptions>? scene = null)
     {
         ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
         DataFolder = dataFolder ?? ownedFolder!.Path;
@@ -36,9 +38,10 @@ internal sealed class BoardWorld : IDisposable
             App = new AppInfo { PersistentDataPath = DataFolder },
             CreateSettings = settings,
             CreatePlatform = platform,
+            WebTransport = web,
             LogSinks = [Log],
         });
-        GameScene.Register(Engine, new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false });
         Host.Start(GameScene.Name);
         Host.Step();
     }

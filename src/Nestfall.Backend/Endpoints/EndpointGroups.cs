@@ -8,5 +8,6 @@ internal static class EndpointGroups
         new HealthEndpoints(),
         new AbTestingEndpoints(),
         new LogCollectorEndpoints(),
+        new RemoteConfigEndpoints(),
     ];
 }

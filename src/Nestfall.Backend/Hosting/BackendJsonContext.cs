@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Nestfall.Backend.AbTesting;
 using Nestfall.Backend.Endpoints;
 using Nestfall.Backend.LogCollector;
+using Nestfall.Backend.RemoteConfig;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -14,6 +15,7 @@ namespace Nestfall.Backend.Hosting;
 [JsonSerializable(typeof(BatchProcessResponse))]
 [JsonSerializable(typeof(EventCountsResponse))]
 [JsonSerializable(typeof(DeviceMessagesResponse))]
+[JsonSerializable(typeof(RemoteConfigResponse))]
 [JsonSerializable(typeof(Dictionary<string, System.Text.Json.JsonElement>))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext
 {

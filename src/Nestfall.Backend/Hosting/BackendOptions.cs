@@ -12,6 +12,9 @@ public sealed record BackendOptions
     /// <summary>The A/B experiments file.</summary>
     public string ExperimentsPath { get; init; } = DefaultExperimentsPath();
 
+    /// <summary>The remote-config file the operator edits; re-read when it changes.</summary>
+    public string RemoteConfigPath { get; init; } = DefaultRemoteConfigPath();
+
     /// <summary>Whether the backend's own information lines (the address it listens on) are logged; warnings always are.</summary>
     public bool LogInformation { get; init; } = true;
 
@@ -33,4 +36,7 @@ public sealed record BackendOptions
 
     /// <summary>The experiments file shipped next to the backend's assembly.</summary>
     public static string DefaultExperimentsPath() => Path.Combine(AppContext.BaseDirectory, "data", "experiments.json");
+
+    /// <summary>The remote-config file shipped next to the backend's assembly.</summary>
+    public static string DefaultRemoteConfigPath() => Path.Combine(AppContext.BaseDirectory, "data", "remote_config.json");
 }

@@ -7,7 +7,7 @@ namespace Nestfall.Game.Ads;
 /// to a network. What serves the ads is handed in by the host (<see cref="service"/>); until a mediation adapter
 /// exists that is a stand-in: none, instant, or a full-screen card in the window.
 /// </summary>
-public sealed class AdManager : StaticInstance<AdManager>
+public sealed partial class AdManager : StaticInstance<AdManager>
 {
     public IAdService service = new NoAdService();
 

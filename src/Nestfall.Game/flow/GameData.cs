@@ -168,7 +168,7 @@ public sealed partial class GameData : StaticInstance<GameData>
     /// <summary>Stores the four timer values of remote configuration (read as whole numbers) and applies them.</summary>
     public void SetTimerRemoteConfig(IReadOnlyDictionary<string, string> config)
     {
-        foreach (var key in new[] { AdBreakInteractKey, AdBreakTimerKey, AdBreakFirstTimeKey, ReviveCountDownKey })
+        foreach (var key in RemoteConfigKey.Timers)
         {
             if (config.TryGetValue(key, out var text) && long.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
                 Store.SetFloat(key, value);

@@ -1,10 +1,12 @@
 using System.Runtime.CompilerServices;
 using Nestfall.Engine.Scenes;
 using Nestfall.Game.Ads;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
@@ -20,6 +22,15 @@ public sealed class GameSceneOptions
 
     /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
     public bool Effects { get; init; } = true;
+
+    /// <summary>The remote-config service; null plays on the stored values alone (the bot, most tests).</summary>
+    public RemoteConfigClient? RemoteConfig { get; init; }
+
+    /// <summary>The crash-report service the host installed, or null.</summary>
+    public CrashReporter? CrashReporter { get; init; }
+
+    /// <summary>Real seconds between remote-config fetches after the first; zero fetches once per run.</summary>
+    public float RemoteConfigRefreshSeconds { get; init; }
 }
 
 /// <summary>The stand-ins for an ad network a host can choose.</summary>
@@ -74,6 +85,13 @@ public static partial class GameScene
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
+        if (options.RemoteConfig is not null)
+        {
+            var firebase = managers.AddComponent<FirebaseManager>();
+            firebase.remoteConfig = options.RemoteConfig;
+            firebase.crashReporter = options.CrashReporter;
+            firebase.refreshSeconds = options.RemoteConfigRefreshSeconds;
+        }
         managers.AddComponent<KeyboardShortcuts>();
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;
