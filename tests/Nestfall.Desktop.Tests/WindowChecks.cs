@@ -112,8 +112,9 @@ internal static class WindowChecks
 
     /// <summary>
     /// Shows the cover, then has the first scene's build save the screen's last frame as <paramref name="picture"/>:
-    /// what the window shows while the scene is built. Prints "cover C game G", the milliseconds from the cover
-    /// to the game's first frame and the game frames drawn.
+    /// what the window shows while the scene is built. Prints "cover C game G hooks H": the milliseconds from the
+    /// cover to the game's first frame, the game frames drawn, and the frames run before the hooks after the scene's
+    /// loading ran.
     /// </summary>
     private static int CaptureCoverWhileTheSceneBuilds(string picture)
     {
@@ -148,10 +149,12 @@ internal static class WindowChecks
                 Font = font.Result,
             });
             var saved = false;
+            var framesBeforeLoadedHooks = -1;
             engine.Scenes.Register(Cover, _ => saved = host.SaveScreenshot(picture));
+            engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => framesBeforeLoadedHooks = engine.Time.FrameCount);
             var stats = host.Run(engine, Cover);
             var coverToGame = (stats.FirstGameFrameShownUtc - (stats.CoverShownUtc ?? DateTime.MaxValue)).TotalMilliseconds;
-            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"cover {coverToGame:F0} game {stats.Frames}"));
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"cover {coverToGame:F0} game {stats.Frames} hooks {framesBeforeLoadedHooks}"));
             return saved ? 0 : 1;
         }
         finally

@@ -37,16 +37,18 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [XvfbFact]
-    public void The_cover_is_on_the_screen_before_the_first_scene_is_built_and_the_game_frames_follow_it()
+    public void The_cover_is_on_the_screen_before_the_first_scene_is_built_and_the_game_frames_and_the_loaded_hooks_follow_it()
     {
         var captured = Path.Combine(folder, "cover.png");
 
         var run = RunCheck(WindowChecks.Cover, captured);
 
         var figures = run.Output.Trim().Split(' ');
-        Assert.True(figures.Length == 4 && figures[0] == "cover", $"unexpected report: {run.Output}");
+        Assert.True(figures.Length == 6 && figures[0] == "cover", $"unexpected report: {run.Output}");
         Assert.True(double.Parse(figures[1], System.Globalization.CultureInfo.InvariantCulture) >= 0, "the game's first frame came before the cover");
         Assert.Equal(2, int.Parse(figures[3]));
+        // The hooks after the scene's loading wait for its first frame, and do not wait longer.
+        Assert.Equal(1, int.Parse(figures[5]));
         // The screen while the scene was being built: the picture everywhere, the title above the middle, the bar below.
         var picture = PngPicture.Read(captured);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
