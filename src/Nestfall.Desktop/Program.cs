@@ -200,6 +200,8 @@ internal static class Program
             : settings.WithStartingGateway(started!);
         ZelkorBootstrap.Register(engine, settings);
         PublisherLog.Current = new ZelkorPublisherLog();
+        PublisherData.Current = new ZelkorPublisherData();
+        ZelkorServices.RegisterAdvertisingIdStep(new ZelkorAdvertisingIdStep(new ZelkorAdvertisingId(engine.Platform, PublisherData.Current)));
     }
 
     /// <summary>The game's ad stand-in, its remote config from the backend (cached in the data folder) and the crash reports.</summary>
