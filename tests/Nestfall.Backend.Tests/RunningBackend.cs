@@ -27,7 +27,7 @@ internal sealed class RunningBackend : IAsyncDisposable
     /// <paramref name="postgres"/> keeps its data on that server instead of the folder's SQLite file.
     /// </summary>
     public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null, bool serveLogQueries = true,
-        string? remoteConfigJson = """{ "values": {} }""", string? postgres = null)
+        string? remoteConfigJson = """{ "values": {} }""", string? postgres = null, Func<BackendOptions, BackendOptions>? adjust = null)
     {
         folder ??= Directory.CreateTempSubdirectory("nestfall-backend-").FullName;
         var experimentsPath = Path.Combine(folder, "experiments.json");
@@ -35,14 +35,15 @@ internal sealed class RunningBackend : IAsyncDisposable
         var remoteConfigPath = Path.Combine(folder, "remote_config.json");
         if (remoteConfigJson is not null)
             await File.WriteAllTextAsync(remoteConfigPath, remoteConfigJson);
-        var host = await BackendHost.StartAsync(new BackendOptions
+        var options = new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             ExperimentsPath = experimentsPath,
             RemoteConfigPath = remoteConfigPath,
             ServeLogQueries = serveLogQueries,
             PostgresConnectionString = postgres,
-        });
+        };
+        var host = await BackendHost.StartAsync(adjust is null ? options : adjust(options));
         return new RunningBackend(host, folder, new HttpClient { BaseAddress = host.BaseAddress });
     }
 

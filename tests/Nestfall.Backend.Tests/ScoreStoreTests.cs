@@ -74,4 +74,6 @@ public abstract class ScoreStoreTests : StoreTests
     }
 }
 
+public sealed class SqliteScoreStoreTests : ScoreStoreTests;
+
 public sealed class PostgresScoreStoreTests : ScoreStoreTests, IPostgresTests;

@@ -23,5 +23,6 @@ internal static class BackendStores
         services.AddSingleton(provider => new BackendDatabase(options.DatabasePath, provider.GetRequiredService<ILogger<BackendDatabase>>()));
         services.AddSingleton<IPlayerStore, SqlitePlayerStore>();
         services.AddSingleton<ILogStore, SqliteLogStore>();
+        services.AddSingleton<IScoreStore, SqliteScoreStore>();
     }
 }

@@ -1,0 +1,87 @@
+using System.Net;
+using Nestfall.Backend.Tests.Stores;
+using static Nestfall.Backend.Tests.Leaderboard;
+
+namespace Nestfall.Backend.Tests;
+
+/// <summary>The leaderboard's periods, ranks and limits over HTTP, run against each store.</summary>
+public abstract class LeaderboardTests : StoreTests
+{
+    [StoreFact]
+    public async Task Records_fall_into_the_periods_of_the_servers_time_and_a_player_ranks_by_their_last_record()
+    {
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
+        var a = await board.RegisterAsync("device-a");
+        var b = await board.RegisterAsync("device-b");
+
+        board.Clock.Now = Now.AddDays(-7);
+        // The record says it is from today; the server's time puts it in last week.
+        using (var stamped = await board.SubmitAsync(a, $$"""{"user_id": "device-a", "username": "u", "score": 50, "timestamp": {{Seconds(Now)}}}"""))
+            Assert.Equal(HttpStatusCode.BadRequest, stamped.StatusCode);
+        await board.SubmitOkAsync(a, "device-a", 50);
+        board.Clock.Now = new DateTimeOffset(2026, 12, 21, 0, 0, 0, TimeSpan.Zero);
+        await board.SubmitOkAsync(b, "device-b", 40);
+        board.Clock.Now = Now.Date.AddTicks(-TimeSpan.TicksPerSecond);
+        await board.SubmitOkAsync(b, "device-b", 35);
+        board.Clock.Now = Now;
+        await board.SubmitOkAsync(a, "device-a", 30);
+        await board.SubmitOkAsync(b, "device-b", 20);
+
+        var (today, week, allTime) = await board.PeriodsAsync("device-a") switch { var p => (p[0], p[1], p[2]) };
+
+        Assert.Equal([30L, 20L], TopScores(today));
+        Assert.Equal([40L, 35L, 30L, 20L], TopScores(week));
+        Assert.Equal([50L, 40L, 35L, 30L, 20L], TopScores(allTime));
+        Assert.Equal((1L, 3L, 4L), (Rank(today), Rank(week), Rank(allTime)));
+        Assert.Equal(30, allTime.GetProperty("user_score").GetProperty("score").GetInt64());
+        var nobody = await board.PeriodsAsync("device-c");
+        Assert.All(nobody, period => Assert.Equal(-1L, Rank(period)));
+    }
+
+    [StoreFact]
+    public async Task Equal_scores_rank_the_earlier_record_first()
+    {
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
+        var a = await board.RegisterAsync("a");
+        var b = await board.RegisterAsync("b");
+        await board.SubmitOkAsync(b, "b", 9);
+        board.Clock.Now = Now.AddMinutes(1);
+        await board.SubmitOkAsync(a, "a", 9);
+
+        var today = (await board.PeriodsAsync("a"))[0];
+
+        Assert.Equal(["b", "a"], today.GetProperty("top").EnumerateArray().Select(r => r.GetProperty("user_id").GetString()));
+        Assert.Equal(2L, Rank(today));
+    }
+
+    [StoreFact]
+    public async Task Only_the_devices_own_token_writes_its_scores_and_only_so_many_an_hour()
+    {
+        await using var board = await Leaderboard.StartAsync(scoresPerHour: 3, postgres: Postgres);
+        var a = await board.RegisterAsync("device-a");
+        var b = await board.RegisterAsync("device-b");
+        using (var again = await board.Client.PostAsync(DevicesPath, Json("""{"device_id": "device-a"}""")))
+            Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
+
+        foreach (var token in new[] { null, "", b, a + "x", "not-a-token" })
+        {
+            using var refused = await board.SubmitAsync(token, Score("device-a", 5));
+            Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        }
+        using (var unknown = await board.SubmitAsync(a, Score("device-z", 5)))
+            Assert.Equal(HttpStatusCode.Unauthorized, unknown.StatusCode);
+
+        for (var i = 0; i < 3; i++)
+            await board.SubmitOkAsync(a, "device-a", 5);
+        using (var fourth = await board.SubmitAsync(a, Score("device-a", 5)))
+            Assert.Equal(HttpStatusCode.TooManyRequests, fourth.StatusCode);
+        await board.SubmitOkAsync(b, "device-b", 5);
+        board.Clock.Now = Now.AddMinutes(61);
+        await board.SubmitOkAsync(a, "device-a", 5);
+        Assert.Equal(5, (await board.PeriodsAsync("device-a"))[2].GetProperty("top").GetArrayLength());
+    }
+}
+
+public sealed class SqliteLeaderboardTests : LeaderboardTests;
+
+public sealed class PostgresLeaderboardTests : LeaderboardTests, IPostgresTests;
