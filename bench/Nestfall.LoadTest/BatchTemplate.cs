@@ -33,14 +33,14 @@ internal sealed class BatchTemplate : IRequestSource
 
     public int MessageBytes { get; }
 
-    public string Path => "batch/event-log-v2";
-
     public int ItemsPerRequest { get; }
 
     public string ItemName => "messages stored";
 
+    public HttpRequestMessage Next(Uri backend) => JsonPost.To(new Uri(backend, "batch/event-log-v2"), NextBody());
+
     /// <summary>A copy of the batch with new uuids.</summary>
-    public byte[] NextBody()
+    private byte[] NextBody()
     {
         var copy = (byte[])body.Clone();
         Span<byte> uuid = stackalloc byte[UuidLength];

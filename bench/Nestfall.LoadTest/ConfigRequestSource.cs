@@ -10,20 +10,18 @@ internal sealed class ConfigRequestSource(int returningPlayers) : IRequestSource
 {
     private long newPlayers;
 
-    public string Path => "kapigateway/abtestingservice/sdk-request/get-config";
-
     public int ItemsPerRequest => 1;
 
     public string ItemName => returningPlayers == 0 ? "configs to new players" : "configs to returning players";
 
-    public byte[] NextBody()
+    public HttpRequestMessage Next(Uri backend)
     {
         var deviceId = returningPlayers == 0
             ? $"load-new-{Guid.NewGuid():N}-{Interlocked.Increment(ref newPlayers)}"
             : LoadSeeder.PlayerId(Random.Shared.Next(returningPlayers));
-        return Encoding.UTF8.GetBytes($$"""
+        return JsonPost.To(new Uri(backend, "kapigateway/abtestingservice/sdk-request/get-config"), Encoding.UTF8.GetBytes($$"""
             {"runningAbTesting":null,"packageName":"com.nestfall.game","abTestingConfigs":{},"campaignMeta":{},
              "properties":{"platform":"android","deviceId":"{{deviceId}}","level":12,"appVersion":"1.0.0"} }
-            """);
+            """));
     }
 }

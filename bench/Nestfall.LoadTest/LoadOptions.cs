@@ -5,7 +5,7 @@ namespace Nestfall.LoadTest;
 /// <summary>The load tool's command line.</summary>
 internal sealed record LoadOptions
 {
-    public const string Usage = "usage: Nestfall.LoadTest [--mode logs|get-config] [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] " +
+    public const string Usage = "usage: Nestfall.LoadTest [--mode logs|get-config|submit-score|leaderboard|leaderboard-player] [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] " +
         "[--players N] [--scores N] [--postgres CONNECTION] [--url http://host:port/]";
 
     public int Connections { get; init; } = 64;
@@ -48,8 +48,8 @@ internal sealed record LoadOptions
                 case "--warmup" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var warmup):
                     options = options with { WarmupSeconds = warmup };
                     break;
-                case "--mode" when value is "logs" or "get-config":
-                    options = options with { Mode = value == "logs" ? LoadMode.Logs : LoadMode.GetConfig };
+                case "--mode" when ModeNamed(value) is { } mode:
+                    options = options with { Mode = mode };
                     break;
                 case "--players" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var players):
                     options = options with { Players = players };
@@ -72,6 +72,16 @@ internal sealed record LoadOptions
         return options;
     }
 
+    private static LoadMode? ModeNamed(string? name) => name switch
+    {
+        "logs" => LoadMode.Logs,
+        "get-config" => LoadMode.GetConfig,
+        "submit-score" => LoadMode.SubmitScore,
+        "leaderboard" => LoadMode.Leaderboard,
+        "leaderboard-player" => LoadMode.LeaderboardPlayer,
+        _ => null,
+    };
+
     private static bool Positive(string? text, out int value)
     {
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
@@ -82,4 +92,7 @@ internal enum LoadMode
 {
     Logs,
     GetConfig,
+    SubmitScore,
+    Leaderboard,
+    LeaderboardPlayer,
 }

@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
 
 namespace Nestfall.LoadTest;
 
 /// <summary>Keeps every connection busy with one request after another and times each request.</summary>
 internal static class LoadRun
 {
-    public static async Task<LoadResult> RunAsync(Uri target, IRequestSource source, LoadOptions options)
+    public static async Task<LoadResult> RunAsync(Uri backend, IRequestSource source, LoadOptions options)
     {
         using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Connections })
         {
@@ -19,25 +18,24 @@ internal static class LoadRun
         var workers = new Task<Measured>[options.Connections];
         for (var index = 0; index < workers.Length; index++)
         {
-            workers[index] = Task.Run(() => WorkAsync(client, target, source, clock, warmupEnd, end));
+            workers[index] = Task.Run(() => WorkAsync(client, backend, source, clock, warmupEnd, end));
         }
         var measured = await Task.WhenAll(workers);
         return LoadResult.From(measured, options.Seconds, source);
     }
 
-    private static async Task<Measured> WorkAsync(HttpClient client, Uri target, IRequestSource source, Stopwatch clock, TimeSpan warmupEnd, TimeSpan end)
+    private static async Task<Measured> WorkAsync(HttpClient client, Uri backend, IRequestSource source, Stopwatch clock, TimeSpan warmupEnd, TimeSpan end)
     {
         var latencies = new List<double>();
         var failed = 0;
         var timedOut = 0;
         while (clock.Elapsed < end)
         {
-            using var content = new ByteArrayContent(source.NextBody());
-            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var request = source.Next(backend);
             var started = clock.Elapsed;
             try
             {
-                using var response = await client.PostAsync(target, content);
+                using var response = await client.SendAsync(request);
                 await response.Content.ReadAsByteArrayAsync();
                 if (!response.IsSuccessStatusCode)
                 {

@@ -59,14 +59,18 @@ internal static class LoadSeeder
             INSERT INTO variant_assignments SELECT 'load-player-' || i, 'speed_test', 'control', 0 FROM generate_series(0, @players - 1) i;
             INSERT INTO leaderboard_scores (key, user_id, username, score, stamped_s, data)
             SELECT 'load-score-' || i, 'load-player-' || (i % @players), 'Player ' || (i % @players), (i::bigint * 7919) % 100000,
-                63900000000 + i, @emptyData FROM generate_series(0, @scores - 1) i;
-            ANALYZE;
+                @now - i, @emptyData FROM generate_series(0, @scores - 1) i;
             """, connection);
         command.CommandTimeout = 0;
         command.Parameters.AddWithValue("players", Math.Max(players, 1));
         command.Parameters.AddWithValue("scores", scores);
         command.Parameters.AddWithValue("emptyData", "{}");
+        command.Parameters.AddWithValue("now", DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond);
         await command.ExecuteNonQueryAsync();
+        // What autovacuum does for a live table: statistics for the planner, and the visibility map that lets
+        // counts read the index alone. It refuses to run inside the batch above.
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE", connection) { CommandTimeout = 0 };
+        await vacuum.ExecuteNonQueryAsync();
         return clock.Elapsed;
     }
 }

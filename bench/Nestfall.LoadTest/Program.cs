@@ -16,6 +16,7 @@ if (options.Scores > 0 && options.Postgres is null)
     Console.Error.WriteLine("--scores needs --postgres: the SQLite store keeps no leaderboard records here.");
     return 2;
 }
+const int ScoringDevices = 5_000;
 var folder = Directory.CreateTempSubdirectory("nestfall-load-").FullName;
 var schema = options.Postgres is null || options.Url is not null ? null : "load_" + Guid.NewGuid().ToString("N");
 var postgres = schema is null ? null : new NpgsqlConnectionStringBuilder(options.Postgres) { SearchPath = schema }.ConnectionString;
@@ -34,9 +35,15 @@ try
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stored {options.Players} players and {options.Scores} leaderboard records in {took.TotalSeconds:F1} s"));
     }
-    IRequestSource source = options.Mode == LoadMode.Logs ? new BatchTemplate(options.BatchSize, folder) : new ConfigRequestSource(options.Players);
-    var target = new Uri(options.Url ?? backend!.BaseAddress, source.Path);
-    var result = await LoadRun.RunAsync(target, source, options);
+    var address = options.Url ?? backend!.BaseAddress;
+    IRequestSource source = options.Mode switch
+    {
+        LoadMode.Logs => new BatchTemplate(options.BatchSize, folder),
+        LoadMode.GetConfig => new ConfigRequestSource(options.Players),
+        LoadMode.SubmitScore => await ScoreSubmissionSource.RegisterAsync(address, ScoringDevices),
+        _ => new LeaderboardQuerySource(options.Players, options.Mode == LoadMode.LeaderboardPlayer),
+    };
+    var result = await LoadRun.RunAsync(address, source, options);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{(postgres is null ? "SQLite" : "PostgreSQL")} store, {options.Connections} connections, {options.Seconds} s measured after {options.WarmupSeconds} s warm-up, load average {LoadAverage()}"));
     Console.WriteLine(result.Describe());
@@ -63,6 +70,8 @@ static Task<BackendHost> StartBackendAsync(string folder, LoadMode mode, string?
         ExperimentsPath = experiments,
         PostgresConnectionString = postgres,
         LogInformation = false,
+        // The run submits far more often than a player can; the per-device limit would answer most of it with 429.
+        ScoresPerDevicePerHour = int.MaxValue,
     });
 }
 
