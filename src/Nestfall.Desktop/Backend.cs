@@ -6,17 +6,21 @@ namespace Nestfall.Desktop;
 
 /// <summary>
 /// The backend the SDK talks to: one started in-process on a free loopback port, with its database in the user's
-/// data folder, unless an external one is named. Starting it runs beside the window's start-up and first frames.
+/// data folder, unless an external one is named. It starts on a worker when <see cref="Start"/> is called: after the
+/// window's cover is shown, so that its start-up, the heaviest of all, does not slow the window's opening on a busy
+/// machine, and beside the game's first frames.
 /// </summary>
 internal sealed class Backend : IAsyncDisposable
 {
+    private readonly TaskCompletionSource<bool> startWanted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<BackendHost?>? starting;
     private readonly Uri? external;
 
-    private Backend(Task<BackendHost?>? starting, Uri? external)
+    private Backend(BackendOptions? options, Uri? external)
     {
-        this.starting = starting;
         this.external = external;
+        if (options is not null)
+            starting = Task.Run(async () => await startWanted.Task.ConfigureAwait(false) ? await StartQuietly(options).ConfigureAwait(false) : null);
     }
 
     /// <param name="verbose">The backend's information lines reach the console too (its warnings always do).</param>
@@ -24,9 +28,11 @@ internal sealed class Backend : IAsyncDisposable
     {
         if (external is not null)
             return new Backend(null, external);
-        var options = new BackendOptions { DatabasePath = Path.Combine(dataFolder, "backend.db"), LogInformation = verbose };
-        return new Backend(Task.Run(async () => await StartQuietly(options)), null);
+        return new Backend(new BackendOptions { DatabasePath = Path.Combine(dataFolder, "backend.db"), LogInformation = verbose }, null);
     }
+
+    /// <summary>Starts the in-process backend (once; nothing for an external one).</summary>
+    public void Start() => startWanted.TrySetResult(true);
 
     /// <summary>The gateway named on the command line; null for the in-process one, whose address comes when it listens.</summary>
     public Uri? External => external;
@@ -42,6 +48,8 @@ internal sealed class Backend : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // One never started stays unstarted.
+        startWanted.TrySetResult(false);
         if (starting is null)
             return;
         var host = await starting.ConfigureAwait(false);

@@ -23,7 +23,7 @@ internal sealed class DesktopOptions
           --backend URL       use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
           --autoplay SEED     the automatic player plays
           --autoplay-items N  and spends a help item before every Nth drop
-          --stats             print the frame rate and the time to the first frame on exit
+          --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
           --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
@@ -75,7 +75,7 @@ internal sealed class DesktopOptions
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
 
-    /// <summary>Print the frame rate and the time to the first frame on exit.</summary>
+    /// <summary>Print the frame rate and the times to the cover and to the game's first frame on exit.</summary>
     public bool Stats { get; private set; }
 
     /// <summary>Reads the arguments; null with <paramref name="error"/> set when one is not understood.</summary>

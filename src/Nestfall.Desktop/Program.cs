@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Nestfall.Desktop.Playground;
 using Nestfall.Engine;
 using Nestfall.Engine.Assets;
@@ -8,6 +9,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
+using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
@@ -24,6 +26,11 @@ internal static class Program
     private const int ExitNoDisplay = 3;
     private const int ExitAlreadyRunning = 4;
     private const string SettingsFile = "settings.db";
+    private const string CoverPicture = "pictures/board/background.png";
+    private const string CoverTitle = "Nestfall";
+
+    // The engine's physics library, whose stepping the first frames run.
+    private const string PhysicsLibrary = "Aether.Physics2D";
 
     // Real seconds between remote-config fetches, so an operator's edit reaches a running game within a minute.
     private const float RemoteConfigRefreshSeconds = 60f;
@@ -65,11 +72,16 @@ internal static class Program
         var run = new DesktopRun(options, assetRoot, wantedDataFolder, dataFolder, signals.CloseRequested,
             new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning));
         // What needs no window starts on workers while this thread opens the window.
+        // Three workers compile ahead what the main thread runs first; more of them made no difference.
+        JitWarmUp.Start(typeof(WindowHost).Assembly, typeof(GameEngine).Assembly);
+        JitWarmUp.Start(typeof(GameScene).Assembly, typeof(ZelkorBootstrap).Assembly);
+        JitWarmUp.Start(Assembly.Load(PhysicsLibrary));
+        var font = Task.Run(() => FontMetrics.Load(Path.Combine(assetRoot, EngineOptions.DefaultFontFile), run.Log));
         var settings = Task.Run(() => OpenSettings(run));
         var backend = Backend.Connect(options.BackendAddress, dataFolder.Path, options.Verbose);
         try
         {
-            return OpenWindowAndRun(run, settings, backend, crashes);
+            return OpenWindowAndRun(run, font, settings, backend, crashes);
         }
         finally
         {
@@ -77,7 +89,7 @@ internal static class Program
         }
     }
 
-    private static int OpenWindowAndRun(DesktopRun run, Task<ISettingsStore> settings, Backend backend, CrashReporter crashes)
+    private static int OpenWindowAndRun(DesktopRun run, Task<FontMetrics> font, Task<ISettingsStore> settings, Backend backend, CrashReporter crashes)
     {
         using var host = WindowHost.Prepare(new WindowHostOptions
         {
@@ -85,12 +97,22 @@ internal static class Program
             Height = run.Options.Height,
             VSync = run.Options.VSync,
             MaxFrames = run.Options.Frames,
+            Cover = new WindowCover
+            {
+                PicturePath = Path.Combine(run.AssetRoot, CoverPicture),
+                Title = CoverTitle,
+            },
         });
-        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens. The
-        // screen size is read here, before opening the window changes it; the first frame applies the real one.
+        host.PrepareFont(font);
+        // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens and
+        // its cover shows. The screen size is read here, before opening the window changes it; the first frame
+        // applies the real one.
         var screen = (host.ScreenWidth, host.ScreenHeight);
-        var making = Task.Run(() => MakeEngine(host, screen, run, settings, backend, crashes));
+        var making = Task.Run(() => MakeEngine(host, screen, run, font, settings, backend, crashes));
         var opened = host.TryOpen();
+        if (opened)
+            host.ShowCover(run.Log);
+        backend.Start();
         GameEngine engine;
         string firstScene;
         try
@@ -112,8 +134,8 @@ internal static class Program
         }
     }
 
-    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<ISettingsStore> settings, Backend backend,
-        CrashReporter crashes)
+    private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<FontMetrics> font,
+        Task<ISettingsStore> settings, Backend backend, CrashReporter crashes)
     {
         var engine = new GameEngine(new EngineOptions
         {
@@ -125,13 +147,13 @@ internal static class Program
             CreateScreenCapture = host.CreateScreenCapture,
             CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = run.AssetRoot,
+            Font = font.GetAwaiter().GetResult(),
             Seed = Environment.TickCount,
             LogSinks = [run.Console],
         });
         crashes.LogPreviousReports(engine.Log);
         try
         {
-            host.PrepareFont(engine.Font);
             var started = backend.External is null ? backend.StartedAddressAsync(engine.Log) : null;
             StartSdk(engine, backend, started);
             return (engine, RegisterScenes(engine, run.Options, GameOptions(engine, run.Options, backend, started, crashes)));
@@ -178,6 +200,8 @@ internal static class Program
             : settings.WithStartingGateway(started!);
         ZelkorBootstrap.Register(engine, settings);
         PublisherLog.Current = new ZelkorPublisherLog();
+        PublisherData.Current = new ZelkorPublisherData();
+        ZelkorServices.RegisterAdvertisingIdStep(new ZelkorAdvertisingIdStep(new ZelkorAdvertisingId(engine.Platform, PublisherData.Current)));
     }
 
     /// <summary>The game's ad stand-in, its remote config and leaderboard from the backend, and the crash reports.</summary>
@@ -245,19 +269,18 @@ internal static class Program
     /// </summary>
     private static ISettingsStore OpenSettings(DesktopRun run)
     {
-        var log = new EngineLog();
-        log.AddSink(run.Console);
         if (run.DataFolder.KeepsFiles)
-            return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), log);
-        log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
+            return new SqliteSettingsStore(Path.Combine(run.DataFolder.Path, SettingsFile), run.Log);
+        run.Log.Warning($"The data folder '{run.WantedDataFolder}' cannot be used ({run.DataFolder.Problem}); the game plays on, but keeps no settings, board or scores after this run.");
         return new MemorySettingsStore();
     }
 
     private static void PrintStats(WindowRunStats stats, DesktopOptions options)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var firstFrame = (stats.FirstFrameShownUtc - started).TotalMilliseconds;
+        var cover = stats.CoverShownUtc is { } shown ? string.Create(CultureInfo.InvariantCulture, $"cover shown {(shown - started).TotalMilliseconds:F0} ms, ") : "";
+        var firstGameFrame = (stats.FirstGameFrameShownUtc - started).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; first frame shown {firstFrame:F0} ms after the process started; {stats.SteadyDrawBytes} bytes allocated drawing {stats.SteadyFrames} steady frames"));
+            $"{stats.Frames} frames at {options.Width}x{options.Height}, vsync {(options.VSync ? "on" : "off")}: {stats.FramesPerSecond:F1} frames per second; {cover}the game's first frame shown {firstGameFrame:F0} ms after the process started; {stats.SteadyDrawBytes} bytes allocated drawing {stats.SteadyFrames} steady frames"));
     }
 }

@@ -7,6 +7,7 @@ using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
 using Nestfall.Game.Board.Data;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 
 namespace Nestfall.Sim;
@@ -72,12 +73,22 @@ internal static class Program
             LogSinks = logSinks,
         };
         using var host = new HeadlessHost(hostOptions);
+        var analytics = new AnalyticsServices(host.Engine);
         // No remote config: the bot plays on the in-app defaults, so a seed always gives the same games.
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Effects = options.Effects, Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never });
+        GameScene.Register(host.Engine, new GameSceneOptions
+        {
+            AutoPlay = false,
+            Effects = options.Effects,
+            Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never,
+            Analytics = analytics,
+        });
         host.Start(GameScene.Name);
         host.Step();
         var report = new Bot(host, clock, options).Run();
         host.Quit();
+        report.AnalyticsEvents = analytics.Events.Counts;
+        report.AnalyticsEventsRefused = analytics.Events.Refused;
+        report.AttributionEvents = analytics.Attribution.Counts;
         return report;
     }
 }

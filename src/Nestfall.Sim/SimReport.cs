@@ -47,6 +47,14 @@ internal sealed class SimReport
 
     public double FrameMsP99 { get; set; }
 
+    /// <summary>Events the analytics service accepted, per name.</summary>
+    public IReadOnlyDictionary<string, int> AnalyticsEvents { get; set; } = new Dictionary<string, int>();
+
+    public int AnalyticsEventsRefused { get; set; }
+
+    /// <summary>In-app events the attribution service recorded, per name.</summary>
+    public IReadOnlyDictionary<string, int> AttributionEvents { get; set; } = new Dictionary<string, int>();
+
     public void Write(Stream output)
     {
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
@@ -75,8 +83,22 @@ internal sealed class SimReport
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
         json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 4));
         json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));
+        WriteCounts(json, "analyticsEvents", AnalyticsEvents);
+        json.WriteNumber("analyticsEventsRefused", AnalyticsEventsRefused);
+        WriteCounts(json, "attributionEvents", AttributionEvents);
         json.WriteEndObject();
         json.Flush();
         output.WriteByte((byte)'\n');
+    }
+
+    /// <summary>Names in ordinal order, so two runs of one seed print the same text.</summary>
+    private static void WriteCounts(Utf8JsonWriter json, string property, IReadOnlyDictionary<string, int> counts)
+    {
+        json.WriteStartObject(property);
+        var names = new List<string>(counts.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (var name in names)
+            json.WriteNumber(name, counts[name]);
+        json.WriteEndObject();
     }
 }

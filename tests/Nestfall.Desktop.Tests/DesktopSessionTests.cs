@@ -5,7 +5,7 @@ namespace Nestfall.Desktop.Tests;
 /// <summary>The desktop program as a new user meets it: its command line, its input, its stop signals and its data folder.</summary>
 public sealed class DesktopSessionTests : IDisposable
 {
-    private const string FirstFrameLine = "[info] The window shows its first frame.";
+    private const string FirstFrameLine = "[info] The window shows the game's first frame.";
     private const string DataFolderWarning = "cannot be used";
 
     private readonly string folder = Directory.CreateTempSubdirectory("nestfall-session-").FullName;

@@ -38,6 +38,21 @@ internal sealed class PngPicture
         return colors.Count;
     }
 
+    /// <summary>How many pixels in the rectangle have exactly the colour 0xRRGGBB.</summary>
+    public int Count(int color, int left, int top, int width, int height)
+    {
+        var count = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                if (ColorAt(x, y) == color)
+                    count++;
+            }
+        }
+        return count;
+    }
+
     /// <summary>The share of pixels in the rectangle whose channels spread by more than <paramref name="spread"/> (vivid colours).</summary>
     public double VividShare(int left, int top, int width, int height, int spread)
     {

@@ -1,6 +1,9 @@
+using Nestfall.Engine.Assets;
 using Nestfall.Engine.Lifecycle;
+using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Rendering;
+using Nestfall.Engine.Typography;
 using Nestfall.Engine.Ui;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Scenes;
@@ -17,6 +20,12 @@ internal static class WindowChecks
 {
     public const string Losses = "losses";
     public const string Clip = "clip";
+    public const string Cover = "cover";
+
+    /// <summary>The cover check's picture (one flat colour) and the colours it asks the cover for.</summary>
+    public static readonly Color CoverPicture = Color.FromBytes(40, 120, 200);
+    public static readonly Color CoverTitle = Color.FromBytes(255, 255, 0);
+    public static readonly Color CoverBarBorder = Color.FromBytes(255, 0, 255);
 
     private const int FramesPerLoss = 4;
 
@@ -26,7 +35,7 @@ internal static class WindowChecks
             return CrashOnWorker.Run(dataFolder);
         if (args.Length != 2)
         {
-            Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png");
+            Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png | {Cover} PICTURE.png");
             return 2;
         }
         if (!DisplayProbe.HasDisplay())
@@ -38,6 +47,7 @@ internal static class WindowChecks
         {
             Losses => CountTexturesOverLosses(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)),
             Clip => DrawClippedStripe(args[1]),
+            Cover => CaptureCoverWhileTheSceneBuilds(args[1]),
             _ => 2,
         };
     }
@@ -98,6 +108,59 @@ internal static class WindowChecks
 
         host.Run(engine, Clip);
         return host.SaveScreenshot(screenshot) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Shows the cover, then has the first scene's build save the screen's last frame as <paramref name="picture"/>:
+    /// what the window shows while the scene is built. Prints "cover C game G hooks H": the milliseconds from the
+    /// cover to the game's first frame, the game frames drawn, and the frames run before the hooks after the scene's
+    /// loading ran.
+    /// </summary>
+    private static int CaptureCoverWhileTheSceneBuilds(string picture)
+    {
+        var folder = Directory.CreateTempSubdirectory("nestfall-cover-");
+        try
+        {
+            var flat = Path.Combine(folder.FullName, "flat.png");
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            var image = Raylib_cs.Raylib.GenImageColor(64, 64, new Raylib_cs.Color(
+                (byte)(CoverPicture.R * 255f + 0.5f), (byte)(CoverPicture.G * 255f + 0.5f), (byte)(CoverPicture.B * 255f + 0.5f), (byte)255));
+            Raylib_cs.Raylib.ExportImage(image, flat);
+            Raylib_cs.Raylib.UnloadImage(image);
+            var log = new EngineLog();
+            var assets = AssetLibrary.FindDefaultRoot();
+            var font = Task.Run(() => FontMetrics.Load(Path.Combine(assets, EngineOptions.DefaultFontFile), log));
+            using var host = WindowHost.Prepare(new WindowHostOptions
+            {
+                Width = 540,
+                Height = 960,
+                VSync = false,
+                MaxFrames = 2,
+                Cover = new WindowCover { PicturePath = flat, Title = "COVER", TitleColor = CoverTitle, BarBorder = CoverBarBorder },
+            });
+            host.PrepareFont(font);
+            if (!host.TryOpen())
+                throw new InvalidOperationException("no window could be opened");
+            host.ShowCover(log);
+            using var engine = new GameEngine(new EngineOptions
+            {
+                ScreenWidth = host.ScreenWidth,
+                ScreenHeight = host.ScreenHeight,
+                Font = font.Result,
+            });
+            var saved = false;
+            var framesBeforeLoadedHooks = -1;
+            engine.Scenes.Register(Cover, _ => saved = host.SaveScreenshot(picture));
+            engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => framesBeforeLoadedHooks = engine.Time.FrameCount);
+            var stats = host.Run(engine, Cover);
+            var coverToGame = (stats.FirstGameFrameShownUtc - (stats.CoverShownUtc ?? DateTime.MaxValue)).TotalMilliseconds;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"cover {coverToGame:F0} game {stats.Frames} hooks {framesBeforeLoadedHooks}"));
+            return saved ? 0 : 1;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static WindowHost OpenWindow(int frames)

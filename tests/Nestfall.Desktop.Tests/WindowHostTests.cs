@@ -36,7 +36,36 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(0xFFFFFF, picture.ColorAt(centreX + 150, centreY));
     }
 
+    [XvfbFact]
+    public void The_cover_is_on_the_screen_before_the_first_scene_is_built_and_the_game_frames_and_the_loaded_hooks_follow_it()
+    {
+        var captured = Path.Combine(folder, "cover.png");
+
+        var run = RunCheck(WindowChecks.Cover, captured);
+
+        var figures = run.Output.Trim().Split(' ');
+        Assert.True(figures.Length == 6 && figures[0] == "cover", $"unexpected report: {run.Output}");
+        Assert.True(double.Parse(figures[1], System.Globalization.CultureInfo.InvariantCulture) >= 0, "the game's first frame came before the cover");
+        Assert.Equal(2, int.Parse(figures[3]));
+        // The hooks after the scene's loading wait for its first frame, and do not wait longer.
+        Assert.Equal(1, int.Parse(figures[5]));
+        // The screen while the scene was being built: the picture everywhere, the title above the middle, the bar below.
+        var picture = PngPicture.Read(captured);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        var flat = Rgb(WindowChecks.CoverPicture);
+        Assert.Equal(flat, picture.ColorAt(5, 5));
+        Assert.Equal(flat, picture.ColorAt(534, 954));
+        Assert.True(picture.Count(Rgb(WindowChecks.CoverTitle), 0, 300, 540, 90) > 100, "no title above the middle");
+        // The bar spans 60% of the width around 62% of the height: its border edge, its empty (darkened) track.
+        Assert.Equal(Rgb(WindowChecks.CoverBarBorder), picture.ColorAt(270, 586));
+        var track = picture.ColorAt(270, 595);
+        Assert.True(track != flat && (track & 0xFF) < (flat & 0xFF), $"the bar's track is {track:X6}, not the picture darkened");
+        Assert.Equal(flat, picture.ColorAt(100, 595));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static int Rgb(Color color) => ((int)(color.R * 255f + 0.5f) << 16) | ((int)(color.G * 255f + 0.5f) << 8) | (int)(color.B * 255f + 0.5f);
 
     private static DesktopProgram.Result RunCheck(string check, string argument)
     {

@@ -7,6 +7,7 @@ using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 using Nestfall.Game.Ui;
 
@@ -65,6 +66,16 @@ internal sealed class BoardWorld : IDisposable
     public GameData Data => GameData.Instance!;
 
     public UIInGame Hud => UIInGame.Instance!;
+
+    public AnalyticsServices Analytics => GameScene.AnalyticsOf(Engine)!;
+
+    /// <summary>The options of a test's scene whose analytics services the test built.</summary>
+    public static GameSceneOptions WithAnalytics(AnalyticsServices analytics) => new() { AutoPlay = false, Analytics = analytics };
+
+    /// <summary>The events the analytics service accepted, per name.</summary>
+    public IReadOnlyDictionary<string, int> AnalyticsEvents => Analytics.Events.Counts;
+
+    public int AnalyticsEventCount(string name) => AnalyticsEvents.GetValueOrDefault(name);
 
     public PopupManager Popups => PopupManager.Instance!;
 

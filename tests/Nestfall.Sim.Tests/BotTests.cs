@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Nestfall.Engine.Logging;
 
 namespace Nestfall.Sim.Tests;
@@ -73,6 +74,36 @@ public sealed class BotTests
         Assert.Equal(first.ItemsUsed, second.ItemsUsed);
         Assert.InRange(first.ItemsUsed, 30, 40);
         Assert.Equal(0, first.Exceptions);
+    }
+
+    [Fact]
+    public void The_report_counts_the_analytics_events_per_name_as_the_session_file_holds_them()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nestfall-bot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var report = Program.Play(Games(seed: 3, games: 2, maxDrops: 30), folder, Array.Empty<ILogSink>());
+            using var output = new MemoryStream();
+            report.Write(output);
+            using var json = JsonDocument.Parse(output.ToArray());
+
+            var reported = json.RootElement.GetProperty("analyticsEvents").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+            var inFile = File.ReadAllLines(Path.Combine(folder, "analytics", "events.jsonl"))
+                .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
+                .GroupBy(name => name).ToDictionary(g => g.Key, g => g.Count());
+            Assert.Equal(inFile, reported);
+            Assert.Equal(2, reported["level_start"]);
+            Assert.Equal(2, reported["unlock_fruit_2"]);
+            Assert.All(reported.Keys.Where(k => k.StartsWith("unlock_fruit_")),
+                k => Assert.InRange(int.Parse(k["unlock_fruit_".Length..]), 2, report.MaxNumberReached));
+            Assert.Equal(0, json.RootElement.GetProperty("analyticsEventsRefused").GetInt32());
+            Assert.Empty(json.RootElement.GetProperty("attributionEvents").EnumerateObject());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Nestfall.Engine.Logging;
 using Nestfall.Engine.Raylib.Input;
 using Nestfall.Engine.Raylib.Rendering;
 using Nestfall.Engine.Rendering;
@@ -30,8 +31,11 @@ public sealed class WindowHost : IDisposable
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
     private readonly InputFeeder input = new();
+    private Task<FontMetrics>? fontMetrics;
     private Task<FontRaster?>? fontRaster;
+    private Task<Image?>? coverPicture;
     private FrameRenderer? renderer;
+    private DateTime? coverShown;
     private GameViewport viewport;
     private bool opened;
     private bool disposed;
@@ -43,6 +47,9 @@ public sealed class WindowHost : IDisposable
         capture = new FrameCapture(target);
         // Until the window opens, the size asked for stands in for the one the desktop gives.
         viewport = GameViewport.Fit(options.Width, options.Height);
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
+        if (options.Cover?.PicturePath is { } picture)
+            coverPicture = Task.Run(() => TextureCache.DecodeWithMipmaps(picture));
     }
 
     /// <summary>The game screen's width in physical pixels as the window opened (before that, as asked for).</summary>
@@ -63,10 +70,17 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Prepare(WindowHostOptions options) => new(options);
 
     /// <summary>
-    /// Starts rasterising the engine's font on a worker, from any thread, before <see cref="Run"/> (which otherwise
-    /// rasterises it itself, in front of the first frame).
+    /// Rasterises the engine's font on a worker as soon as its metrics are read, before <see cref="ShowCover"/> or
+    /// <see cref="Run"/> (which otherwise rasterises it itself, in front of the first frame). The metrics must be
+    /// the ones the engine measures its texts with (<see cref="EngineOptions.Font"/>).
     /// </summary>
-    public void PrepareFont(FontMetrics metrics) => fontRaster ??= FontRaster.Begin(metrics);
+    public void PrepareFont(Task<FontMetrics> metrics)
+    {
+        if (fontMetrics is not null)
+            return;
+        fontMetrics = metrics;
+        fontRaster = Task.Run(async () => await FontRaster.Begin(await metrics.ConfigureAwait(false)).ConfigureAwait(false));
+    }
 
     /// <summary>Opens a window at once, or returns null when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
     public static WindowHost? Open(WindowHostOptions options)
@@ -84,7 +98,6 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (opened)
             return true;
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
@@ -103,11 +116,40 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws and shows the window's first frame, the cover of <see cref="WindowHostOptions.Cover"/>, before the engine
+    /// exists; its picture problems go to <paramref name="log"/>. The game's frames follow from <see cref="Run"/>.
+    /// Needs the open window and the font (<see cref="PrepareFont"/>).
+    /// </summary>
+    public void ShowCover(EngineLog log)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!opened)
+            throw new InvalidOperationException("The window is not open.");
+        if (options.Cover is not { } cover)
+            throw new InvalidOperationException("The host was prepared without a cover.");
+        if (fontMetrics is null || fontRaster is null)
+            throw new InvalidOperationException("The cover's font was not prepared.");
+        if (renderer is not null)
+            return;
+        using (var raster = fontRaster.GetAwaiter().GetResult())
+            renderer = new FrameRenderer(target, raster, fontMetrics.GetAwaiter().GetResult(), log);
+        var picture = default(Texture2D);
+        if (TakeCoverPicture() is { } decoded)
+            picture = renderer.Textures.AdoptDecoded(cover.PicturePath!, decoded);
+        RaylibApi.BeginDrawing();
+        renderer.DrawCover(cover, picture, viewport, RaylibApi.GetRenderHeight(), WindowToPhysical());
+        RaylibApi.EndDrawing();
+        coverShown = DateTime.UtcNow;
+        log.Info("The window shows its cover.");
+    }
+
     /// <summary>The frame capture the engine is made with.</summary>
     public IScreenCapture CreateScreenCapture(Screen screen) => capture;
 
     /// <summary>
-    /// Starts the app on <paramref name="firstScene"/> and runs frames until the game or the window closes, or
+    /// Starts the app on <paramref name="firstScene"/> (the hooks after its loading run once its first frame shows)
+    /// and runs frames until the game or the window closes, or
     /// <paramref name="closeRequested"/> fires (a stop signal), which ends the run just as closing the window does.
     /// </summary>
     public WindowRunStats Run(GameEngine engine, string firstScene, CancellationToken closeRequested = default)
@@ -115,13 +157,18 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!opened)
             throw new InvalidOperationException("The window is not open.");
-        using (var raster = (fontRaster ?? FontRaster.Begin(engine.Font)).GetAwaiter().GetResult())
+        if (renderer is null)
+        {
+            using var raster = (fontRaster ?? FontRaster.Begin(engine.Font)).GetAwaiter().GetResult();
             renderer = new FrameRenderer(target, raster, engine.Font, engine.Log);
+        }
+        renderer.Log = engine.Log;
         if (buttonEventsProblem is not null)
             engine.Log.Info($"Mouse buttons are read once a frame ({buttonEventsProblem}); a click shorter than a frame may be missed.");
         var watcher = new WindowStateWatcher(engine.NotifyFocus, engine.NotifyPause);
         ApplyScreen(engine);
-        engine.StartApp(firstScene);
+        // The hooks after the first scene's loading (the SDK's services, mostly) wait for its first frame to show.
+        engine.LoadFirstScene(firstScene);
         var clock = Stopwatch.StartNew();
         var lastTick = TimeSpan.Zero;
         var frames = 0;
@@ -152,14 +199,15 @@ public sealed class WindowHost : IDisposable
             engine.BeginFrame(frameSeconds);
             RaylibApi.BeginDrawing();
             if (drawable && engine.App.IsPlaying)
-                steadyDrawBytes += DrawMeasured(engine, counted: frames >= WarmUpFrames);
+                steadyDrawBytes += DrawMeasured(engine, first: frames == 0, counted: frames >= WarmUpFrames);
             engine.EndFrame();
             RaylibApi.EndDrawing();
             lastShown = DateTime.UtcNow;
             if (frames++ == 0)
             {
                 firstShown = lastShown;
-                engine.Log.Info("The window shows its first frame.");
+                engine.Log.Info("The window shows the game's first frame.");
+                engine.FinishStart();
                 renderer.Textures.BeginPrefetch(engine.Assets.LoadedTextures);
             }
             else
@@ -173,7 +221,7 @@ public sealed class WindowHost : IDisposable
         }
         engine.Quit();
         (engine.Audio.Backend as IDisposable)?.Dispose();
-        return new WindowRunStats(frames, firstShown, lastShown, steadyDrawBytes, Math.Max(0, frames - WarmUpFrames));
+        return new WindowRunStats(frames, coverShown, firstShown, lastShown, steadyDrawBytes, Math.Max(0, frames - WarmUpFrames));
     }
 
     /// <summary>Writes the last drawn frame of the game's screen as a PNG file; false when it could not be written.</summary>
@@ -190,6 +238,8 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         if (renderer is null)
             fontRaster?.GetAwaiter().GetResult()?.Dispose();
+        if (TakeCoverPicture() is { } unused)
+            RaylibApi.UnloadImage(unused);
         if (!opened)
             return;
         renderer?.Dispose();
@@ -198,11 +248,19 @@ public sealed class WindowHost : IDisposable
         RaylibApi.CloseWindow();
     }
 
+    /// <summary>The cover's picture as decoded, once; null when there is none or it did not decode.</summary>
+    private Image? TakeCoverPicture()
+    {
+        var decoding = coverPicture;
+        coverPicture = null;
+        return decoding?.GetAwaiter().GetResult();
+    }
+
     /// <summary>Draws the frame; returns the bytes allocated while drawing when <paramref name="counted"/>.</summary>
-    private long DrawMeasured(GameEngine engine, bool counted)
+    private long DrawMeasured(GameEngine engine, bool first, bool counted)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        renderer!.Draw(engine, viewport, RaylibApi.GetRenderHeight());
+        renderer!.Draw(engine, viewport, RaylibApi.GetRenderHeight(), WindowToPhysical(), first);
         return counted ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
     }
 

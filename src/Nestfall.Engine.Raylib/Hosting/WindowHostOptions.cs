@@ -13,6 +13,9 @@ public sealed class WindowHostOptions
     /// <summary>Wait for the display's refresh between frames; off draws as fast as the machine can.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    /// <summary>Quit after this many frames of the game (the cover not counted); 0 runs until the window is closed.</summary>
     public int MaxFrames { get; init; }
+
+    /// <summary>What <see cref="WindowHost.ShowCover"/> draws; its picture is decoded as soon as the host is prepared.</summary>
+    public WindowCover? Cover { get; init; }
 }

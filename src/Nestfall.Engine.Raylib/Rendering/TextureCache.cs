@@ -19,13 +19,16 @@ internal sealed class TextureCache : IDisposable
     private readonly List<UploadedTexture> uploaded = new(64);
     private readonly List<UploadedTexture> released = new(4);
     private readonly ConcurrentQueue<(EngineTexture Texture, Image Decoded)> decoded = new();
-    private readonly EngineLog log;
+    private readonly Dictionary<string, UploadedTexture> adopted = new(1);
     private Task? prefetching;
 
     public TextureCache(EngineLog log)
     {
-        this.log = log;
+        Log = log;
     }
+
+    /// <summary>Where pictures that cannot be loaded are reported.</summary>
+    public EngineLog Log { get; set; }
 
     /// <summary>Textures on the graphics card now.</summary>
     public int LiveCount => uploaded.Count;
@@ -37,7 +40,42 @@ internal sealed class TextureCache : IDisposable
             return known.Id;
         if (texture.IsReleased)
             return 0;
+        if (texture.Pixels is null && texture.Path is not null && adopted.Remove(Path.GetFullPath(texture.Path), out var ahead))
+        {
+            texture.HostHandle = ahead;
+            return ahead.Id;
+        }
         return Keep(texture, Upload(texture));
+    }
+
+    /// <summary>
+    /// Uploads a picture file decoded ahead (see <see cref="DecodeWithMipmaps"/>), before any engine texture asks for
+    /// it (the window's cover); the engine's texture of the same file then draws this upload. The image is freed.
+    /// </summary>
+    public Texture2D AdoptDecoded(string path, Image image)
+    {
+        var gpu = RaylibApi.LoadTextureFromImage(image);
+        RaylibApi.UnloadImage(image);
+        var fresh = Prepare(gpu);
+        uploaded.Add(fresh);
+        if (gpu.Id != 0)
+            adopted[Path.GetFullPath(path)] = fresh;
+        return gpu;
+    }
+
+    /// <summary>
+    /// A picture file decoded with its mipmaps in main memory, which needs no graphics context; null when the file
+    /// is missing or does not decode.
+    /// </summary>
+    public static unsafe Image? DecodeWithMipmaps(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var image = RaylibApi.LoadImage(path);
+        if (image.Data is null)
+            return null;
+        RaylibApi.ImageMipmaps(&image);
+        return image;
     }
 
     /// <summary>Frees the textures released since the last frame.</summary>
@@ -89,6 +127,7 @@ internal sealed class TextureCache : IDisposable
         while (decoded.TryDequeue(out var ready))
             RaylibApi.UnloadImage(ready.Decoded);
         released.Clear();
+        adopted.Clear();
         foreach (var texture in uploaded)
         {
             if (texture.Id != 0)
@@ -105,17 +144,12 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Decoding (with the mipmaps) needs no graphics context; a file that does not decode is left to the first draw to report.</summary>
-    private unsafe void Decode(List<EngineTexture> waiting)
+    private void Decode(List<EngineTexture> waiting)
     {
         foreach (var texture in waiting)
         {
-            if (!File.Exists(texture.Path))
-                continue;
-            var image = RaylibApi.LoadImage(texture.Path);
-            if (image.Data is null)
-                continue;
-            RaylibApi.ImageMipmaps(&image);
-            decoded.Enqueue((texture, image));
+            if (DecodeWithMipmaps(texture.Path!) is { } image)
+                decoded.Enqueue((texture, image));
         }
     }
 
@@ -167,13 +201,13 @@ internal sealed class TextureCache : IDisposable
     {
         if (texture.Path is null || !File.Exists(texture.Path))
         {
-            log.Error($"Picture '{texture.Name}' has no file to load ({texture.Path ?? "no path"}); it is not drawn.");
+            Log.Error($"Picture '{texture.Name}' has no file to load ({texture.Path ?? "no path"}); it is not drawn.");
             return default;
         }
         var image = RaylibApi.LoadImage(texture.Path);
         if (image.Data is null)
         {
-            log.Error($"Picture '{texture.Name}' could not be decoded from '{texture.Path}'; it is not drawn.");
+            Log.Error($"Picture '{texture.Name}' could not be decoded from '{texture.Path}'; it is not drawn.");
             return default;
         }
         return UploadWithMipmaps(image);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Nestfall.Engine.Raylib.Hosting;
 using Raylib_cs;
@@ -25,6 +26,21 @@ internal static partial class WindowCopy
         rlBlitFramebuffer(0, 0, target.Width, target.Height,
             viewport.X, bottom, viewport.X + viewport.Width, bottom + viewport.Height, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    /// <summary>
+    /// Draws the target into the viewport as a textured rectangle, in the window's logical pixels: slower per frame
+    /// than <see cref="Show"/>, but it needs nothing the frame's own drawing did not already prepare.
+    /// </summary>
+    public static void Draw(RenderTarget target, GameViewport viewport, Vector2 windowToPhysical)
+    {
+        var left = viewport.X / windowToPhysical.X;
+        var top = viewport.Y / windowToPhysical.Y;
+        var right = (viewport.X + viewport.Width) / windowToPhysical.X;
+        var bottom = (viewport.Y + viewport.Height) / windowToPhysical.Y;
+        // The target's rows count from the bottom.
+        QuadBatch.Rectangle(target.Texture.Id, Raylib_cs.Color.White, left, top, right, bottom, 0f, 1f, 1f, 0f);
+        Rlgl.DrawRenderBatchActive();
     }
 
     // The managed binding declares this one without its parameters; the library's own takes the two corners of each rectangle.

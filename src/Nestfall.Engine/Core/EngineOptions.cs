@@ -5,6 +5,7 @@ using Nestfall.Engine.Platform;
 using Nestfall.Engine.Rendering;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
+using Nestfall.Engine.Typography;
 using Nestfall.Engine.Web;
 
 namespace Nestfall.Engine;
@@ -38,8 +39,13 @@ public sealed class EngineOptions
     /// <summary>The asset folder; found next to the program when not given.</summary>
     public string? AssetRoot { get; init; }
 
+    public const string DefaultFontFile = "fonts/Quicksand-Bold.ttf";
+
     /// <summary>The interface font, relative to the asset folder: texts are measured with it and drawn with it.</summary>
-    public string FontFile { get; init; } = "fonts/Quicksand-Bold.ttf";
+    public string FontFile { get; init; } = DefaultFontFile;
+
+    /// <summary>The interface font's metrics already read (by a host that draws text before the engine exists); <see cref="FontFile"/> is then not read.</summary>
+    public FontMetrics? Font { get; init; }
 
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 

@@ -48,6 +48,7 @@ public sealed class GameEngine : IDisposable
         ScreenCapture = options.CreateScreenCapture?.Invoke(Screen) ?? new BlankScreenCapture(Screen);
         Assets = new AssetLibrary(options.AssetRoot ?? AssetLibrary.FindDefaultRoot());
         fontFile = options.FontFile;
+        font = options.Font;
         Rendering = new RenderLists();
         Behaviours = new BehaviourRegistry(this);
         Routines = new RoutineScheduler(this);
@@ -137,13 +138,25 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs the start-up hooks around loading the first scene.</summary>
     public void StartApp(string firstScene)
     {
+        LoadFirstScene(firstScene);
+        FinishStart();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="StartApp"/>: the hooks before the splash and before the first scene, and its
+    /// loading. A window host calls <see cref="FinishStart"/> once it has shown the scene's first frame.
+    /// </summary>
+    public void LoadFirstScene(string firstScene)
+    {
         MainThread.Adopt();
         App.IsPlaying = true;
         Lifecycle.Run(AppStartMoment.BeforeSplash);
         Lifecycle.Run(AppStartMoment.BeforeFirstScene);
         Scenes.LoadNow(firstScene);
-        Lifecycle.Run(AppStartMoment.AfterFirstSceneLoaded);
     }
+
+    /// <summary>The second half of <see cref="StartApp"/>: the hooks after the first scene has loaded (once).</summary>
+    public void FinishStart() => Lifecycle.Run(AppStartMoment.AfterFirstSceneLoaded);
 
     /// <summary>One whole frame without drawing.</summary>
     public void RunFrame(float realSeconds)

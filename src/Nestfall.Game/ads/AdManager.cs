@@ -1,3 +1,4 @@
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Common;
 
 namespace Nestfall.Game.Ads;
@@ -29,20 +30,32 @@ public sealed partial class AdManager : StaticInstance<AdManager>
             adCallback?.Invoke(false);
             return;
         }
+        var analytics = AnalyticsManager.Instance;
         if (adType == MediationAdType.RewardedAd)
+        {
             rewardedShown++;
+            analytics?.AdsRewardShow(placement);
+        }
         else
+        {
             interstitialsShown++;
+            analytics?.AdInterShow(placement);
+        }
         service.Show(adType, placement, earned =>
         {
             if (earned && adType == MediationAdType.RewardedAd)
+            {
                 rewardsEarned++;
+                AnalyticsManager.Instance?.AdsRewardComplete(placement);
+            }
             adCallback?.Invoke(earned);
         });
     }
 
+    /// <summary>An interstitial at a natural break; every request is reported, whether or not one is ready.</summary>
     public void ShowInter(string placement)
     {
+        AnalyticsManager.Instance?.AdInterCallShow();
         if (!IsAdReady(MediationAdType.InterstitialAd))
             return;
         ShowAd(MediationAdType.InterstitialAd, placement, null);

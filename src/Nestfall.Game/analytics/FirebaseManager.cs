@@ -12,7 +12,7 @@ namespace Nestfall.Game.Analytics;
 /// manager and the player data re-read them. Without a remote-config client it reports the services unavailable
 /// and the game plays on its stored values; the scene adds it only when the host hands one in (the bot does not).
 /// </summary>
-public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>
+public sealed partial class FirebaseManager : StaticInstance<FirebaseManager>, IFirebaseStartUp
 {
     /// <summary>The remote-config service, set by the scene builder from the host's choice.</summary>
     public RemoteConfigClient? remoteConfig;

@@ -23,13 +23,13 @@ public sealed partial class FruitController
                 if (waitTilDropItem || dropItemBombPrefab is null)
                     return false;
                 SpawnBomb();
-                AnalyticsManager.UseItem("bomb");
+                AnalyticsManager.Instance?.UseItem("bomb");
                 break;
             case ItemType.Skip:
                 if (nextFruit is null)
                     return false;
                 UpgradeCurrentFruit();
-                AnalyticsManager.UseItem("skip");
+                AnalyticsManager.Instance?.UseItem("skip");
                 break;
             case ItemType.Hammer:
                 SpawnFinalFruit();

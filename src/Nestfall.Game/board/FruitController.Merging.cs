@@ -66,7 +66,7 @@ public sealed partial class FruitController
         {
             unlockedFruitNums.Add(num);
             UIInGame.Instance?.ShowUnlockedFruit(currentNum);
-            AnalyticsManager.FruitUnlock(num);
+            AnalyticsManager.Instance?.FruitUnlock(num);
             PublisherLog.Current.NumberUnlocked(num);
         }
         GameData.Instance?.Vibrate();
@@ -82,8 +82,8 @@ public sealed partial class FruitController
         egg.transform.LocalRotation = 0f;
         egg.Init();
         EggsHatched++;
-        AnalyticsManager.FruitUnlock(11);
-        PublisherLog.Current.NumberUnlocked(11);
+        AnalyticsManager.Instance?.FruitUnlock(AnalyticsManager.EggFruitId);
+        PublisherLog.Current.NumberUnlocked(AnalyticsManager.EggFruitId);
     }
 
     /// <summary>Breaks every breakable within reach of a merging piece's collider.</summary>

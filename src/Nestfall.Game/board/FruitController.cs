@@ -184,7 +184,7 @@ public sealed partial class FruitController : StaticInstance<FruitController>
         AddSpawnableFruit(nextFruitNum);
         SetNextSpawnFruit();
         SpawnNextFruit(nextFruitNum, true);
-        AnalyticsManager.LevelStart();
+        AnalyticsManager.Instance?.LevelStart();
         PublisherLog.Current.GameStarted();
         SpawnBird(1, new Vector2(0f, -4.6f), false, 0, false);
     }

@@ -73,7 +73,7 @@ public sealed class GameController : StaticInstance<GameController>
         SoundManager.Instance?.GameOverSFX();
         StartRoutine(ShowLose());
         StartRoutine(TakeBoxScreenShot());
-        AnalyticsManager.LevelLose();
+        AnalyticsManager.Instance?.LevelLose();
         PublisherLog.Current.GameLost(GameData.Instance?.myScore ?? 0);
     }
 

@@ -23,6 +23,12 @@ public sealed class GameSceneOptions
     /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
     public bool Effects { get; init; } = true;
 
+    /// <summary>
+    /// The analytics and attribution services, for a host that reads them back (the bot); null makes the scene
+    /// its own, writing to the data folder.
+    /// </summary>
+    public AnalyticsServices? Analytics { get; init; }
+
     /// <summary>The remote-config service; null plays on the stored values alone (the bot, most tests).</summary>
     public RemoteConfigClient? RemoteConfig { get; init; }
 
@@ -69,6 +75,7 @@ public static partial class GameScene
         var assets = new GameAssets(engine.Assets, data, ladder);
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
+        RegisterAnalytics(engine, settings);
         engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
     }
 
@@ -88,13 +95,15 @@ public static partial class GameScene
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
+        FirebaseManager? firebase = null;
         if (options.RemoteConfig is not null)
         {
-            var firebase = managers.AddComponent<FirebaseManager>();
+            firebase = managers.AddComponent<FirebaseManager>();
             firebase.remoteConfig = options.RemoteConfig;
             firebase.crashReporter = options.CrashReporter;
             firebase.refreshSeconds = options.RemoteConfigRefreshSeconds;
         }
+        BuildAnalytics(engine, root.Transform, firebase);
         managers.AddComponent<KeyboardShortcuts>();
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;

@@ -21,7 +21,7 @@ public sealed class BoardControllerTests
         Assert.Equal(new Vector3(world.Board.dropPoint, 0f), waiting.transform.Position);
         Assert.InRange(world.Board.nextFruitNum, 1, 5);
         Assert.Same(world.Hud.fruitImages[world.Board.nextFruitNum - 1], world.Hud.nextFruitImg.Sprite);
-        Assert.True(world.Log.Contains(Engine.Logging.LogLevel.Info, "analytics: level_start"));
+        Assert.Equal(1, world.AnalyticsEventCount("level_start"));
     }
 
     [Fact]

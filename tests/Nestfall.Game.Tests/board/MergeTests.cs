@@ -46,7 +46,8 @@ public sealed class MergeTests
         Assert.Equal(1, world.Engine.Settings.GetInt("my_egg"));
         Assert.Equal("1", world.Hud.eggCountText.Content);
         Assert.Contains(11, world.Board.unlockedFruitNums);
-        Assert.True(world.Log.Contains(Engine.Logging.LogLevel.Info, "analytics: unlock_fruit_11"));
+        // The first egg of a board is both a new number (11) made by a merge and an egg placed: two reports.
+        Assert.Equal(2, world.AnalyticsEventCount("unlock_fruit_11"));
     }
 
     [Theory]

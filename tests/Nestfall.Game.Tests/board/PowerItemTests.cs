@@ -202,7 +202,7 @@ public sealed class PowerItemTests
         Assert.True(world.Board.UseItem(ItemType.Bomb));
         Assert.False(world.Board.UseItem(ItemType.Bomb));
         Assert.Equal(1, world.Data.bombCount);
-        Assert.True(world.Log.Contains(LogLevel.Info, "analytics: use_item_bomb"));
+        Assert.Equal(1, world.AnalyticsEventCount("use_item_bomb"));
         var bomb = (DropItemBomb)world.Board.dropItem!;
         Assert.False(waiting.gameObject.ActiveSelf);
         Assert.Same(bomb.itemImg, world.Board.fadedFruitSpr.Sprite);
@@ -330,7 +330,7 @@ public sealed class PowerItemTests
             Assert.Equal(left, world.Engine.Settings.GetInt(key, 99));
         Assert.Equal(Math.Max(0, left), world.Data.ItemCount(item));
         if (reported is not null)
-            Assert.True(world.Log.Contains(LogLevel.Info, "analytics: " + reported));
-        Assert.False(world.Log.Contains(LogLevel.Info, "analytics: use_item_hammer"));
+            Assert.Equal(1, world.AnalyticsEventCount(reported));
+        Assert.Equal(0, world.AnalyticsEventCount("use_item_hammer"));
     }
 }

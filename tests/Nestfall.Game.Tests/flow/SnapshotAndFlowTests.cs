@@ -70,7 +70,7 @@ public sealed class SnapshotAndFlowTests : IDisposable
         Assert.Equal(unlocked, reopened.Board.unlockedFruitNums);
         Assert.Equal(score, reopened.Data.myScore);
         Assert.Equal(saved.Length, reopened.Board.RestoredPieceCount);
-        Assert.False(reopened.Log.Contains(LogLevel.Info, "analytics: level_start"));
+        Assert.Equal(0, reopened.AnalyticsEventCount("level_start"));
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class SnapshotAndFlowTests : IDisposable
         Assert.Equal((0, 1, 1, "", ""), (settings.GetInt(FruitController.CurrentMaxNumKey, -1), settings.GetInt(FruitController.NextFruitNumKey),
             settings.GetInt(FruitController.CurrentWaitingFruitKey), settings.GetString(CurrentState.OnscreenFruitsKey, "x"), settings.GetString(CurrentState.UnlockedFruitKey, "x")));
         Assert.Equal(1, settings.GetInt(Constant.NEW_SESSION_KEY));
-        Assert.True(world.Log.Contains(LogLevel.Info, "analytics: level_lose"));
+        Assert.Equal(1, world.AnalyticsEventCount("level_lose"));
     }
 
     [Fact]

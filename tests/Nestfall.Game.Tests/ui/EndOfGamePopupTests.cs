@@ -33,7 +33,7 @@ public sealed class EndOfGamePopupTests
         ads.Finish(earned: true);
         Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
         Assert.False(world.Popups.anyOpen);
-        Assert.True(world.Log.Contains(Engine.Logging.LogLevel.Info, "analytics: revive"));
+        Assert.Equal(1, world.AnalyticsEventCount("revive"));
 
         world.StepSeconds(1.5f);
         var waiting = world.Board.nextFruit!;

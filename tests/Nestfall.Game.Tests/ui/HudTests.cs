@@ -73,7 +73,7 @@ public sealed class HudTests
         Assert.Equal("1", Counter(world, ItemType.Skip));
         Assert.Equal(number + 1, world.Board.nextFruit!.myNum);
         Assert.False(world.Hud.skipButton.Interactable);
-        Assert.True(world.Log.Contains(Engine.Logging.LogLevel.Info, "analytics: use_item_skip"));
+        Assert.Equal(1, world.AnalyticsEventCount("use_item_skip"));
         world.Tap(world.Hud.skipButton);
         Assert.Equal(1, world.Data.skipCount);
 

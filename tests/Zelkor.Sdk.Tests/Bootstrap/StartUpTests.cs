@@ -21,12 +21,14 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
     {
         ZelkorMain.OnInitComplete -= RecordInitComplete;
         ZelkorServices.RegisterGameStep(null);
+        ZelkorServices.RegisterAdvertisingIdStep(null);
         sandbox.Dispose();
     }
 
     [Fact]
     public void A_normal_start_runs_the_steps_in_order_against_the_backend_and_announces_completion_once()
     {
+        ZelkorServices.RegisterAdvertisingIdStep(new RecordingStep(trace, "advertising id"));
         ZelkorServices.RegisterGameStep(new RecordingStep(trace, "game"));
         using var engine = new SdkEngine(sandbox, backend.Settings);
 
@@ -34,7 +36,7 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
         engine.StepUntil(() => ZelkorMain.InitComplete);
         engine.Host.StepFrames(10);
 
-        Assert.Equal(["game: advertising id stored, configuration NotStarted", "init complete"], trace);
+        Assert.Equal(["advertising id: configuration NotStarted", "game: configuration NotStarted", "init complete"], trace);
         Assert.Equal(ExecState.Succeed, ZelkorConfig.UpdateFromNet);
         Assert.Equal("speed_test", ZelkorConfig.RunningAbTesting);
         Assert.Equal(engine.Engine.MainThreadId, ZThreadService.MainThreadId);
@@ -170,8 +172,7 @@ public sealed class StartUpTests : IClassFixture<BackendFixture>, IDisposable
     {
         public IEnumerator Init()
         {
-            var advertisingIdStored = ZDataPool.Instance.HasKey(ZelkorAdvertisingId.ZELKOR_ADVERTISING_ID);
-            trace.Add($"{name}: advertising id {(advertisingIdStored ? "stored" : "missing")}, configuration {ZelkorConfig.UpdateFromNet}");
+            trace.Add($"{name}: configuration {ZelkorConfig.UpdateFromNet}");
             yield return null;
         }
     }

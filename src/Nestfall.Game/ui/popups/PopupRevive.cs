@@ -62,7 +62,7 @@ public sealed class PopupRevive : Popup
         revived = true;
         StopRoutine(countDownRoutine);
         GameController.Instance?.Revive();
-        AnalyticsManager.Revive();
+        AnalyticsManager.Instance?.Revive();
         Close();
     }
 

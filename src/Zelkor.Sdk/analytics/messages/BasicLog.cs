@@ -86,7 +86,7 @@ public abstract class BasicLog : IDataLog
         clientCreateDate = ZTime.CurrentTimeMillis();
         adCount = ZPlayerInfoRepo.Ad.AdCountOf(AdType.Interstitial) + ZPlayerInfoRepo.Ad.AdCountOf(AdType.Reward);
         apiId = GetApiId();
-        advertisingId = string.IsNullOrEmpty(ZelkorAdvertisingId.AdvertisingId) ? null : ZelkorAdvertisingId.AdvertisingId;
+        advertisingId = string.IsNullOrEmpty(ZDeviceInfoRepo.AdvertisingId) ? null : ZDeviceInfoRepo.AdvertisingId;
         idFv = ZDeviceInfoRepo.DeviceUniqueIdentifier;
         deviceOs = ZDeviceInfoRepo.DeviceOs;
         deviceName = ZDeviceInfoRepo.DeviceName;

@@ -2,13 +2,14 @@ namespace Zelkor.Sdk.Core;
 
 /// <summary>
 /// The SDK's start-up steps and stop/continue services, registered explicitly instead of found by scanning
-/// types. Start-up steps run in a fixed order: advertising id, the game's own step, remote configuration.
+/// types. Start-up steps run in a fixed order: the game's advertising-id step, the game's own step, remote
+/// configuration. Both game steps are the game's to register; without them only remote configuration runs.
 /// </summary>
 public static class ZelkorServices
 {
     private static readonly object Gate = new();
     private static IZInit? gameStep;
-    private static IZInit advertisingIdStep = new ZelkorAdvertisingId();
+    private static IZInit? advertisingIdStep;
     private static IPioneerService[] pioneers = [new ZThreadService()];
     private static ITerminalService[] terminals = [new DataPoolStop()];
 
@@ -18,6 +19,18 @@ public static class ZelkorServices
         lock (Gate)
         {
             gameStep = step;
+        }
+    }
+
+    /// <summary>
+    /// The game's step that reads the advertising id (null for none); it runs first, and should leave the id in
+    /// <see cref="ZDeviceInfoRepo.AdvertisingId"/> for the messages.
+    /// </summary>
+    public static void RegisterAdvertisingIdStep(IZInit? step)
+    {
+        lock (Gate)
+        {
+            advertisingIdStep = step;
         }
     }
 
@@ -46,9 +59,13 @@ public static class ZelkorServices
         {
             lock (Gate)
             {
-                return gameStep is null
-                    ? [advertisingIdStep, new ZConfigInit()]
-                    : [advertisingIdStep, gameStep, new ZConfigInit()];
+                var steps = new List<IZInit>(3);
+                if (advertisingIdStep is not null)
+                    steps.Add(advertisingIdStep);
+                if (gameStep is not null)
+                    steps.Add(gameStep);
+                steps.Add(new ZConfigInit());
+                return steps;
             }
         }
     }

@@ -35,6 +35,15 @@ public static class ZDeviceInfoRepo
     public static string DeviceCpu { get; private set; } = string.Empty;
     public static string Language { get; private set; } = string.Empty;
 
+    private static volatile string advertisingId = string.Empty;
+
+    /// <summary>The device's advertising id as the game's start-up step found it; empty when there is none (yet).</summary>
+    public static string AdvertisingId
+    {
+        get => advertisingId;
+        set => advertisingId = value ?? string.Empty;
+    }
+
     /// <summary>The host's own identifier of this device, as the engine reports it.</summary>
     public static string DeviceUniqueIdentifier => facts.DeviceUniqueIdentifier;
 
