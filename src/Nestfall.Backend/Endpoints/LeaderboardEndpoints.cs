@@ -5,7 +5,6 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.Hosting;
 using Nestfall.Backend.Leaderboard;
-using Nestfall.Backend.Storage;
 
 namespace Nestfall.Backend.Endpoints;
 

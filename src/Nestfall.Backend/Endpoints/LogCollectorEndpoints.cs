@@ -21,6 +21,7 @@ internal sealed class LogCollectorEndpoints : IEndpointGroup
     public const int MaxBatchElements = 1000;
     private const int MaxQueryLimit = 500;
 
+    /// <summary>The collector's store is chosen with the others, by <see cref="BackendStores"/>.</summary>
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
     }
