@@ -4,6 +4,8 @@ using Nestfall.Backend.Hosting;
 using Nestfall.LoadTest;
 using Npgsql;
 
+if (args.Length > 0 && args[0] == "leaderboard")
+    return await LeaderboardLoad.RunAsync(args[1..]);
 var options = LoadOptions.Parse(args, out var error);
 if (options is null)
 {

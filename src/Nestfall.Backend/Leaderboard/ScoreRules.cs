@@ -41,7 +41,7 @@ internal static class ScoreRules
             return $"username is longer than {MaxUsernameLength} characters";
         foreach (var c in submission.Username)
         {
-            if (char.IsControl(c) || char.IsSurrogate(c))
+            if (char.IsControl(c))
                 return "username holds a control character";
         }
         if (submission.Score is not { } score)

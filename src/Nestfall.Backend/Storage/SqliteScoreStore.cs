@@ -41,6 +41,15 @@ internal sealed class SqliteScoreStore : IScoreStore
             CREATE INDEX IF NOT EXISTS all_scores_by_score ON all_scores (score DESC, timestamp, id);
             CREATE INDEX IF NOT EXISTS all_scores_by_time ON all_scores (timestamp, score);
             CREATE INDEX IF NOT EXISTS all_scores_by_user ON all_scores (user_id, timestamp);
+            CREATE TABLE IF NOT EXISTS score_totals (
+                id INTEGER PRIMARY KEY CHECK (id = 1),
+                records INTEGER NOT NULL
+            );
+            INSERT OR IGNORE INTO score_totals (id, records) VALUES (1, (SELECT COUNT(*) FROM all_scores));
+            CREATE TRIGGER IF NOT EXISTS all_scores_counted AFTER INSERT ON all_scores
+            BEGIN
+                UPDATE score_totals SET records = records + 1 WHERE id = 1;
+            END;
             """);
     }
 
@@ -122,21 +131,56 @@ internal sealed class SqliteScoreStore : IScoreStore
         {
             return Task.FromResult<ScoreStanding?>(null);
         }
+        var before = sinceSeconds <= 0 ? RecordsBeforeOfAll(connection, found) : RecordsBefore(connection, found, sinceSeconds, cap: null)!.Value;
+        return Task.FromResult<ScoreStanding?>(new ScoreStanding(found.Record, before + 1));
+    }
+
+    /// <summary>
+    /// How many records of the period come before <paramref name="found"/>; null when there are more than
+    /// <paramref name="cap"/> (a cap stops the count early).
+    /// </summary>
+    private static long? RecordsBefore(SqliteConnection connection, (long Id, ScoreRecord Record) found, long sinceSeconds, long? cap)
+    {
         using var command = connection.CreateCommand();
         // Two counts rather than one OR, so each can walk its index range.
         command.CommandText = $"""
             SELECT
-                (SELECT COUNT(*) FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
-                    WHERE timestamp >= $since AND score > $score)
+                (SELECT COUNT(*) FROM (SELECT 1 FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
+                    WHERE timestamp >= $since AND score > $score LIMIT $cap))
               + (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score
                     WHERE score = $score AND timestamp >= $since AND (timestamp < $timestamp OR (timestamp = $timestamp AND id < $id)));
             """;
+        AddPosition(command, found);
         command.Parameters.AddWithValue("$since", sinceSeconds);
+        command.Parameters.AddWithValue("$cap", cap is { } limit ? limit + 1 : -1);
+        var before = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return cap is { } most && before > most ? null : before;
+    }
+
+    /// <summary>
+    /// Of all records, how many come before <paramref name="found"/>. A low score has most of the board ahead of
+    /// it, so when the records ahead are many the ones behind are counted and taken from the kept total.
+    /// </summary>
+    private static long RecordsBeforeOfAll(SqliteConnection connection, (long Id, ScoreRecord Record) found)
+    {
+        if (RecordsBefore(connection, found, 0, ScoreOrderThreshold) is { } few)
+            return few;
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT (SELECT records FROM score_totals WHERE id = 1)
+              - (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score WHERE score < $score)
+              - (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score
+                    WHERE score = $score AND (timestamp > $timestamp OR (timestamp = $timestamp AND id >= $id)));
+            """;
+        AddPosition(command, found);
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void AddPosition(SqliteCommand command, (long Id, ScoreRecord Record) found)
+    {
         command.Parameters.AddWithValue("$score", found.Record.Score);
         command.Parameters.AddWithValue("$timestamp", found.Record.Timestamp);
         command.Parameters.AddWithValue("$id", found.Id);
-        var before = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        return Task.FromResult<ScoreStanding?>(new ScoreStanding(found.Record, before + 1));
     }
 
     /// <summary>The user's record that comes last in the period's order, with its row id.</summary>
@@ -156,6 +200,8 @@ internal sealed class SqliteScoreStore : IScoreStore
     /// <summary>The index to read a period from; a fixed name, never outside input.</summary>
     private static string IndexFor(SqliteConnection connection, long sinceSeconds)
     {
+        if (sinceSeconds <= 0)
+            return "all_scores_by_score";
         using var command = connection.CreateCommand();
         command.CommandText = """
             SELECT COUNT(*) FROM (SELECT 1 FROM all_scores INDEXED BY all_scores_by_time WHERE timestamp >= $since LIMIT $cap);
