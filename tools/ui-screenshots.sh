@@ -7,6 +7,7 @@ out=docs/ui
 size=${1:-540x960}
 mkdir -p "$out"
 dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
+dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
 shoot() {
     local name=$1; shift
     local data
@@ -21,3 +22,35 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD; do
 done
 shoot revive --frames 900 --ads ready --show REVIVE
 shoot lose --frames 900 --show LOSE
+
+# The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
+# game adds them, one of them under this data folder's device id so the player's own row shows.
+leaderboard() {
+    local data store log url pid me
+    data=$(mktemp -d)
+    store=$(mktemp -d)
+    log="$store/backend.log"
+    me=0123456789abcdef0123456789abcdef
+    echo "$me" >"$data/device_id"
+    XDG_DATA_HOME="$store" dotnet run --no-build --project src/Nestfall.Backend -- --urls http://127.0.0.1:0 >"$log" 2>&1 &
+    pid=$!
+    until url=$(grep -o 'listening on http://[0-9.:]*' "$log" | sed 's/listening on //'); [ -n "$url" ]; do
+        kill -0 "$pid" 2>/dev/null || { cat "$log"; return 1; }
+        sleep 0.2
+    done
+    local i=0
+    for entry in Q7ZK:41 M2XA:37 B9TT:33 ME:29 R4UE:26 H8PW:21 C3LN:18 V6DY:15 K1SO:12 F5JM:9; do
+        local id="seed$i" score=${entry##*:} token
+        [ "${entry%%:*}" != ME ] || id=$me
+        token=$(curl -sf -H 'Content-Type: application/json' -d "{\"device_id\": \"$id\"}" "$url/leaderboard/devices" | sed 's/.*"token":"\([^"]*\)".*/\1/')
+        curl -sf -o /dev/null -H 'Content-Type: application/json' -H "Authorization: Bearer $token" \
+            -d "{\"user_id\": \"$id\", \"username\": \"user${entry%%:*}\", \"score\": $score}" "$url/leaderboard/all_scores.json"
+        i=$((i + 1))
+    done
+    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --backend "$url" \
+        --frames 600 --show LEADER_BOARD --screenshot "$out/leaderboard.png"
+    kill "$pid"
+    wait "$pid" 2>/dev/null || true
+    rm -rf "$data" "$store"
+}
+leaderboard

@@ -3,6 +3,8 @@ using Microsoft.Data.Sqlite;
 using Nestfall.Backend.Hosting;
 using Nestfall.LoadTest;
 
+if (args.Length > 0 && args[0] == "leaderboard")
+    return await LeaderboardLoad.RunAsync(args[1..]);
 var options = LoadOptions.Parse(args, out var error);
 if (options is null)
 {

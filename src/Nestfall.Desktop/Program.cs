@@ -204,19 +204,24 @@ internal static class Program
         ZelkorServices.RegisterAdvertisingIdStep(new ZelkorAdvertisingIdStep(new ZelkorAdvertisingId(engine.Platform, PublisherData.Current)));
     }
 
-    /// <summary>The game's ad stand-in, its remote config from the backend (cached in the data folder) and the crash reports.</summary>
-    private static GameSceneOptions GameOptions(GameEngine engine, DesktopOptions options, Backend backend, Task<string?>? started, CrashReporter crashes) => new()
+    /// <summary>The game's ad stand-in, its remote config and leaderboard from the backend, and the crash reports.</summary>
+    private static GameSceneOptions GameOptions(GameEngine engine, DesktopOptions options, Backend backend, Task<string?>? started, CrashReporter crashes)
     {
-        Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never,
-        RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
+        var address = backend.External is { } external ? Task.FromResult<Uri?>(external) : AddressOf(started!);
+        return new GameSceneOptions
         {
-            BackendAddress = backend.External is { } external ? Task.FromResult<Uri?>(external) : AddressOf(started!),
-            DataFolder = engine.App.PersistentDataPath,
-            Keys = RemoteConfigKey.Kinds,
-        }),
-        CrashReporter = crashes,
-        RemoteConfigRefreshSeconds = RemoteConfigRefreshSeconds,
-    };
+            Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never,
+            RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
+            {
+                BackendAddress = address,
+                DataFolder = engine.App.PersistentDataPath,
+                Keys = RemoteConfigKey.Kinds,
+            }),
+            CrashReporter = crashes,
+            RemoteConfigRefreshSeconds = RemoteConfigRefreshSeconds,
+            Leaderboard = new OnlineLeaderboardOptions { BackendAddress = address },
+        };
+    }
 
     private static async Task<Uri?> AddressOf(Task<string?> started) => await started.ConfigureAwait(false) is { } address ? new Uri(address) : null;
 

@@ -24,7 +24,7 @@ internal sealed class RunningBackend : IAsyncDisposable
 
     /// <summary>Starts a backend; <paramref name="remoteConfigJson"/> null leaves its remote-config file missing.</summary>
     public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null, bool serveLogQueries = true,
-        string? remoteConfigJson = """{ "values": {} }""")
+        string? remoteConfigJson = """{ "values": {} }""", Func<BackendOptions, BackendOptions>? adjust = null)
     {
         folder ??= Directory.CreateTempSubdirectory("nestfall-backend-").FullName;
         var experimentsPath = Path.Combine(folder, "experiments.json");
@@ -32,13 +32,14 @@ internal sealed class RunningBackend : IAsyncDisposable
         var remoteConfigPath = Path.Combine(folder, "remote_config.json");
         if (remoteConfigJson is not null)
             await File.WriteAllTextAsync(remoteConfigPath, remoteConfigJson);
-        var host = await BackendHost.StartAsync(new BackendOptions
+        var options = new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             ExperimentsPath = experimentsPath,
             RemoteConfigPath = remoteConfigPath,
             ServeLogQueries = serveLogQueries,
-        });
+        };
+        var host = await BackendHost.StartAsync(adjust is null ? options : adjust(options));
         return new RunningBackend(host, folder, new HttpClient { BaseAddress = host.BaseAddress });
     }
 

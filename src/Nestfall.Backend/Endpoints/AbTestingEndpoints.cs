@@ -14,7 +14,6 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
 
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
-        services.AddSingleton(TimeProvider.System);
         services.AddSingleton(_ => ExperimentCatalog.Load(options.ExperimentsPath));
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<AbTestingService>();

@@ -9,5 +9,6 @@ internal static class EndpointGroups
         new AbTestingEndpoints(),
         new LogCollectorEndpoints(),
         new RemoteConfigEndpoints(),
+        new LeaderboardEndpoints(),
     ];
 }

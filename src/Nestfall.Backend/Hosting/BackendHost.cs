@@ -66,6 +66,7 @@ public sealed class BackendHost : IAsyncDisposable
         if (options.LogInformation)
             builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton(_ => new BackendDatabase(options.DatabasePath));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default));
         foreach (var group in EndpointGroups.All)

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Nestfall.Backend.AbTesting;
 using Nestfall.Backend.Endpoints;
+using Nestfall.Backend.Leaderboard;
 using Nestfall.Backend.LogCollector;
 using Nestfall.Backend.RemoteConfig;
 
@@ -16,6 +17,11 @@ namespace Nestfall.Backend.Hosting;
 [JsonSerializable(typeof(EventCountsResponse))]
 [JsonSerializable(typeof(DeviceMessagesResponse))]
 [JsonSerializable(typeof(RemoteConfigResponse))]
+[JsonSerializable(typeof(DeviceRegistration))]
+[JsonSerializable(typeof(DeviceTokenResponse))]
+[JsonSerializable(typeof(ScoreSubmission))]
+[JsonSerializable(typeof(ScoreAddedResponse))]
+[JsonSerializable(typeof(ScoresResponse))]
 [JsonSerializable(typeof(Dictionary<string, System.Text.Json.JsonElement>))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext
 {

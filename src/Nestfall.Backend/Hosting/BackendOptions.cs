@@ -24,6 +24,12 @@ public sealed record BackendOptions
     /// <summary>The largest log batch accepted, in bytes: a hundred messages of the SDK take about 300 KiB.</summary>
     public long MaxLogBatchBodyBytes { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>How many scores one device may add in an hour; more get 429.</summary>
+    public int ScoresPerDevicePerHour { get; init; } = 20;
+
+    /// <summary>The backend's clock (a fixed one in tests).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Whether the collector answers queries about what it kept (for tests and tools; off in service).</summary>
     public bool ServeLogQueries { get; init; }
 

@@ -37,6 +37,7 @@ public static partial class GameScene
             BuildHelp(root, assets),
             BuildHelpEgg(root, assets),
             BuildOnlineReward(root, assets),
+            BuildLeaderboard(root, assets),
         ];
     }
 

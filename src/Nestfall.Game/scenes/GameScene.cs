@@ -35,6 +35,9 @@ public sealed class GameSceneOptions
     /// <summary>The crash-report service the host installed, or null.</summary>
     public CrashReporter? CrashReporter { get; init; }
 
+    /// <summary>The shared leaderboard on the backend; null shares no scores (the bot, most tests).</summary>
+    public OnlineLeaderboardOptions? Leaderboard { get; init; }
+
     /// <summary>Real seconds between remote-config fetches after the first; zero fetches once per run.</summary>
     public float RemoteConfigRefreshSeconds { get; init; }
 }
@@ -79,7 +82,7 @@ public static partial class GameScene
     private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
     {
         var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets, options.Effects));
-        BuildPersistent(assets);
+        BuildPersistent(assets, options);
 
         var root = new GameObject("GameScene");
         root.SetActive(false);
@@ -112,11 +115,16 @@ public static partial class GameScene
     }
 
     /// <summary>The objects that live for the whole run; the copies made by later loads remove themselves.</summary>
-    private static void BuildPersistent(GameAssets assets)
+    private static void BuildPersistent(GameAssets assets, GameSceneOptions options)
     {
         Awake(new GameObject(nameof(EventDispatcher)), o => o.AddComponent<EventDispatcher>());
         Awake(new GameObject(nameof(TimeManager)), o => o.AddComponent<TimeManager>());
-        Awake(new GameObject(nameof(ScoreHolder)), o => o.AddComponent<ScoreHolder>());
+        Awake(new GameObject(nameof(ScoreHolder)), o =>
+        {
+            o.AddComponent<ScoreHolder>();
+            if (options.Leaderboard is { } leaderboard)
+                o.AddComponent<OnlineLeaderboard>().options = leaderboard;
+        });
         Awake(new GameObject(nameof(ThemeManager)), o => o.AddComponent<ThemeManager>().themeList = assets.Data.Themes);
     }
 

@@ -195,8 +195,8 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     }
 
     /// <summary>
-    /// Pauses, then opens the popup. A name no popup answers to yet (the leaderboard comes later) must not leave
-    /// the game paused behind nothing, so play resumes at once.
+    /// Pauses, then opens the popup. A name no popup of the scene answers to must not leave the game paused behind
+    /// nothing, so play resumes at once.
     /// </summary>
     private void PauseAndShow(PopupName name)
     {

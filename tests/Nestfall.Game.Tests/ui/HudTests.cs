@@ -14,6 +14,7 @@ public sealed class HudTests
     [InlineData("Help", PopupName.HELP)]
     [InlineData("EggCounter", PopupName.HELP_EGG)]
     [InlineData("OnlineReward", PopupName.ONLINE_REWARD)]
+    [InlineData("Leaderboard", PopupName.LEADER_BOARD)]
     public void Each_hud_button_pauses_and_opens_its_popup_and_the_popup_resumes_when_closed(string button, PopupName popup)
     {
         using var world = new BoardWorld();
@@ -136,16 +137,6 @@ public sealed class HudTests
         Assert.Equal(home, banner.AnchoredPosition);
         Assert.False(world.Hud.showingUnlockedPopup);
         Assert.Empty(world.Hud.pendingUnlockedShowings);
-    }
-
-    [Fact]
-    public void The_leaderboard_button_opens_nothing_yet_and_leaves_the_game_playing()
-    {
-        using var world = new BoardWorld();
-        world.Play();
-        world.Tap(BoardWorld.ButtonIn(world.Hud, "Leaderboard"));
-        Assert.False(world.Popups.anyOpen);
-        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
     }
 
     [Fact]

@@ -19,8 +19,7 @@ public sealed class PopupLose : Popup
         base.Show();
         scoreText.Content = "SCORE: " + (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
         ShowBox();
-        // Until a leaderboard popup is in the scene the ranking button would lead nowhere.
-        rankingButton?.SetActive(PopupManager.Instance?.Find(PopupName.LEADER_BOARD) is not null);
+        rankingButton?.SetActive(true);
     }
 
     /// <summary>Shows the latest box picture; the game calls it when a new one replaces (and frees) the last.</summary>

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Nestfall.Backend.Hosting;
+
+namespace Nestfall.Backend.Leaderboard;
+
+/// <summary>
+/// Who may write which record, and the scores queries. A device gets its token at first contact and must send it
+/// with every record it adds under its own id; a device adds at most so many records an hour. Records are stamped
+/// with the server's time, so no one can place a score in a period of their choosing.
+/// </summary>
+internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, BackendOptions options)
+{
+    public const int MaxLimit = 100;
+    public const int MaxPeriods = 3;
+    private const long SecondsPerHour = 3600;
+
+    /// <summary>Whole seconds since 0001-01-01 UTC, the leaderboard's time scale.</summary>
+    public long NowSeconds => clock.GetUtcNow().UtcTicks / TimeSpan.TicksPerSecond;
+
+    public async Task<DeviceTokenResponse> RegisterAsync(DeviceRegistration registration, CancellationToken cancellation)
+    {
+        if (ScoreRules.IdProblem(registration.DeviceId, "device_id") is { } problem)
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
+        var token = DeviceTokens.NewToken();
+        if (!await store.RegisterDeviceAsync(registration.DeviceId!, DeviceTokens.Hash(token), NowSeconds, cancellation).ConfigureAwait(false))
+            throw new LeaderboardRejectedException(StatusCodes.Status409Conflict, "this device already has a token");
+        return new DeviceTokenResponse(registration.DeviceId!, token);
+    }
+
+    public async Task<ScoreAddedResponse> AddAsync(ScoreSubmission submission, string? token, CancellationToken cancellation)
+    {
+        var now = NowSeconds;
+        if (ScoreRules.Problem(submission, now) is { } problem)
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
+        var userId = submission.UserId!;
+        if (string.IsNullOrEmpty(token))
+            throw new LeaderboardRejectedException(StatusCodes.Status401Unauthorized, "a device token is needed");
+        var kept = await store.TokenHashAsync(userId, cancellation).ConfigureAwait(false);
+        if (kept is null || !DeviceTokens.Matches(token, kept))
+            throw new LeaderboardRejectedException(StatusCodes.Status401Unauthorized, "the device token does not match user_id");
+        var recent = await store.CountScoresSinceAsync(userId, now - SecondsPerHour, cancellation).ConfigureAwait(false);
+        if (recent >= options.ScoresPerDevicePerHour)
+            throw new LeaderboardRejectedException(StatusCodes.Status429TooManyRequests, $"at most {options.ScoresPerDevicePerHour} scores an hour per device");
+        var data = submission.Data is { ValueKind: JsonValueKind.Object } given ? given.GetRawText() : "{}";
+        var key = Guid.CreateVersion7(clock.GetUtcNow()).ToString("N");
+        await store.AddScoreAsync(new ScoreRecord(key, userId, submission.Username!, submission.Score!.Value, now, data), cancellation).ConfigureAwait(false);
+        return new ScoreAddedResponse(key);
+    }
+
+    public async Task<ScoresResponse> QueryAsync(string? orderBy, int? limitToLast, string? since, string? userId, CancellationToken cancellation)
+    {
+        if (orderBy != "\"score\"")
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, "orderBy must be \"score\"");
+        var limit = limitToLast ?? 8;
+        if (limit is < 1 or > MaxLimit)
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, $"limitToLast must be from 1 to {MaxLimit}");
+        if (userId is not null && ScoreRules.IdProblem(userId, "user_id") is { } problem)
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
+        var periods = new List<ScorePeriodJson>(MaxPeriods);
+        foreach (var start in PeriodStarts(since))
+        {
+            var top = await store.TopScoresAsync(start, limit, cancellation).ConfigureAwait(false);
+            var standing = userId is null ? null : await store.StandingAsync(userId, start, cancellation).ConfigureAwait(false);
+            periods.Add(new ScorePeriodJson(
+                start,
+                top.Select(ScoreRecordJson.From).ToList(),
+                standing is { } own ? ScoreRecordJson.From(own.Record) : null,
+                standing?.Rank ?? -1));
+        }
+        return new ScoresResponse(periods);
+    }
+
+    /// <summary>The period starts asked for ("since=a,b,c"); none asks for all time alone.</summary>
+    private static List<long> PeriodStarts(string? since)
+    {
+        if (string.IsNullOrEmpty(since))
+            return [0];
+        var parts = since.Split(',');
+        if (parts.Length > MaxPeriods)
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, $"since names at most {MaxPeriods} periods");
+        var starts = new List<long>(parts.Length);
+        foreach (var part in parts)
+        {
+            if (!long.TryParse(part, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var start))
+                throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, "since must be whole seconds since year 1, separated by commas");
+            starts.Add(start);
+        }
+        return starts;
+    }
+}

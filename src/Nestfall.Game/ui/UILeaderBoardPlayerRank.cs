@@ -1,0 +1,23 @@
+using System.Globalization;
+using Nestfall.Game.Common;
+using Nestfall.Game.Platform;
+
+namespace Nestfall.Game.Ui;
+
+/// <summary>One row of the leaderboard: the rank badge, the name and the egg count.</summary>
+public sealed class UILeaderBoardPlayerRank : MBehaviour
+{
+    public const string MyName = "You";
+
+    public Image? rankIcon;
+    public Text playerName = null!;
+    public Text playerScore = null!;
+    public Text playerRank = null!;
+
+    public void SetInfo(ScoreRecord record, int rank, bool isMe)
+    {
+        playerName.Content = isMe ? MyName : record.Username;
+        playerScore.Content = record.Score.ToString(CultureInfo.InvariantCulture);
+        playerRank.Content = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : string.Empty;
+    }
+}

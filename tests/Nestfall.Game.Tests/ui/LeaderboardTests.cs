@@ -1,0 +1,188 @@
+using System.Globalization;
+using Nestfall.Engine.Web;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Platform;
+using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
+
+namespace Nestfall.Game.Tests.Ui;
+
+public sealed class LeaderboardTests
+{
+    private const float Shown = 0.3f;
+    private static readonly Uri Backend = new("http://backend.test/");
+
+    /// <summary>Wednesday 2026-03-04 12:00 UTC; the week began on Monday the 2nd.</summary>
+    private static readonly DateTime Wednesday = new(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc);
+
+    private static long Seconds(DateTime utc) => ScoreRecord.SecondsSinceYearOne(utc);
+
+    private static BoardWorld World(ScriptedWebTransport web) => new(
+        clock: new Engine.Timing.ManualWallClock(Wednesday), web: web,
+        scene: _ => new GameSceneOptions { AutoPlay = false, Leaderboard = new OnlineLeaderboardOptions { BackendAddress = Task.FromResult<Uri?>(Backend) } });
+
+    private static ScoreRecord Record(string user, long score, DateTime when) => new("k-" + user + score, user, "user" + user, score, Seconds(when), new Dictionary<string, string>());
+
+    [Fact]
+    public void No_eggs_submit_nothing_and_the_first_eggs_ask_for_the_device_token_once_and_send_it()
+    {
+        var web = new ScriptedWebTransport()
+            .Answer(WebMethod.Post, "/" + OnlineLeaderboardOptions.DevicesRoute, 201, """{"device_id": "d", "token": "tok-1"}""")
+            .Answer(WebMethod.Post, "/" + OnlineLeaderboardOptions.ScoresRoute, 200, """{"name": "k1"}""");
+        using var world = World(web);
+        world.Step(3);
+        var holder = ScoreHolder.Instance!;
+        holder.AddScore(0);
+        world.Step(2);
+        Assert.Empty(web.Sent);
+
+        holder.AddScore(3);
+        world.Step(3);
+        holder.AddScore(5);
+        world.Step(3);
+
+        Assert.Equal(["/leaderboard/devices", "/leaderboard/all_scores.json", "/leaderboard/all_scores.json"], web.Sent.Select(r => r.Url.AbsolutePath));
+        Assert.Contains(world.Data.deviceID, web.Sent[0].Body);
+        Assert.All(web.Sent.Skip(1), sent => Assert.Contains(new KeyValuePair<string, string>("Authorization", "Bearer tok-1"), sent.Headers));
+        using var first = System.Text.Json.JsonDocument.Parse(web.Sent[1].Body!);
+        var body = first.RootElement;
+        Assert.Equal((world.Data.deviceID, 3L), (body.GetProperty("user_id").GetString(), body.GetProperty("score").GetInt64()));
+        Assert.Matches("^user[0-9A-Za-z]{4}$", body.GetProperty("username").GetString());
+        Assert.False(body.TryGetProperty("timestamp", out _));
+        Assert.Equal("tok-1", world.Engine.Settings.GetString(OnlineLeaderboardOptions.TokenKey));
+        Assert.DoesNotContain(world.Log.Entries, entry => entry.Message.Contains("tok-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_record_from_before_midnight_shows_in_the_week_and_all_time_and_one_from_last_week_only_in_all_time()
+    {
+        using var world = World(new ScriptedWebTransport());
+        var holder = ScoreHolder.Instance!;
+        var me = world.Data.deviceID;
+        var lastWeek = Record("old", 90, Wednesday.AddDays(-3));
+        var yesterday = Record(me, 50, Wednesday.Date.AddSeconds(-1));
+        var today = Record("new", 10, Wednesday.Date);
+
+        holder.UpdateScoreDisplay(new LeaderboardScores([lastWeek, yesterday, today], []));
+
+        Assert.Equal([today], holder.dailyScores);
+        Assert.Equal([yesterday, today], holder.weeklyScores);
+        Assert.Equal([lastWeek, yesterday, today], holder.allTimesScores);
+        Assert.Equal((-1, 1, 2), (holder.todayRank, holder.weeklyRank, holder.allTimeRank));
+        Assert.Equal((null, yesterday, yesterday), (holder.todayScore, holder.weeklyScore, holder.allTimeScore));
+    }
+
+    [Fact]
+    public void The_periods_best_rows_merge_into_one_walk_that_rebuilds_each_table_when_older_records_fill_the_all_time_top()
+    {
+        using var world = World(new ScriptedWebTransport());
+        long today = Seconds(Wednesday.Date), week = Seconds(Wednesday.Date.AddDays(-2)), old = week - 86_400;
+        string Row(string key, long score, long at) => $$$"""{"key": "{{{key}}}", "user_id": "{{{key}}}", "username": "{{{key}}}", "score": {{{score}}}, "timestamp": {{{at}}}, "data": {"level": 3}}""";
+        string Period(long since, params string[] rows) => $$"""{"since": {{since}}, "top": [{{string.Join(",", rows)}}], "user_score": null, "user_rank": -1}""";
+        var answer = $$"""{"periods": [{{Period(today, Row("t1", 10, today + 5), Row("t2", 5, today + 9))}}, {{Period(week, Row("w", 50, week + 1), Row("t1", 10, today + 5))}}, {{Period(0, Row("o1", 900, old), Row("o2", 800, old), Row("w", 50, week + 1))}}]}""";
+
+        var scores = LeaderboardAnswer.Read(answer, out var problem)!;
+        ScoreHolder.Instance!.UpdateScoreDisplay(scores);
+
+        Assert.Null(problem);
+        Assert.Equal("3", scores.Top[0].OtherData["level"]);
+        var holder = ScoreHolder.Instance;
+        Assert.Equal(["t1", "t2"], holder.dailyScores.Select(r => r.Key));
+        Assert.Equal(["w", "t1", "t2"], holder.weeklyScores.Select(r => r.Key));
+        Assert.Equal(["o1", "o2", "w", "t1", "t2"], holder.allTimesScores.Select(r => r.Key));
+    }
+
+    [Fact]
+    public void The_backends_standing_gives_the_rank_of_a_player_beyond_the_fetched_rows()
+    {
+        using var world = World(new ScriptedWebTransport());
+        var holder = ScoreHolder.Instance!;
+        var mine = Record(world.Data.deviceID, 4, Wednesday.AddDays(-30));
+        var top = Enumerable.Range(0, 8).Select(i => Record("p" + i, 900 - i, Wednesday.AddDays(-40))).ToList();
+
+        holder.UpdateScoreDisplay(new LeaderboardScores(top,
+            [new PeriodStanding(Seconds(Wednesday.Date), null, -1), new PeriodStanding(Seconds(Wednesday.Date.AddDays(-2)), null, -1), new PeriodStanding(0, mine, 812_345)]));
+
+        Assert.Equal((-1, -1, 812_345), (holder.todayRank, holder.weeklyRank, holder.allTimeRank));
+        Assert.Equal(mine, holder.allTimeScore);
+        Assert.Empty(holder.dailyScores);
+        Assert.Equal(8, holder.allTimesScores.Count);
+    }
+
+    [Fact]
+    public void Opened_before_any_data_the_dots_run_until_the_scores_come_then_todays_table_shows_with_the_player_as_You()
+    {
+        var web = new ScriptedWebTransport();
+        using var world = World(web);
+        world.Step(3);
+        var me = world.Data.deviceID;
+        // Nine records today, the player's the ninth: the backend sends the best eight and the player's standing.
+        var todayStart = Seconds(Wednesday.Date);
+        string Json(int i) => $$$"""{"key": "k{{{i}}}", "user_id": "{{{(i == 8 ? me : "p" + i)}}}", "username": "userP{{{i}}}", "score": {{{100 - i}}}, "timestamp": {{{todayStart + 60}}}, "data": {}}""";
+        var records = string.Join(",", Enumerable.Range(0, 8).Select(Json));
+        var answer = $$"""{"periods": [{"since": {{todayStart}}, "top": [{{records}}], "user_score": {{Json(8)}}, "user_rank": 9}]}""";
+        web.AnswerWhenReleased(WebMethod.Get, "/" + OnlineLeaderboardOptions.ScoresRoute, 200, answer);
+        world.Play();
+        world.Tap(BoardWorld.ButtonIn(world.Hud, "Leaderboard"));
+        var popup = world.Popup<PopupLeaderboard>();
+        var dots = popup.loading.GetChild(0);
+        int DotsShown() => Enumerable.Range(0, dots.ChildCount).Count(k => dots.GetChild(k).GameObject.ActiveSelf);
+
+        var seen = new List<int>();
+        for (var step = 0; step < 5; step++)
+        {
+            seen.Add(DotsShown());
+            world.StepSeconds(PopupLeaderboard.LoadingStepSeconds);
+        }
+        Assert.True(popup.loading.GameObject.ActiveSelf);
+        Assert.False(popup.rankPanelO.ActiveSelf || popup.myRankO.ActiveSelf);
+        Assert.Equal([0, 1, 2, 3, 0], seen);
+
+        web.ReleaseHeld();
+        world.Step(2);
+
+        Assert.False(popup.loading.GameObject.ActiveSelf);
+        Assert.Equal(8, popup.playerRanks.Count(row => row.GameObject.ActiveSelf));
+        Assert.Equal(("userP0", "100", "1"), (popup.playerRanks[0].playerName.Content, popup.playerRanks[0].playerScore.Content, popup.playerRanks[0].playerRank.Content));
+        Assert.True(popup.myRankO.ActiveSelf);
+        Assert.Equal((UILeaderBoardPlayerRank.MyName, "92", "9"), (popup.myRank.playerName.Content, popup.myRank.playerScore.Content, popup.myRank.playerRank.Content));
+
+        popup.SwitchTab(2);
+        Assert.Equal((true, false), (popup.tabs[2].active.ActiveSelf, popup.tabs[0].active.ActiveSelf));
+        Assert.Equal(0, world.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_broken_scores_answer_is_logged_and_leaves_the_tables_as_they_were()
+    {
+        var web = new ScriptedWebTransport().Answer(WebMethod.Get, "/" + OnlineLeaderboardOptions.ScoresRoute, 200, """{"periods": [{"top": 5}]}""");
+        using var world = World(web);
+        world.Step(3);
+
+        ScoreHolder.Instance!.RefreshScore();
+        world.Step(3);
+
+        Assert.False(ScoreHolder.Instance.scoreUpdated);
+        Assert.Contains(world.Log.Entries, entry => entry.Message.Contains("scores answer was refused", StringComparison.Ordinal));
+        Assert.Equal(0, world.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_result_cards_ranking_button_opens_the_leaderboard_and_closing_it_leaves_the_game_over()
+    {
+        using var world = World(new ScriptedWebTransport());
+        world.Play();
+        world.Controller.PauseGame();
+        world.Popups.ShowPopup(PopupName.LOSE, false);
+        world.StepSeconds(Shown);
+
+        world.Tap(BoardWorld.ButtonIn(world.Popup<PopupLose>(), "Ranking"));
+        world.StepSeconds(Shown);
+        Assert.Equal(PopupName.LEADER_BOARD, world.Popups.topPopup!.popupName);
+        world.Tap(BoardWorld.ButtonIn(world.Popups.topPopup, Popup.CloseButton));
+        world.StepSeconds(Shown);
+
+        Assert.Equal(PopupName.LOSE, world.Popups.topPopup!.popupName);
+        Assert.Equal(GameState.Pause, world.Controller.gameState);
+    }
+}
