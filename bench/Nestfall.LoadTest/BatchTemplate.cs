@@ -9,7 +9,7 @@ namespace Nestfall.LoadTest;
 /// A batch body exactly as the SDK writes it, made once from a real level message; every request gets a copy with
 /// fresh uuids written over the template's, so that the collector stores every message.
 /// </summary>
-internal sealed class BatchTemplate
+internal sealed class BatchTemplate : IRequestSource
 {
     private const int UuidLength = 36;
     private readonly byte[] body;
@@ -28,12 +28,19 @@ internal sealed class BatchTemplate
         body = Encoding.UTF8.GetBytes(text);
         uuidOffsets = FindUuids(text, wrappers);
         MessageBytes = body.Length / batchSize;
+        ItemsPerRequest = batchSize;
     }
 
     public int MessageBytes { get; }
 
+    public int ItemsPerRequest { get; }
+
+    public string ItemName => "messages stored";
+
+    public HttpRequestMessage Next(Uri backend) => JsonPost.To(new Uri(backend, "batch/event-log-v2"), NextBody());
+
     /// <summary>A copy of the batch with new uuids.</summary>
-    public byte[] NextBody()
+    private byte[] NextBody()
     {
         var copy = (byte[])body.Clone();
         Span<byte> uuid = stackalloc byte[UuidLength];

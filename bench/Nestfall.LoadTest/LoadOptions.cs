@@ -5,12 +5,24 @@ namespace Nestfall.LoadTest;
 /// <summary>The load tool's command line.</summary>
 internal sealed record LoadOptions
 {
-    public const string Usage = "usage: Nestfall.LoadTest [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] [--url http://host:port/]";
+    public const string Usage = "usage: Nestfall.LoadTest [--mode logs|get-config|submit-score|leaderboard|leaderboard-player] [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] " +
+        "[--players N] [--scores N] [--postgres CONNECTION] [--url http://host:port/]";
 
     public int Connections { get; init; } = 64;
     public int BatchSize { get; init; } = 100;
     public int Seconds { get; init; } = 20;
     public int WarmupSeconds { get; init; } = 5;
+
+    public LoadMode Mode { get; init; } = LoadMode.Logs;
+
+    /// <summary>Returning players stored before the run, whom get-config requests come from; 0 sends a new device each time.</summary>
+    public int Players { get; init; }
+
+    /// <summary>Leaderboard records stored before the run (PostgreSQL only).</summary>
+    public int Scores { get; init; }
+
+    /// <summary>A PostgreSQL server for the backend this tool starts; the run gets a schema of its own there, dropped after.</summary>
+    public string? Postgres { get; init; }
 
     /// <summary>A running collector to load; null starts one in this process on a fresh SQLite file.</summary>
     public Uri? Url { get; init; }
@@ -36,6 +48,18 @@ internal sealed record LoadOptions
                 case "--warmup" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var warmup):
                     options = options with { WarmupSeconds = warmup };
                     break;
+                case "--mode" when ModeNamed(value) is { } mode:
+                    options = options with { Mode = mode };
+                    break;
+                case "--players" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var players):
+                    options = options with { Players = players };
+                    break;
+                case "--scores" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scores):
+                    options = options with { Scores = scores };
+                    break;
+                case "--postgres" when !string.IsNullOrEmpty(value):
+                    options = options with { Postgres = value };
+                    break;
                 case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url):
                     options = options with { Url = url };
                     break;
@@ -48,8 +72,27 @@ internal sealed record LoadOptions
         return options;
     }
 
+    private static LoadMode? ModeNamed(string? name) => name switch
+    {
+        "logs" => LoadMode.Logs,
+        "get-config" => LoadMode.GetConfig,
+        "submit-score" => LoadMode.SubmitScore,
+        "leaderboard" => LoadMode.Leaderboard,
+        "leaderboard-player" => LoadMode.LeaderboardPlayer,
+        _ => null,
+    };
+
     private static bool Positive(string? text, out int value)
     {
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
     }
+}
+
+internal enum LoadMode
+{
+    Logs,
+    GetConfig,
+    SubmitScore,
+    Leaderboard,
+    LeaderboardPlayer,
 }

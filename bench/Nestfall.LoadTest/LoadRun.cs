@@ -1,17 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
 
 namespace Nestfall.LoadTest;
 
-/// <summary>Keeps every connection busy with one batch after another and times each batch.</summary>
+/// <summary>Keeps every connection busy with one request after another and times each request.</summary>
 internal static class LoadRun
 {
-    public static async Task<LoadResult> RunAsync(Uri target, BatchTemplate template, LoadOptions options)
+    public static async Task<LoadResult> RunAsync(Uri backend, IRequestSource source, LoadOptions options)
     {
         using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Connections })
         {
-            Timeout = TimeSpan.FromSeconds(60),
+            Timeout = TimeSpan.FromSeconds(10),
         };
         var clock = Stopwatch.StartNew();
         var warmupEnd = TimeSpan.FromSeconds(options.WarmupSeconds);
@@ -19,51 +18,60 @@ internal static class LoadRun
         var workers = new Task<Measured>[options.Connections];
         for (var index = 0; index < workers.Length; index++)
         {
-            workers[index] = Task.Run(() => WorkAsync(client, target, template, clock, warmupEnd, end));
+            workers[index] = Task.Run(() => WorkAsync(client, backend, source, clock, warmupEnd, end));
         }
         var measured = await Task.WhenAll(workers);
-        return LoadResult.From(measured, options.Seconds);
+        return LoadResult.From(measured, options.Seconds, source);
     }
 
-    private static async Task<Measured> WorkAsync(HttpClient client, Uri target, BatchTemplate template, Stopwatch clock, TimeSpan warmupEnd, TimeSpan end)
+    private static async Task<Measured> WorkAsync(HttpClient client, Uri backend, IRequestSource source, Stopwatch clock, TimeSpan warmupEnd, TimeSpan end)
     {
         var latencies = new List<double>();
         var failed = 0;
+        var timedOut = 0;
         while (clock.Elapsed < end)
         {
-            using var content = new ByteArrayContent(template.NextBody());
-            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var request = source.Next(backend);
             var started = clock.Elapsed;
-            using var response = await client.PostAsync(target, content);
-            await response.Content.ReadAsByteArrayAsync();
-            var finished = clock.Elapsed;
-            if (!response.IsSuccessStatusCode)
+            try
             {
-                failed++;
+                using var response = await client.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                if (!response.IsSuccessStatusCode)
+                {
+                    failed++;
+                    continue;
+                }
+            }
+            catch (TaskCanceledException)
+            {
+                timedOut++;
                 continue;
             }
+            var finished = clock.Elapsed;
             if (started >= warmupEnd && finished <= end)
             {
                 latencies.Add((finished - started).TotalMilliseconds);
             }
         }
-        return new Measured(latencies, failed);
+        return new Measured(latencies, failed, timedOut);
     }
 
-    internal sealed record Measured(List<double> Latencies, int Failed);
+    internal sealed record Measured(List<double> Latencies, int Failed, int TimedOut);
 }
 
-internal sealed record LoadResult(int Batches, int FailedBatches, double Seconds, double P50, double P99, double Max)
+internal sealed record LoadResult(int Requests, int Failed, int TimedOut, double Seconds, double P50, double P99, double Max, IRequestSource Source)
 {
-    public static LoadResult From(LoadRun.Measured[] measured, int seconds)
+    public static LoadResult From(LoadRun.Measured[] measured, int seconds, IRequestSource source)
     {
         var all = measured.SelectMany(part => part.Latencies).Order().ToArray();
-        return new LoadResult(all.Length, measured.Sum(part => part.Failed), seconds,
-            Percentile(all, 0.50), Percentile(all, 0.99), all.Length == 0 ? 0 : all[^1]);
+        return new LoadResult(all.Length, measured.Sum(part => part.Failed), measured.Sum(part => part.TimedOut), seconds,
+            Percentile(all, 0.50), Percentile(all, 0.99), all.Length == 0 ? 0 : all[^1], source);
     }
 
-    public string Describe(int batchSize) => string.Create(CultureInfo.InvariantCulture,
-        $"{Batches * batchSize / Seconds:F0} messages/s stored ({Batches / Seconds:F0} batches/s); batch latency p50 {P50:F1} ms, p99 {P99:F1} ms, max {Max:F1} ms");
+    public string Describe() => string.Create(CultureInfo.InvariantCulture,
+        $"{Requests * Source.ItemsPerRequest / Seconds:F0} {Source.ItemName}/s ({Requests / Seconds:F0} requests/s); " +
+        $"latency p50 {P50:F2} ms, p99 {P99:F2} ms, max {Max:F1} ms; {Failed} failed, {TimedOut} timed out (10 s)");
 
     private static double Percentile(double[] sorted, double share)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Nestfall.Backend.Hosting;
 using Nestfall.LoadTest;
+using Npgsql;
 
 if (args.Length > 0 && args[0] == "leaderboard")
     return await LeaderboardLoad.RunAsync(args[1..]);
@@ -12,45 +13,79 @@ if (options is null)
     Console.Error.WriteLine(LoadOptions.Usage);
     return 2;
 }
+if (options.Scores > 0 && options.Postgres is null)
+{
+    Console.Error.WriteLine("--scores needs --postgres: the SQLite store keeps no leaderboard records here.");
+    return 2;
+}
+const int ScoringDevices = 5_000;
 var folder = Directory.CreateTempSubdirectory("nestfall-load-").FullName;
+var schema = options.Postgres is null || options.Url is not null ? null : "load_" + Guid.NewGuid().ToString("N");
+var postgres = schema is null ? null : new NpgsqlConnectionStringBuilder(options.Postgres) { SearchPath = schema }.ConnectionString;
 try
 {
-    await using var backend = options.Url is null ? await StartBackendAsync(folder) : null;
-    var target = new Uri(options.Url ?? backend!.BaseAddress, "batch/event-log-v2");
-    var template = new BatchTemplate(options.BatchSize, folder);
-    var result = await LoadRun.RunAsync(target, template, options);
-    var stored = backend is null ? (long?)null : CountStored(folder);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{options.Connections} connections, batches of {options.BatchSize} ({template.MessageBytes} bytes a message), {options.Seconds} s measured after {options.WarmupSeconds} s warm-up"));
-    Console.WriteLine(result.Describe(options.BatchSize));
-    if (stored is { } rows)
+    if (schema is not null)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rows} messages stored in all, warm-up included; {result.FailedBatches} batches failed"));
+        await RunOnServerAsync(options.Postgres!, $"CREATE SCHEMA {schema}");
     }
-    return result.FailedBatches == 0 ? 0 : 1;
+    await using var backend = options.Url is null ? await StartBackendAsync(folder, options.Mode, postgres) : null;
+    if (backend is not null && (options.Players > 0 || options.Scores > 0))
+    {
+        var took = postgres is null
+            ? LoadSeeder.SeedSqlite(Path.Combine(folder, "backend.db"), options.Players)
+            : await LoadSeeder.SeedPostgresAsync(postgres, options.Players, options.Scores);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"stored {options.Players} players and {options.Scores} leaderboard records in {took.TotalSeconds:F1} s"));
+    }
+    var address = options.Url ?? backend!.BaseAddress;
+    IRequestSource source = options.Mode switch
+    {
+        LoadMode.Logs => new BatchTemplate(options.BatchSize, folder),
+        LoadMode.GetConfig => new ConfigRequestSource(options.Players),
+        LoadMode.SubmitScore => await ScoreSubmissionSource.RegisterAsync(address, ScoringDevices),
+        _ => new LeaderboardQuerySource(options.Players, options.Mode == LoadMode.LeaderboardPlayer),
+    };
+    var result = await LoadRun.RunAsync(address, source, options);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{(postgres is null ? "SQLite" : "PostgreSQL")} store, {options.Connections} connections, {options.Seconds} s measured after {options.WarmupSeconds} s warm-up, load average {LoadAverage()}"));
+    Console.WriteLine(result.Describe());
+    return result.Failed + result.TimedOut == 0 ? 0 : 1;
 }
 finally
 {
     SqliteConnection.ClearAllPools();
+    NpgsqlConnection.ClearAllPools();
+    if (schema is not null)
+    {
+        await RunOnServerAsync(options.Postgres!, $"DROP SCHEMA {schema} CASCADE");
+    }
     Directory.Delete(folder, recursive: true);
 }
 
-static Task<BackendHost> StartBackendAsync(string folder)
+static Task<BackendHost> StartBackendAsync(string folder, LoadMode mode, string? postgres)
 {
     var experiments = Path.Combine(folder, "experiments.json");
-    File.WriteAllText(experiments, """{ "configs": {}, "tests": [] }""");
+    File.WriteAllText(experiments, mode == LoadMode.GetConfig ? LoadSeeder.Experiments : """{ "configs": {}, "tests": [] }""");
     return BackendHost.StartAsync(new BackendOptions
     {
         DatabasePath = Path.Combine(folder, "backend.db"),
         ExperimentsPath = experiments,
+        PostgresConnectionString = postgres,
+        LogInformation = false,
+        // The run submits far more often than a player can; the per-device limit would answer most of it with 429.
+        ScoresPerDevicePerHour = int.MaxValue,
     });
 }
 
-static long CountStored(string folder)
+static async Task RunOnServerAsync(string connectionString, string fixedSql)
 {
-    using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")}");
-    connection.Open();
-    using var command = connection.CreateCommand();
-    command.CommandText = "SELECT COUNT(*) FROM event_logs;";
-    return (long)command.ExecuteScalar()!;
+    await using var connection = new NpgsqlConnection(connectionString);
+    await connection.OpenAsync();
+    await using var command = new NpgsqlCommand(fixedSql, connection);
+    await command.ExecuteNonQueryAsync();
+}
+
+static string LoadAverage()
+{
+    return File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -1,10 +1,16 @@
 using Nestfall.Backend.Hosting;
 
-// "--log-queries" switches on the collector's query endpoints and "--remote-config PATH" names the remote-config
-// file the operator edits; every other argument is the host's.
+// "--log-queries" switches on the collector's query endpoints, "--remote-config PATH" names the remote-config
+// file the operator edits and "--postgres CONNECTION" keeps the data on PostgreSQL (the environment variable does
+// the same and keeps a password out of the process list); every other argument is the host's.
 const string LogQueriesSwitch = "--log-queries";
 const string RemoteConfigOption = "--remote-config";
-var options = new BackendOptions { ServeLogQueries = args.Contains(LogQueriesSwitch) };
+const string PostgresOption = "--postgres";
+var options = new BackendOptions
+{
+    ServeLogQueries = args.Contains(LogQueriesSwitch),
+    PostgresConnectionString = Environment.GetEnvironmentVariable(BackendOptions.PostgresVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null,
+};
 var hostArgs = new List<string>();
 for (var index = 0; index < args.Length; index++)
 {
@@ -18,6 +24,16 @@ for (var index = 0; index < args.Length; index++)
             return 2;
         }
         options = options with { RemoteConfigPath = Path.GetFullPath(args[++index]) };
+        continue;
+    }
+    if (args[index] == PostgresOption)
+    {
+        if (index + 1 >= args.Length)
+        {
+            Console.Error.WriteLine($"{PostgresOption} needs a connection string.");
+            return 2;
+        }
+        options = options with { PostgresConnectionString = args[++index] };
         continue;
     }
     hostArgs.Add(args[index]);

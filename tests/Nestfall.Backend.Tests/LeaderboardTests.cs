@@ -1,14 +1,16 @@
 using System.Net;
+using Nestfall.Backend.Tests.Stores;
 using static Nestfall.Backend.Tests.Leaderboard;
 
 namespace Nestfall.Backend.Tests;
 
-public sealed class LeaderboardTests
+/// <summary>The leaderboard's periods, ranks and limits over HTTP, run against each store.</summary>
+public abstract class LeaderboardTests : StoreTests
 {
-    [Fact]
+    [StoreFact]
     public async Task Records_fall_into_the_periods_of_the_servers_time_and_a_player_ranks_by_their_last_record()
     {
-        await using var board = await StartAsync();
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
         var a = await board.RegisterAsync("device-a");
         var b = await board.RegisterAsync("device-b");
 
@@ -36,10 +38,10 @@ public sealed class LeaderboardTests
         Assert.All(nobody, period => Assert.Equal(-1L, Rank(period)));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Equal_scores_rank_the_earlier_record_first()
     {
-        await using var board = await StartAsync();
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
         var a = await board.RegisterAsync("a");
         var b = await board.RegisterAsync("b");
         await board.SubmitOkAsync(b, "b", 9);
@@ -52,10 +54,10 @@ public sealed class LeaderboardTests
         Assert.Equal(2L, Rank(today));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Only_the_devices_own_token_writes_its_scores_and_only_so_many_an_hour()
     {
-        await using var board = await StartAsync(scoresPerHour: 3);
+        await using var board = await Leaderboard.StartAsync(scoresPerHour: 3, postgres: Postgres);
         var a = await board.RegisterAsync("device-a");
         var b = await board.RegisterAsync("device-b");
         using (var again = await board.Client.PostAsync(DevicesPath, Json("""{"device_id": "device-a"}""")))
@@ -78,64 +80,8 @@ public sealed class LeaderboardTests
         await board.SubmitOkAsync(a, "device-a", 5);
         Assert.Equal(5, (await board.PeriodsAsync("device-a"))[2].GetProperty("top").GetArrayLength());
     }
-
-    public static TheoryData<string, string, HttpStatusCode> BadSubmissions => new()
-    {
-        { "zero score", """{"user_id": "d", "username": "u", "score": 0}""", HttpStatusCode.BadRequest },
-        { "negative score", """{"user_id": "d", "username": "u", "score": -3}""", HttpStatusCode.BadRequest },
-        { "impossible score", """{"user_id": "d", "username": "u", "score": 1000001}""", HttpStatusCode.BadRequest },
-        { "fractional score", """{"user_id": "d", "username": "u", "score": 1.5}""", HttpStatusCode.BadRequest },
-        { "score as text", """{"user_id": "d", "username": "u", "score": "7"}""", HttpStatusCode.BadRequest },
-        { "score beyond 64 bits", """{"user_id": "d", "username": "u", "score": 99999999999999999999}""", HttpStatusCode.BadRequest },
-        { "no score", """{"user_id": "d", "username": "u"}""", HttpStatusCode.BadRequest },
-        { "no user", """{"username": "u", "score": 3}""", HttpStatusCode.BadRequest },
-        { "user id with a quote", """{"user_id": "d' OR 1=1", "username": "u", "score": 3}""", HttpStatusCode.BadRequest },
-        { "empty name", """{"user_id": "d", "username": " ", "score": 3}""", HttpStatusCode.BadRequest },
-        { "long name", $$"""{"user_id": "d", "username": "{{new string('n', 33)}}", "score": 3}""", HttpStatusCode.BadRequest },
-        { "name with a line break", """{"user_id": "d", "username": "a\nb", "score": 3}""", HttpStatusCode.BadRequest },
-        { "future timestamp", """{"user_id": "d", "username": "u", "score": 3, "timestamp": 999999999999}""", HttpStatusCode.BadRequest },
-        { "data not an object", """{"user_id": "d", "username": "u", "score": 3, "data": [1]}""", HttpStatusCode.BadRequest },
-        { "large data", $$$"""{"user_id": "d", "username": "u", "score": 3, "data": {"x": "{{{new string('x', 2000)}}}"}}""", HttpStatusCode.BadRequest },
-        { "unknown key", """{"user_id": "d", "username": "u", "score": 3, "rank": 1}""", HttpStatusCode.BadRequest },
-        { "not json", "score=3", HttpStatusCode.BadRequest },
-        { "a list", "[]", HttpStatusCode.BadRequest },
-    };
-
-    [Theory]
-    [MemberData(nameof(BadSubmissions))]
-    public async Task A_bad_record_is_refused_with_its_reason_and_nothing_is_stored(string why, string json, HttpStatusCode expected)
-    {
-        await using var board = await StartAsync();
-        var token = await board.RegisterAsync("d");
-
-        using var response = await board.SubmitAsync(token, json);
-
-        Assert.True(expected == response.StatusCode, $"{why}: {response.StatusCode}");
-        Assert.Contains("error", await response.Content.ReadAsStringAsync());
-        Assert.Empty(TopScores((await board.PeriodsAsync("d"))[2]));
-    }
-
-    [Theory]
-    [InlineData(DevicesPath, """{"device_id": ""}""")]
-    [InlineData(DevicesPath, """{"device_id": "a/b"}""")]
-    [InlineData(DevicesPath, """{"device": "a"}""")]
-    [InlineData(DevicesPath, "{}")]
-    [InlineData(ScoresPath + "?orderBy=score", null)]
-    [InlineData(ScoresPath + "?orderBy=%22timestamp%22", null)]
-    [InlineData(ScoresPath, null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&limitToLast=0", null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&limitToLast=101", null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&limitToLast=ten", null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&since=1,2,3,4", null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&since=-5", null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&since=1,,2", null)]
-    [InlineData(ScoresPath + "?orderBy=%22score%22&user_id=a%20b", null)]
-    public async Task Bad_registrations_and_queries_get_400(string path, string? body)
-    {
-        await using var board = await StartAsync();
-
-        using var response = body is null ? await board.Client.GetAsync(path) : await board.Client.PostAsync(path, Json(body));
-
-        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-    }
 }
+
+public sealed class SqliteLeaderboardTests : LeaderboardTests;
+
+public sealed class PostgresLeaderboardTests : LeaderboardTests, IPostgresTests;

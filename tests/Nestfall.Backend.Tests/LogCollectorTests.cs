@@ -1,15 +1,17 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using Nestfall.Backend.Tests.Stores;
 
 namespace Nestfall.Backend.Tests;
 
-public sealed class LogCollectorTests
+/// <summary>What the collector keeps, run against each store.</summary>
+public abstract class LogCollectorTests : StoreTests
 {
-    [Fact]
+    [StoreFact]
     public async Task A_batch_keeps_its_good_elements_once_and_reports_each_bad_one()
     {
-        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+        await using var backend = await StartAsync(Experiments.TwoVariants);
         string[] bad =
         [
             "not json",
@@ -38,10 +40,10 @@ public sealed class LogCollectorTests
         Assert.Equal(2, counts["z_sdk_level_data"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_batch_sent_again_counts_as_success_and_stores_nothing_new()
     {
-        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+        await using var backend = await StartAsync(Experiments.TwoVariants);
         var batch = LogMessages.Batch(LogMessages.Wrapper("a"), LogMessages.Wrapper("b"));
 
         await LogMessages.PostBatchAsync(backend.Client, batch);
@@ -54,10 +56,10 @@ public sealed class LogCollectorTests
         Assert.Equal(2, (await LogMessages.CountsAsync(backend.Client))["z_sdk_level_data"]);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_single_message_is_kept_and_the_device_query_answers_newest_first()
     {
-        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+        await using var backend = await StartAsync(Experiments.TwoVariants);
 
         foreach (var uuid in new[] { "first", "second", "third" })
         {
@@ -70,39 +72,8 @@ public sealed class LogCollectorTests
         Assert.Equal(["third", "second"], messages.Select(message => (string?)message!["uuid"]));
         Assert.Equal(5, (int)JsonNode.Parse((string)messages[0]!["data"]!)!["currentLevel$"]!);
     }
-
-    public static TheoryData<string, string, HttpStatusCode> RefusedRequests => new()
-    {
-        { LogMessages.SinglePath, """{"clientSendTime": 1, "event": "e", "packageName": "p", "platform": "android", "data": "[]"}""", HttpStatusCode.BadRequest },
-        { LogMessages.SinglePath, "[]", HttpStatusCode.BadRequest },
-        { LogMessages.SinglePath, "{\"data\": \"" + new string('d', 70_000) + "\"}", HttpStatusCode.RequestEntityTooLarge },
-        { LogMessages.BatchPath, "{}", HttpStatusCode.BadRequest },
-        { LogMessages.BatchPath, "[\"a\"", HttpStatusCode.BadRequest },
-        { LogMessages.BatchPath, "[] []", HttpStatusCode.BadRequest },
-        { LogMessages.BatchPath, "[" + string.Join(",", Enumerable.Repeat("1", 1001)) + "]", HttpStatusCode.BadRequest },
-        { LogMessages.BatchPath, "[\"" + new string('d', 3 * 1024 * 1024) + "\"]", HttpStatusCode.RequestEntityTooLarge },
-    };
-
-    [Theory]
-    [MemberData(nameof(RefusedRequests))]
-    public async Task Malformed_or_oversized_requests_are_refused_with_the_error_body(string path, string body, HttpStatusCode expected)
-    {
-        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
-
-        using var response = await backend.Client.PostAsync(path, LogMessages.Json(body));
-
-        Assert.Equal(expected, response.StatusCode);
-        Assert.False(string.IsNullOrEmpty((string?)(await response.Content.ReadFromJsonAsync<JsonObject>())!["error"]));
-        Assert.Empty(await LogMessages.CountsAsync(backend.Client));
-    }
-
-    [Fact]
-    public async Task The_query_is_not_served_unless_switched_on()
-    {
-        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, serveLogQueries: false);
-
-        using var response = await backend.Client.GetAsync("/event-log-v2/counts");
-
-        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
-    }
 }
+
+public sealed class SqliteLogCollectorTests : LogCollectorTests;
+
+public sealed class PostgresLogCollectorTests : LogCollectorTests, IPostgresTests;

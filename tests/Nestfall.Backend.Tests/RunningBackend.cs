@@ -22,9 +22,12 @@ internal sealed class RunningBackend : IAsyncDisposable
 
     public string RemoteConfigPath => Path.Combine(Folder, "remote_config.json");
 
-    /// <summary>Starts a backend; <paramref name="remoteConfigJson"/> null leaves its remote-config file missing.</summary>
+    /// <summary>
+    /// Starts a backend; <paramref name="remoteConfigJson"/> null leaves its remote-config file missing, and
+    /// <paramref name="postgres"/> keeps its data on that server instead of the folder's SQLite file.
+    /// </summary>
     public static async Task<RunningBackend> StartAsync(string experimentsJson, string? folder = null, bool serveLogQueries = true,
-        string? remoteConfigJson = """{ "values": {} }""", Func<BackendOptions, BackendOptions>? adjust = null)
+        string? remoteConfigJson = """{ "values": {} }""", string? postgres = null, Func<BackendOptions, BackendOptions>? adjust = null)
     {
         folder ??= Directory.CreateTempSubdirectory("nestfall-backend-").FullName;
         var experimentsPath = Path.Combine(folder, "experiments.json");
@@ -38,6 +41,7 @@ internal sealed class RunningBackend : IAsyncDisposable
             ExperimentsPath = experimentsPath,
             RemoteConfigPath = remoteConfigPath,
             ServeLogQueries = serveLogQueries,
+            PostgresConnectionString = postgres,
         };
         var host = await BackendHost.StartAsync(adjust is null ? options : adjust(options));
         return new RunningBackend(host, folder, new HttpClient { BaseAddress = host.BaseAddress });

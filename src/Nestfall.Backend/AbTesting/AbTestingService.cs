@@ -9,19 +9,32 @@ internal sealed class AbTestingService
     private const int MaxDeviceIdLength = 128;
     private const int MaxPackageNameLength = 256;
 
-    private readonly ExperimentCatalog catalog;
-    private readonly PlayerStore players;
+    private readonly IPlayerStore players;
     private readonly TimeProvider clock;
+    private readonly CatalogTest? test;
+    private readonly Dictionary<string, JsonElement> defaults;
+    private readonly Dictionary<string, Dictionary<string, JsonElement>> configsByVariant = new(StringComparer.Ordinal);
 
-    public AbTestingService(ExperimentCatalog catalog, PlayerStore players, TimeProvider clock)
+    /// <summary>Every answer's entries are worked out here, once: a request only picks which set it gets.</summary>
+    public AbTestingService(ExperimentCatalog catalog, IPlayerStore players, TimeProvider clock)
     {
-        this.catalog = catalog;
         this.players = players;
         this.clock = clock;
+        test = catalog.RunningTest;
+        defaults = new Dictionary<string, JsonElement>(catalog.Defaults);
+        foreach (var variant in test?.Variants ?? [])
+        {
+            var configs = new Dictionary<string, JsonElement>(defaults);
+            foreach (var (name, value) in variant.Configs)
+            {
+                configs[name] = value;
+            }
+            configsByVariant[variant.Name] = configs;
+        }
     }
 
     /// <exception cref="RequestRejectedException">The request lacks a usable device id or package name.</exception>
-    public GetConfigResponse Answer(GetConfigRequest request)
+    public async Task<GetConfigResponse> AnswerAsync(GetConfigRequest request, CancellationToken cancellation)
     {
         var properties = request.Properties ?? [];
         var deviceId = RequireDeviceId(properties);
@@ -31,30 +44,16 @@ internal sealed class AbTestingService
             throw new RequestRejectedException("packageName is too long");
         }
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        players.SaveProperties(deviceId, packageName, JsonSerializer.Serialize(properties, BackendJsonContext.Default.DictionaryStringJsonElement), now);
-
-        var configs = new Dictionary<string, JsonElement>(catalog.Defaults);
-        var test = catalog.RunningTest;
-        if (test is null)
-        {
-            return Response(null, [], configs, request);
-        }
-        var variantName = players.KeepOrAssign(deviceId, test, VariantAssigner.Pick(test, deviceId), now);
-        foreach (var (name, value) in test.Find(variantName)!.Configs)
-        {
-            configs[name] = value;
-        }
-        return Response(test.Name, [.. test.Fields], configs, request);
-    }
-
-    private static GetConfigResponse Response(string? testName, List<string> fields, Dictionary<string, JsonElement> configs, GetConfigRequest request)
-    {
+        var propertiesJson = JsonSerializer.Serialize(properties, BackendJsonContext.Default.DictionaryStringJsonElement);
+        var pick = test is null ? null : VariantAssigner.Pick(test, deviceId);
+        var variantName = await players.RecordVisitAsync(new PlayerVisit(deviceId, packageName, propertiesJson, now, test, pick), cancellation)
+            .ConfigureAwait(false);
         return new GetConfigResponse
         {
-            RunningAbTesting = testName,
-            AbTestingFields = fields,
+            RunningAbTesting = test?.Name,
+            AbTestingFields = test is null ? [] : [.. test.Fields],
             CampaignMeta = request.CampaignMeta ?? [],
-            Configs = configs,
+            Configs = variantName is null ? defaults : configsByVariant[variantName],
         };
     }
 

@@ -10,6 +10,7 @@ internal sealed class ExperimentCatalog
     {
         Defaults = defaults;
         Tests = tests;
+        RunningTest = tests.Find(test => test.Enabled);
     }
 
     public IReadOnlyDictionary<string, JsonElement> Defaults { get; }
@@ -17,7 +18,7 @@ internal sealed class ExperimentCatalog
     public IReadOnlyList<CatalogTest> Tests { get; }
 
     /// <summary>The test handed to every player: the first enabled one, or null.</summary>
-    public CatalogTest? RunningTest => Tests.FirstOrDefault(test => test.Enabled);
+    public CatalogTest? RunningTest { get; }
 
     /// <summary>Reads and checks the file.</summary>
     /// <exception cref="InvalidDataException">The file is missing, not JSON, or a field is wrong; the message names it.</exception>
@@ -104,6 +105,7 @@ internal sealed class CatalogTest
         Variants = variants;
         TotalWeight = variants.Sum(variant => (long)variant.Weight);
         Fields = variants.SelectMany(variant => variant.Configs.Keys).Distinct().ToList();
+        VariantNames = variants.ConvertAll(variant => variant.Name).ToArray();
     }
 
     public string Name { get; }
@@ -115,6 +117,8 @@ internal sealed class CatalogTest
     public long TotalWeight { get; }
 
     public IReadOnlyList<string> Fields { get; }
+
+    public string[] VariantNames { get; }
 
     public CatalogVariant? Find(string variantName) => Variants.FirstOrDefault(variant => variant.Name == variantName);
 }

@@ -15,7 +15,6 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
         services.AddSingleton(_ => ExperimentCatalog.Load(options.ExperimentsPath));
-        services.AddSingleton<PlayerStore>();
         services.AddSingleton<AbTestingService>();
     }
 
@@ -35,7 +34,8 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
         }
         try
         {
-            return TypedResults.Json(service.Answer(body!), BackendJsonContext.Default.GetConfigResponse);
+            var answer = await service.AnswerAsync(body!, request.HttpContext.RequestAborted).ConfigureAwait(false);
+            return TypedResults.Json(answer, BackendJsonContext.Default.GetConfigResponse);
         }
         catch (RequestRejectedException e)
         {

@@ -5,7 +5,6 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.Hosting;
 using Nestfall.Backend.Leaderboard;
-using Nestfall.Backend.Storage;
 
 namespace Nestfall.Backend.Endpoints;
 
@@ -21,7 +20,6 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
 
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
-        services.AddSingleton<IScoreStore>(provider => new SqliteScoreStore(provider.GetRequiredService<BackendDatabase>()));
         services.AddSingleton<LeaderboardService>();
     }
 

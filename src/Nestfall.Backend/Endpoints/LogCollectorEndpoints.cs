@@ -21,9 +21,9 @@ internal sealed class LogCollectorEndpoints : IEndpointGroup
     public const int MaxBatchElements = 1000;
     private const int MaxQueryLimit = 500;
 
+    /// <summary>The collector's store is chosen with the others, by <see cref="BackendStores"/>.</summary>
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
-        services.AddSingleton<ILogStore>(provider => new SqliteLogStore(provider.GetRequiredService<BackendDatabase>()));
     }
 
     public void Map(IEndpointRouteBuilder endpoints)

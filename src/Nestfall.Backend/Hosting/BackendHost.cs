@@ -39,6 +39,9 @@ public sealed class BackendHost : IAsyncDisposable
         return new BackendHost(app, baseAddress);
     }
 
+    /// <summary>The backend's services, for tests and tools that look at its stores.</summary>
+    internal IServiceProvider Services => app.Services;
+
     /// <summary>Waits until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
@@ -67,7 +70,7 @@ public sealed class BackendHost : IAsyncDisposable
             builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
-        builder.Services.AddSingleton(_ => new BackendDatabase(options.DatabasePath));
+        BackendStores.Add(builder.Services, options);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default));
         foreach (var group in EndpointGroups.All)
         {

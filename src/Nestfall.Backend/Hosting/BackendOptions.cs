@@ -6,6 +6,12 @@ public sealed record BackendOptions
     /// <summary>The address to listen on; port 0 picks a free one.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>The environment variable that may hold <see cref="PostgresConnectionString"/> for a stand-alone backend.</summary>
+    public const string PostgresVariable = "NESTFALL_POSTGRES";
+
+    /// <summary>A PostgreSQL server to keep everything on instead of the SQLite file; null keeps the file.</summary>
+    public string? PostgresConnectionString { get; init; }
+
     /// <summary>The SQLite file; its folder is created when missing.</summary>
     public string DatabasePath { get; init; } = DefaultDatabasePath();
 

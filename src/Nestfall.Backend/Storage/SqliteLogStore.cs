@@ -1,26 +1,15 @@
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Nestfall.Backend.LogCollector;
 
 namespace Nestfall.Backend.Storage;
 
 /// <summary>The collector's messages in the backend's SQLite file; a uuid is kept at most once.</summary>
-/// <remarks>
-/// SQLite takes one writer at a time, and each commit waits for the disk. So one writer here takes every batch
-/// that is waiting and commits them together: a batch is answered only once its rows are on disk, and many
-/// batches share the cost of one commit.
-/// </remarks>
-internal sealed class SqliteLogStore : ILogStore, IDisposable
+internal sealed class SqliteLogStore : SqliteGroupWriter<SqliteLogStore.PendingBatch, LogStoreResult>, ILogStore
 {
-    private const int MaxBatchesPerCommit = 64;
+    private InsertCommand? insert;
 
-    private readonly BackendDatabase database;
-    private readonly Channel<PendingWrite> pending = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task writer;
-
-    public SqliteLogStore(BackendDatabase database)
+    public SqliteLogStore(BackendDatabase database) : base(database)
     {
-        this.database = database;
         using var connection = database.Open();
         BackendDatabase.Execute(connection, """
             CREATE TABLE IF NOT EXISTS event_logs (
@@ -36,33 +25,18 @@ internal sealed class SqliteLogStore : ILogStore, IDisposable
             );
             CREATE INDEX IF NOT EXISTS event_logs_by_device ON event_logs (device_id, id);
             """);
-        writer = Task.Run(WriteLoopAsync);
     }
 
-    public async Task<LogStoreResult> StoreAsync(IReadOnlyList<LogRecord> records, long receivedMs, CancellationToken cancellation)
+    public Task<LogStoreResult> StoreAsync(IReadOnlyList<LogRecord> records, long receivedMs, CancellationToken cancellation)
     {
-        if (records.Count == 0)
-        {
-            return new LogStoreResult(0, 0);
-        }
-        var write = new PendingWrite(records, receivedMs);
-        if (!pending.Writer.TryWrite(write))
-        {
-            throw new ObjectDisposedException(nameof(SqliteLogStore));
-        }
-        return await write.Done.Task.WaitAsync(cancellation).ConfigureAwait(false);
-    }
-
-    /// <summary>Lets the writer finish what was handed to it.</summary>
-    public void Dispose()
-    {
-        pending.Writer.TryComplete();
-        writer.GetAwaiter().GetResult();
+        return records.Count == 0
+            ? Task.FromResult(new LogStoreResult(0, 0))
+            : WriteAsync(new PendingBatch(records, receivedMs), cancellation);
     }
 
     public Task<IReadOnlyDictionary<string, long>> CountsByEventAsync(CancellationToken cancellation)
     {
-        using var connection = database.Open();
+        using var connection = Database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT event, COUNT(*) FROM event_logs GROUP BY event ORDER BY event;";
         var counts = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -76,10 +50,10 @@ internal sealed class SqliteLogStore : ILogStore, IDisposable
 
     public Task<IReadOnlyList<StoredLogMessage>> LastMessagesAsync(string deviceId, int limit, CancellationToken cancellation)
     {
-        using var connection = database.Open();
+        using var connection = Database.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT uuid, event, client_send_time_ms, received_ms, data FROM event_logs
+        command.CommandText = $"""
+            SELECT {StoredLogRows.Columns} FROM event_logs
             WHERE device_id = $deviceId ORDER BY id DESC LIMIT $limit;
             """;
         command.Parameters.AddWithValue("$deviceId", deviceId);
@@ -88,77 +62,24 @@ internal sealed class SqliteLogStore : ILogStore, IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            messages.Add(new StoredLogMessage(
-                reader.IsDBNull(0) ? null : reader.GetString(0),
-                reader.GetString(1),
-                reader.GetInt64(2),
-                reader.GetInt64(3),
-                reader.GetString(4)));
+            messages.Add(StoredLogRows.Read(reader));
         }
         return Task.FromResult<IReadOnlyList<StoredLogMessage>>(messages);
     }
 
-    private async Task WriteLoopAsync()
+    protected override void Prepare(SqliteConnection connection) => insert = new InsertCommand(connection);
+
+    protected override void Release()
     {
-        var group = new List<PendingWrite>(MaxBatchesPerCommit);
-        SqliteConnection? connection = null;
-        InsertCommand? insert = null;
-        try
-        {
-            while (await pending.Reader.WaitToReadAsync().ConfigureAwait(false))
-            {
-                group.Clear();
-                while (group.Count < MaxBatchesPerCommit && pending.Reader.TryRead(out var write))
-                {
-                    group.Add(write);
-                }
-                try
-                {
-                    connection ??= database.Open();
-                    insert ??= new InsertCommand(connection);
-                    Commit(connection, insert, group);
-                }
-                catch (Exception e)
-                {
-                    // The batches get 500 and are sent again; the next group starts on a fresh connection.
-                    group.ForEach(write => write.Done.TrySetException(e));
-                    insert?.Dispose();
-                    connection?.Dispose();
-                    (insert, connection) = (null, null);
-                }
-            }
-        }
-        finally
-        {
-            insert?.Dispose();
-            connection?.Dispose();
-        }
+        insert?.Dispose();
+        insert = null;
     }
 
-    private static void Commit(SqliteConnection connection, InsertCommand insert, List<PendingWrite> group)
+    protected override LogStoreResult Apply(SqliteTransaction transaction, PendingBatch batch)
     {
-        var results = new LogStoreResult[group.Count];
-        using (var transaction = connection.BeginTransaction(deferred: false))
-        {
-            for (var index = 0; index < group.Count; index++)
-            {
-                var stored = insert.Insert(transaction, group[index].Records, group[index].ReceivedMs);
-                results[index] = new LogStoreResult(stored, group[index].Records.Count - stored);
-            }
-            transaction.Commit();
-        }
-        for (var index = 0; index < group.Count; index++)
-        {
-            group[index].Done.TrySetResult(results[index]);
-        }
+        var stored = insert!.Insert(transaction, batch.Records, batch.ReceivedMs);
+        return new LogStoreResult(stored, batch.Records.Count - stored);
     }
 
-    private sealed class PendingWrite(IReadOnlyList<LogRecord> records, long receivedMs)
-    {
-        public IReadOnlyList<LogRecord> Records { get; } = records;
-
-        public long ReceivedMs { get; } = receivedMs;
-
-        public TaskCompletionSource<LogStoreResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
+    internal sealed record PendingBatch(IReadOnlyList<LogRecord> Records, long ReceivedMs);
 }

@@ -1,0 +1,61 @@
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+
+namespace Nestfall.LoadTest;
+
+/// <summary>Score submissions from devices registered over HTTP before the run, each with its own token.</summary>
+internal sealed class ScoreSubmissionSource : IRequestSource
+{
+    private readonly (string DeviceId, string Token)[] devices;
+
+    private ScoreSubmissionSource((string, string)[] devices)
+    {
+        this.devices = devices;
+    }
+
+    public int ItemsPerRequest => 1;
+
+    public string ItemName => "scores submitted";
+
+    /// <summary>Registers the devices the run submits from, many at a time.</summary>
+    public static async Task<ScoreSubmissionSource> RegisterAsync(Uri backend, int count)
+    {
+        using var client = new HttpClient { BaseAddress = backend };
+        var devices = new (string, string)[count];
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (index, cancellation) =>
+        {
+            var deviceId = $"load-scorer-{index}";
+            using var response = await client.PostAsJsonAsync("leaderboard/devices", new Dictionary<string, string> { ["device_id"] = deviceId }, cancellation);
+            response.EnsureSuccessStatusCode();
+            using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellation));
+            devices[index] = (deviceId, answer.RootElement.GetProperty("token").GetString()!);
+        });
+        return new ScoreSubmissionSource(devices);
+    }
+
+    public HttpRequestMessage Next(Uri backend)
+    {
+        var (deviceId, token) = devices[Random.Shared.Next(devices.Length)];
+        var body = Encoding.UTF8.GetBytes($$"""{"user_id":"{{deviceId}}","username":"Load","score":{{Random.Shared.Next(1, 100_000)}},"data":{"eggs":2} }""");
+        return JsonPost.To(new Uri(backend, "leaderboard/all_scores.json"), body, token);
+    }
+}
+
+/// <summary>The game's leaderboard query: today, this week and all time, and the asking player's own place in each.</summary>
+internal sealed class LeaderboardQuerySource(int players, bool withPlayer) : IRequestSource
+{
+    public int ItemsPerRequest => 1;
+
+    public string ItemName => withPlayer ? "queries with the player's place" : "top-list queries";
+
+    public HttpRequestMessage Next(Uri backend)
+    {
+        var now = DateTimeOffset.UtcNow;
+        var today = new DateTimeOffset(now.Date, TimeSpan.Zero);
+        var week = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
+        var since = $"{today.UtcTicks / TimeSpan.TicksPerSecond},{week.UtcTicks / TimeSpan.TicksPerSecond},0";
+        var player = withPlayer ? $"&user_id={LoadSeeder.PlayerId(Random.Shared.Next(Math.Max(players, 1)))}" : "";
+        return new HttpRequestMessage(HttpMethod.Get, new Uri(backend, $"leaderboard/all_scores.json?orderBy=%22score%22&limitToLast=8&since={since}{player}"));
+    }
+}

@@ -1,0 +1,79 @@
+using Microsoft.Extensions.DependencyInjection;
+using Nestfall.Backend.Leaderboard;
+using Nestfall.Backend.Tests.Stores;
+
+namespace Nestfall.Backend.Tests;
+
+/// <summary>The leaderboard store's order, periods and standings, run against each store that has one.</summary>
+public abstract class ScoreStoreTests : StoreTests
+{
+    private static readonly ScoreRecord[] Records =
+    [
+        new("tie-stored-first", "cat", "Cat", 50, 300, "{}"),
+        new("best", "ann", "Ann", 90, 500, """{"eggs": 3}"""),
+        new("early-tie", "bob", "Bob", 50, 200, "{}"),
+        new("tie-stored-second", "ann", "Ann", 50, 300, "{}"),
+        new("old", "dan", "Dan", 99, 50, "{}"),
+        new("low", "ann", "Ann", 10, 400, "{}"),
+    ];
+
+    [StoreFact]
+    public async Task Records_come_best_first_by_score_then_earlier_stamp_then_earlier_stored_within_the_period()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = await WithRecordsAsync(backend);
+
+        var sinceStart = await store.TopScoresAsync(100, 10, default);
+        var firstThree = await store.TopScoresAsync(0, 3, default);
+
+        Assert.Equal(["best", "early-tie", "tie-stored-first", "tie-stored-second", "low"], sinceStart.Select(record => record.Key));
+        Assert.Equal(["old", "best", "early-tie"], firstThree.Select(record => record.Key));
+        Assert.Equal(Records[1], sinceStart[0]);
+    }
+
+    [StoreFact]
+    public async Task A_standing_is_the_users_last_record_in_the_order_with_its_place_and_null_without_one()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = await WithRecordsAsync(backend);
+
+        var ann = await store.StandingAsync("ann", 100, default);
+        var annAfterLow = await store.StandingAsync("ann", 450, default);
+        var danInPeriod = await store.StandingAsync("dan", 100, default);
+
+        Assert.Equal(("low", 5L), (ann!.Value.Record.Key, ann.Value.Rank));
+        Assert.Equal(("best", 1L), (annAfterLow!.Value.Record.Key, annAfterLow.Value.Rank));
+        Assert.Null(danInPeriod);
+        Assert.Equal(3, await store.CountScoresSinceAsync("ann", 300, default));
+        Assert.Equal(1, await store.CountScoresSinceAsync("ann", 450, default));
+    }
+
+    [StoreFact]
+    public async Task A_device_registers_once_and_keeps_its_first_token()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = backend.Host.Services.GetRequiredService<IScoreStore>();
+
+        var first = await store.RegisterDeviceAsync("device-1", [1, 2], 10, default);
+        var second = await store.RegisterDeviceAsync("device-1", [3, 4], 20, default);
+
+        Assert.True(first);
+        Assert.False(second);
+        Assert.Equal([1, 2], await store.TokenHashAsync("device-1", default));
+        Assert.Null(await store.TokenHashAsync("device-2", default));
+    }
+
+    private static async Task<IScoreStore> WithRecordsAsync(RunningBackend backend)
+    {
+        var store = backend.Host.Services.GetRequiredService<IScoreStore>();
+        foreach (var record in Records)
+        {
+            await store.AddScoreAsync(record, default);
+        }
+        return store;
+    }
+}
+
+public sealed class SqliteScoreStoreTests : ScoreStoreTests;
+
+public sealed class PostgresScoreStoreTests : ScoreStoreTests, IPostgresTests;
