@@ -68,26 +68,63 @@ internal sealed class PostgresScoreStore : IScoreStore
 
     public async Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        await using var command = dataSource.CreateCommand(
-            $"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        command.Parameters.AddWithValue("limit", limit);
-        var records = new List<ScoreRecord>();
-        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-        {
-            records.Add(Read(reader));
-        }
-        return records;
+        await using var batch = dataSource.CreateBatch();
+        batch.BatchCommands.Add(TopCommand(sinceSeconds, limit));
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
     }
 
     public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
+    {
+        await using var batch = dataSource.CreateBatch();
+        batch.BatchCommands.Add(StandingCommand(userId, sinceSeconds));
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>Every period's reads go to the server as one batch: one round trip for the whole query.</summary>
+    public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    {
+        await using var batch = dataSource.CreateBatch();
+        foreach (var start in starts)
+        {
+            batch.BatchCommands.Add(TopCommand(start, limit));
+            if (userId is not null)
+                batch.BatchCommands.Add(StandingCommand(userId, start));
+        }
+        var periods = new List<ScorePeriod>(starts.Count);
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        foreach (var start in starts)
+        {
+            var top = await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
+            await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+            ScoreStanding? standing = null;
+            if (userId is not null)
+            {
+                standing = await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
+                await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+            }
+            periods.Add(new ScorePeriod(start, top, standing));
+        }
+        return periods;
+    }
+
+    private static NpgsqlBatchCommand TopCommand(long sinceSeconds, int limit)
+    {
+        var command = new NpgsqlBatchCommand(
+            $"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+        command.Parameters.AddWithValue("since", sinceSeconds);
+        command.Parameters.AddWithValue("limit", limit);
+        return command;
+    }
+
+    private static NpgsqlBatchCommand StandingCommand(string userId, long sinceSeconds)
     {
         // The records ahead of the user's last one, by score bucket (1,024 scores wide): every record of a higher
         // bucket is ahead, and those are summed from the counts the insert trigger keeps, per day or for all time;
         // only the user's own bucket, and the part of a day before the period starts, are counted record by record.
         var firstWholeDay = (sinceSeconds + SecondsPerDay - 1) / SecondsPerDay;
-        await using var command = dataSource.CreateCommand($"""
+        var command = new NpgsqlBatchCommand($"""
             WITH mine AS (
                 SELECT {Columns}, seq FROM leaderboard_scores
                 WHERE user_id = @userId AND stamped_s >= @since
@@ -106,7 +143,21 @@ internal sealed class PostgresScoreStore : IScoreStore
         command.Parameters.AddWithValue("since", sinceSeconds);
         command.Parameters.AddWithValue("firstDay", firstWholeDay);
         command.Parameters.AddWithValue("wholeDaysFrom", sinceSeconds == 0 ? 0 : firstWholeDay * SecondsPerDay);
-        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return command;
+    }
+
+    private static async Task<IReadOnlyList<ScoreRecord>> ReadTopAsync(NpgsqlDataReader reader, CancellationToken cancellation)
+    {
+        var records = new List<ScoreRecord>();
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+        {
+            records.Add(Read(reader));
+        }
+        return records;
+    }
+
+    private static async Task<ScoreStanding?> ReadStandingAsync(NpgsqlDataReader reader, CancellationToken cancellation)
+    {
         if (!await reader.ReadAsync(cancellation).ConfigureAwait(false))
         {
             return null;
