@@ -142,7 +142,7 @@ internal sealed class PostgresScoreStore : IScoreStore
         command.Parameters.AddWithValue("userId", userId);
         command.Parameters.AddWithValue("since", sinceSeconds);
         command.Parameters.AddWithValue("firstDay", firstWholeDay);
-        command.Parameters.AddWithValue("wholeDaysFrom", sinceSeconds == 0 ? 0 : firstWholeDay * SecondsPerDay);
+        command.Parameters.AddWithValue("wholeDaysFrom", firstWholeDay * SecondsPerDay);
         return command;
     }
 
