@@ -5,7 +5,7 @@ namespace Nestfall.LoadTest;
 /// <summary>The load tool's command line.</summary>
 internal sealed record LoadOptions
 {
-    public const string Usage = "usage: Nestfall.LoadTest [--mode logs|get-config|submit-score|leaderboard|leaderboard-player] [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] " +
+    public const string Usage = "usage: Nestfall.LoadTest [--mode logs|get-config|submit-score|leaderboard|leaderboard-player|health] [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] " +
         "[--players N] [--scores N] [--postgres CONNECTION] [--url http://host:port/]";
 
     public int Connections { get; init; } = 64;
@@ -18,7 +18,7 @@ internal sealed record LoadOptions
     /// <summary>Returning players stored before the run, whom get-config requests come from; 0 sends a new device each time.</summary>
     public int Players { get; init; }
 
-    /// <summary>Leaderboard records stored before the run (PostgreSQL only).</summary>
+    /// <summary>Leaderboard records stored before the run.</summary>
     public int Scores { get; init; }
 
     /// <summary>A PostgreSQL server for the backend this tool starts; the run gets a schema of its own there, dropped after.</summary>
@@ -79,6 +79,7 @@ internal sealed record LoadOptions
         "submit-score" => LoadMode.SubmitScore,
         "leaderboard" => LoadMode.Leaderboard,
         "leaderboard-player" => LoadMode.LeaderboardPlayer,
+        "health" => LoadMode.Health,
         _ => null,
     };
 
@@ -95,4 +96,5 @@ internal enum LoadMode
     SubmitScore,
     Leaderboard,
     LeaderboardPlayer,
+    Health,
 }

@@ -29,7 +29,7 @@ internal static class LoadSeeder
 
     public static string PlayerId(int index) => $"load-player-{index}";
 
-    public static TimeSpan SeedSqlite(string databasePath, int players)
+    public static TimeSpan SeedSqlite(string databasePath, int players, int scores)
     {
         var clock = Stopwatch.StartNew();
         using var connection = new SqliteConnection($"Data Source={databasePath}");
@@ -42,8 +42,16 @@ internal static class LoadSeeder
             INSERT INTO players SELECT 'load-player-' || i, 'com.nestfall.game', '{Properties}', 0, 0 FROM n;
             WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i + 1 < $players)
             INSERT INTO variant_assignments SELECT 'load-player-' || i, 'speed_test', 'control', 0 FROM n;
+            WITH RECURSIVE n(i) AS (SELECT 0 WHERE $scores > 0 UNION ALL SELECT i + 1 FROM n WHERE i + 1 < $scores)
+            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
+            SELECT 'load-score-' || i, 'load-player-' || (i % $scorers), 'Player ' || (i % $scorers), (i * 7919) % 100000 + 1,
+                $now - i, $emptyData FROM n;
             """;
         command.Parameters.AddWithValue("$players", players);
+        command.Parameters.AddWithValue("$scores", scores);
+        command.Parameters.AddWithValue("$scorers", Math.Max(players, 1));
+        command.Parameters.AddWithValue("$emptyData", "{}");
+        command.Parameters.AddWithValue("$now", DateTime.UtcNow.Ticks / TimeSpan.TicksPerSecond);
         command.ExecuteNonQuery();
         transaction.Commit();
         return clock.Elapsed;

@@ -4,18 +4,11 @@ using Nestfall.Backend.Hosting;
 using Nestfall.LoadTest;
 using Npgsql;
 
-if (args.Length > 0 && args[0] == "leaderboard")
-    return await LeaderboardLoad.RunAsync(args[1..]);
 var options = LoadOptions.Parse(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine(error);
     Console.Error.WriteLine(LoadOptions.Usage);
-    return 2;
-}
-if (options.Scores > 0 && options.Postgres is null)
-{
-    Console.Error.WriteLine("--scores needs --postgres: the SQLite store keeps no leaderboard records here.");
     return 2;
 }
 const int ScoringDevices = 5_000;
@@ -32,7 +25,7 @@ try
     if (backend is not null && (options.Players > 0 || options.Scores > 0))
     {
         var took = postgres is null
-            ? LoadSeeder.SeedSqlite(Path.Combine(folder, "backend.db"), options.Players)
+            ? LoadSeeder.SeedSqlite(Path.Combine(folder, "backend.db"), options.Players, options.Scores)
             : await LoadSeeder.SeedPostgresAsync(postgres, options.Players, options.Scores);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stored {options.Players} players and {options.Scores} leaderboard records in {took.TotalSeconds:F1} s"));
@@ -43,6 +36,7 @@ try
         LoadMode.Logs => new BatchTemplate(options.BatchSize, folder),
         LoadMode.GetConfig => new ConfigRequestSource(options.Players),
         LoadMode.SubmitScore => await ScoreSubmissionSource.RegisterAsync(address, ScoringDevices),
+        LoadMode.Health => new HealthRequestSource(),
         _ => new LeaderboardQuerySource(options.Players, options.Mode == LoadMode.LeaderboardPlayer),
     };
     var result = await LoadRun.RunAsync(address, source, options);

@@ -59,3 +59,13 @@ internal sealed class LeaderboardQuerySource(int players, bool withPlayer) : IRe
         return new HttpRequestMessage(HttpMethod.Get, new Uri(backend, $"leaderboard/all_scores.json?orderBy=%22score%22&limitToLast=8&since={since}{player}"));
     }
 }
+
+/// <summary>The health endpoint: the plain peer that shows what HTTP alone costs beside the store's queries.</summary>
+internal sealed class HealthRequestSource : IRequestSource
+{
+    public int ItemsPerRequest => 1;
+
+    public string ItemName => "health checks";
+
+    public HttpRequestMessage Next(Uri backend) => new(HttpMethod.Get, new Uri(backend, "health"));
+}

@@ -49,6 +49,44 @@ public abstract class ScoreStoreTests : StoreTests
     }
 
     [StoreFact]
+    public async Task Every_users_place_matches_a_plain_count_across_days_score_buckets_and_equal_scores()
+    {
+        const long Day = 86_400;
+        const long FirstDay = 739_000 * Day;
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = backend.Host.Services.GetRequiredService<IScoreStore>();
+        // Scores crowd the edges of the stores' score buckets (1,024 wide) and repeat, over three days, so equal
+        // scores, equal stamps and records on either side of a bucket's edge and of a day's edge all meet.
+        long[] scores = [1, 1023, 1024, 1025, 2047, 2048, 5000, 1_000_000];
+        var random = new Random(3);
+        var stored = new List<ScoreRecord>();
+        for (var i = 0; i < 240; i++)
+        {
+            var stamp = FirstDay + random.Next(0, 3) * Day + random.Next(0, 4) * 20_000;
+            var record = new ScoreRecord($"r{i}", $"user{i % 17}", "User", scores[random.Next(scores.Length)], stamp, "{}");
+            stored.Add(record);
+            await store.AddScoreAsync(record, default);
+        }
+
+        foreach (var since in new[] { 0L, FirstDay, FirstDay + 30_000, FirstDay + Day, FirstDay + 2 * Day + 1 })
+        {
+            var inOrder = stored.Where(record => record.Timestamp >= since)
+                .Select((record, order) => (record, order))
+                .OrderByDescending(entry => entry.record.Score).ThenBy(entry => entry.record.Timestamp).ThenBy(entry => entry.order)
+                .Select(entry => entry.record).ToList();
+            for (var user = 0; user < 17; user++)
+            {
+                var userId = $"user{user}";
+                var expected = inOrder.FindLastIndex(record => record.UserId == userId);
+                var standing = await store.StandingAsync(userId, since, default);
+                Assert.Equal(
+                    expected < 0 ? "none" : $"{inOrder[expected].Key} at {expected + 1}",
+                    standing is { } found ? $"{found.Record.Key} at {found.Rank}" : "none");
+            }
+        }
+    }
+
+    [StoreFact]
     public async Task A_device_registers_once_and_keeps_its_first_token()
     {
         await using var backend = await StartAsync(Experiments.TwoVariants);

@@ -26,10 +26,26 @@ internal interface IScoreStore
     /// one that comes last in the order, with its 1-based place among all of them; null when the user has none.
     /// </summary>
     Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation);
+
+    /// <summary>Each period's best records and, when a user is named, the user's standing there, in the order asked.</summary>
+    async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    {
+        var periods = new List<ScorePeriod>(starts.Count);
+        foreach (var start in starts)
+        {
+            var top = await TopScoresAsync(start, limit, cancellation).ConfigureAwait(false);
+            var standing = userId is null ? null : await StandingAsync(userId, start, cancellation).ConfigureAwait(false);
+            periods.Add(new ScorePeriod(start, top, standing));
+        }
+        return periods;
+    }
 }
 
 /// <summary>One leaderboard record; <see cref="DataJson"/> is a JSON object of extra data, "{}" when there is none.</summary>
 internal sealed record ScoreRecord(string Key, string UserId, string Username, long Score, long Timestamp, string DataJson);
+
+/// <summary>One period of a query: its best records and the asking user's standing, null when none or not asked.</summary>
+internal sealed record ScorePeriod(long Since, IReadOnlyList<ScoreRecord> Top, ScoreStanding? Standing);
 
 /// <summary>A user's record in a period and its place there.</summary>
 internal readonly record struct ScoreStanding(ScoreRecord Record, long Rank);

@@ -57,16 +57,15 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, $"limitToLast must be from 1 to {MaxLimit}");
         if (userId is not null && ScoreRules.IdProblem(userId, "user_id") is { } problem)
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
-        var periods = new List<ScorePeriodJson>(MaxPeriods);
-        foreach (var start in PeriodStarts(since))
+        var found = await store.PeriodsAsync(PeriodStarts(since), limit, userId, cancellation).ConfigureAwait(false);
+        var periods = new List<ScorePeriodJson>(found.Count);
+        foreach (var period in found)
         {
-            var top = await store.TopScoresAsync(start, limit, cancellation).ConfigureAwait(false);
-            var standing = userId is null ? null : await store.StandingAsync(userId, start, cancellation).ConfigureAwait(false);
             periods.Add(new ScorePeriodJson(
-                start,
-                top.Select(ScoreRecordJson.From).ToList(),
-                standing is { } own ? ScoreRecordJson.From(own.Record) : null,
-                standing?.Rank ?? -1));
+                period.Since,
+                period.Top.Select(ScoreRecordJson.From).ToList(),
+                period.Standing is { } own ? ScoreRecordJson.From(own.Record) : null,
+                period.Standing?.Rank ?? -1));
         }
         return new ScoresResponse(periods);
     }

@@ -54,6 +54,43 @@ internal sealed class PostgresDatabase : IDisposable
         );
         CREATE INDEX IF NOT EXISTS leaderboard_scores_by_user ON leaderboard_scores (user_id, stamped_s);
         CREATE INDEX IF NOT EXISTS leaderboard_scores_in_order ON leaderboard_scores ((-score), stamped_s, seq);
+        CREATE INDEX IF NOT EXISTS leaderboard_scores_by_time ON leaderboard_scores (stamped_s) INCLUDE (score);
+        CREATE INDEX IF NOT EXISTS leaderboard_scores_in_bucket ON leaderboard_scores ((score >> 10), stamped_s) INCLUDE (score, seq);
+        DO $$
+        BEGIN
+            -- Made once, together, and filled from the records already there, so the counts are never short.
+            IF to_regclass('leaderboard_buckets') IS NULL THEN
+                CREATE TABLE leaderboard_day_buckets (
+                    day bigint NOT NULL,
+                    bucket bigint NOT NULL,
+                    records bigint NOT NULL,
+                    PRIMARY KEY (day, bucket)
+                );
+                CREATE TABLE leaderboard_buckets (
+                    bucket bigint PRIMARY KEY,
+                    records bigint NOT NULL
+                );
+                INSERT INTO leaderboard_day_buckets
+                    SELECT stamped_s / 86400, score >> 10, count(*) FROM leaderboard_scores GROUP BY 1, 2;
+                INSERT INTO leaderboard_buckets
+                    SELECT bucket, sum(records) FROM leaderboard_day_buckets GROUP BY 1;
+                CREATE FUNCTION leaderboard_count_added() RETURNS trigger LANGUAGE plpgsql AS $count$
+                BEGIN
+                    -- Rows in key order, so two inserts that touch the same buckets lock them in the same order.
+                    INSERT INTO leaderboard_day_buckets AS kept (day, bucket, records)
+                        SELECT stamped_s / 86400, score >> 10, count(*) FROM added GROUP BY 1, 2 ORDER BY 1, 2
+                        ON CONFLICT (day, bucket) DO UPDATE SET records = kept.records + excluded.records;
+                    INSERT INTO leaderboard_buckets AS kept (bucket, records)
+                        SELECT score >> 10, count(*) FROM added GROUP BY 1 ORDER BY 1
+                        ON CONFLICT (bucket) DO UPDATE SET records = kept.records + excluded.records;
+                    RETURN NULL;
+                END
+                $count$;
+                CREATE TRIGGER leaderboard_scores_counted AFTER INSERT ON leaderboard_scores
+                    REFERENCING NEW TABLE AS added FOR EACH STATEMENT EXECUTE FUNCTION leaderboard_count_added();
+            END IF;
+        END
+        $$;
         """;
 
     public PostgresDatabase(string connectionString)

@@ -4,12 +4,17 @@ using Npgsql;
 namespace Nestfall.Backend.Storage;
 
 /// <summary>The leaderboard on PostgreSQL. The order index runs on (-score, timestamp, stored order), so the best
-/// records of a period and a record's place are read along one index.</summary>
+/// records of a period are read along one index; a record's place comes from per-day score-bucket counts kept by
+/// a trigger in the inserting transaction, so it stays exact without counting the records ahead one by one.</summary>
 internal sealed class PostgresScoreStore : IScoreStore
 {
     private const string Columns = "key, user_id, username, score, stamped_s, data";
     private const string InOrder = "(-score), stamped_s, seq";
     private const string LastInOrder = "(-score) DESC, stamped_s DESC, seq DESC";
+    private const long SecondsPerDay = 86_400;
+    private const string HigherBucketsOfAllTime = "(SELECT SUM(records) FROM leaderboard_buckets WHERE bucket > (mine.score >> 10))";
+    private const string HigherBucketsFromDay =
+        "(SELECT SUM(records) FROM leaderboard_day_buckets WHERE day >= @firstDay AND bucket > (mine.score >> 10))";
 
     private readonly NpgsqlDataSource dataSource;
 
@@ -63,12 +68,87 @@ internal sealed class PostgresScoreStore : IScoreStore
 
     public async Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        await using var command = dataSource.CreateCommand(
+        await using var batch = dataSource.CreateBatch();
+        batch.BatchCommands.Add(TopCommand(sinceSeconds, limit));
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
+    }
+
+    public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
+    {
+        await using var batch = dataSource.CreateBatch();
+        batch.BatchCommands.Add(StandingCommand(userId, sinceSeconds));
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>Every period's reads go to the server as one batch: one round trip for the whole query.</summary>
+    public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    {
+        await using var batch = dataSource.CreateBatch();
+        foreach (var start in starts)
+        {
+            batch.BatchCommands.Add(TopCommand(start, limit));
+            if (userId is not null)
+                batch.BatchCommands.Add(StandingCommand(userId, start));
+        }
+        var periods = new List<ScorePeriod>(starts.Count);
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        foreach (var start in starts)
+        {
+            var top = await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
+            await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+            ScoreStanding? standing = null;
+            if (userId is not null)
+            {
+                standing = await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
+                await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+            }
+            periods.Add(new ScorePeriod(start, top, standing));
+        }
+        return periods;
+    }
+
+    private static NpgsqlBatchCommand TopCommand(long sinceSeconds, int limit)
+    {
+        var command = new NpgsqlBatchCommand(
             $"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
         command.Parameters.AddWithValue("since", sinceSeconds);
         command.Parameters.AddWithValue("limit", limit);
+        return command;
+    }
+
+    private static NpgsqlBatchCommand StandingCommand(string userId, long sinceSeconds)
+    {
+        // The records ahead of the user's last one, by score bucket (1,024 scores wide): every record of a higher
+        // bucket is ahead, and those are summed from the counts the insert trigger keeps, per day or for all time;
+        // only the user's own bucket, and the part of a day before the period starts, are counted record by record.
+        var firstWholeDay = (sinceSeconds + SecondsPerDay - 1) / SecondsPerDay;
+        var command = new NpgsqlBatchCommand($"""
+            WITH mine AS (
+                SELECT {Columns}, seq FROM leaderboard_scores
+                WHERE user_id = @userId AND stamped_s >= @since
+                ORDER BY {LastInOrder} LIMIT 1
+            )
+            SELECT mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, 1
+                + COALESCE({(sinceSeconds == 0 ? HigherBucketsOfAllTime : HigherBucketsFromDay)}, 0)
+                + (SELECT COUNT(*) FROM leaderboard_scores other
+                   WHERE other.stamped_s >= @since AND other.stamped_s < @wholeDaysFrom AND (other.score >> 10) > (mine.score >> 10))
+                + (SELECT COUNT(*) FROM leaderboard_scores other
+                   WHERE (other.score >> 10) = (mine.score >> 10) AND other.stamped_s >= @since
+                     AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
+            FROM mine
+            """);
+        command.Parameters.AddWithValue("userId", userId);
+        command.Parameters.AddWithValue("since", sinceSeconds);
+        command.Parameters.AddWithValue("firstDay", firstWholeDay);
+        command.Parameters.AddWithValue("wholeDaysFrom", firstWholeDay * SecondsPerDay);
+        return command;
+    }
+
+    private static async Task<IReadOnlyList<ScoreRecord>> ReadTopAsync(NpgsqlDataReader reader, CancellationToken cancellation)
+    {
         var records = new List<ScoreRecord>();
-        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
         while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
         {
             records.Add(Read(reader));
@@ -76,23 +156,8 @@ internal sealed class PostgresScoreStore : IScoreStore
         return records;
     }
 
-    public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
+    private static async Task<ScoreStanding?> ReadStandingAsync(NpgsqlDataReader reader, CancellationToken cancellation)
     {
-        // The user's last record in the order, then how many records of the period come before it.
-        await using var command = dataSource.CreateCommand($"""
-            WITH mine AS (
-                SELECT {Columns}, seq FROM leaderboard_scores
-                WHERE user_id = @userId AND stamped_s >= @since
-                ORDER BY {LastInOrder} LIMIT 1
-            )
-            SELECT mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data,
-                (SELECT COUNT(*) FROM leaderboard_scores other
-                 WHERE other.stamped_s >= @since AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq)) + 1
-            FROM mine
-            """);
-        command.Parameters.AddWithValue("userId", userId);
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
         if (!await reader.ReadAsync(cancellation).ConfigureAwait(false))
         {
             return null;
