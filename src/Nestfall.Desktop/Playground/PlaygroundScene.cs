@@ -19,6 +19,10 @@ internal static class PlaygroundScene
 
     private const float RimHeight = 0.16f;
 
+    // The game's own pace: where vsync does not hold the window back (a virtual display) frames would otherwise run
+    // at hundreds a second, and a fixed count of them would show the pieces at no fixed point of their fall.
+    private const int FramesPerSecond = 60;
+
     public static void Register(GameEngine engine, int welcomePieces)
     {
         engine.Scenes.Register(Name, _ => Build(engine, welcomePieces));
@@ -26,6 +30,7 @@ internal static class PlaygroundScene
 
     private static void Build(GameEngine engine, int welcomePieces)
     {
+        engine.TargetFrameRate = FramesPerSecond;
         var art = PlaygroundArt.Load(engine.Assets);
         BuildCamera();
         BuildBackground(art);
