@@ -17,7 +17,7 @@ shoot() {
 }
 shoot hud --frames 900 --ads ready
 shoot hud_no_ads --frames 900
-for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD; do
+for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
     shoot "$(echo "$popup" | tr 'A-Z' 'a-z')" --frames 600 --ads ready --show "$popup"
 done
 shoot revive --frames 900 --ads ready --show REVIVE
