@@ -201,6 +201,7 @@ internal static class Program
         ZelkorBootstrap.Register(engine, settings);
         PublisherLog.Current = new ZelkorPublisherLog();
         PublisherData.Current = new ZelkorPublisherData();
+        PublisherConfig.Current = new ZelkorPublisherConfig();
         ZelkorServices.RegisterAdvertisingIdStep(new ZelkorAdvertisingIdStep(new ZelkorAdvertisingId(engine.Platform, PublisherData.Current)));
     }
 
