@@ -26,7 +26,8 @@ internal sealed class DesktopOptions
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot;
+                              TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at that step
           --help              print this and exit
         """;
 
@@ -71,6 +72,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
+
+    /// <summary>A step of the tutorial (1 to 3) to bring up once the game runs, for screenshots of it; null for none.</summary>
+    public int? ShowTutorialStep { get; private set; }
 
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
@@ -149,9 +153,12 @@ internal sealed class DesktopOptions
                         return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
                     options.AdsReady = value == "ready";
                     break;
+                case "--show" when TutorialStepOf(value!) is { } step:
+                    options.ShowTutorialStep = step;
+                    break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
-                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
+                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, or TUTORIAL, not '{value}'");
                     options.ShowPopup = popup;
                     break;
                 case "--autoplay-items":
@@ -180,6 +187,15 @@ internal sealed class DesktopOptions
 
     private static bool TryBackendAddress(string text, out Uri? address)
         => Uri.TryCreate(text, UriKind.Absolute, out address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>The tutorial's step a --show name asks for: TUTORIAL is the first, TUTORIAL_2 and TUTORIAL_3 the others.</summary>
+    private static int? TutorialStepOf(string name) => name switch
+    {
+        TutorialPanel.ScreenName => 1,
+        TutorialPanel.ScreenName + "_2" => 2,
+        TutorialPanel.ScreenName + "_3" => 3,
+        _ => null,
+    };
 
     private static bool TryCount(string text, int min, int max, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -12,6 +12,7 @@ using Nestfall.Engine.Storage;
 using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
+using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
@@ -235,6 +236,9 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
+        // A picture of a popup shows a player who has had the tutorial already.
+        if (options.ShowPopup is not null)
+            engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
     }
@@ -254,10 +258,11 @@ internal static class Program
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
-        if (options.ShowPopup is not { } popup)
+        if (options.ShowPopup is null && options.ShowTutorialStep is null)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
-        showcase.popup = popup;
+        showcase.popup = options.ShowPopup;
+        showcase.tutorialStep = options.ShowTutorialStep ?? 0;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)

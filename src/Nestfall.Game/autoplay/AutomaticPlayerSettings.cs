@@ -15,6 +15,7 @@ public sealed class AutomaticPlayerSettings
         [nameof(PopupName.HELP)] = Popup.CloseButton,
         [nameof(PopupName.HELP_EGG)] = Popup.CloseButton,
         [nameof(PopupName.ONLINE_REWARD)] = Popup.CloseButton,
+        [TutorialPanel.ScreenName] = TutorialPanel.NextButton,
     };
 
     /// <summary>Seed of the player's choices (where to drop); the game's own draws have their own seed.</summary>
@@ -38,6 +39,6 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 
-    /// <summary>Where the open screens are found: the popups.</summary>
-    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => PopupManager.Instance;
+    /// <summary>Where the open screens are found: the tutorial while it shows (it lies over everything), else the popups.</summary>
+    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => TutorialPanel.Instance is { showing: true } tutorial ? tutorial : PopupManager.Instance;
 }

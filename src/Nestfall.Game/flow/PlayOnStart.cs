@@ -3,12 +3,17 @@ using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Flow;
 
-/// <summary>Starts play and the background music as soon as the game scene is up.</summary>
+/// <summary>
+/// Starts play and the background music as soon as the game scene is up, then the tutorial on the first run that
+/// has not had it.
+/// </summary>
 public sealed class PlayOnStart : MBehaviour
 {
     protected override void Start()
     {
         GameController.Instance?.Play();
         SoundManager.Instance?.PlayBGMusic();
+        if (GameData.Instance is { isFirstOpen: true, isPlayedTut: false })
+            TutorialPanel.Instance?.ShowTut();
     }
 }

@@ -91,6 +91,7 @@ public static partial class GameScene
         BuildAudio(root.Transform, assets);
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
+        BuildTutorial(root.Transform, assets);
         BuildAdCard(root.Transform, assets, options.Ads);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
