@@ -22,6 +22,18 @@ public class DesktopOptionsTests
         Assert.False(DesktopOptions.Parse([], out _)!.AdsReady);
     }
 
+    [Theory]
+    [InlineData("TUTORIAL", 1)]
+    [InlineData("TUTORIAL_2", 2)]
+    [InlineData("TUTORIAL_3", 3)]
+    public void The_tutorial_is_shown_by_name_at_the_step_asked_for(string name, int step)
+    {
+        var options = DesktopOptions.Parse(["--show", name], out _);
+
+        Assert.NotNull(options);
+        Assert.Equal((step, (Nestfall.Game.Ui.PopupName?)null), (options.ShowTutorialStep, options.ShowPopup));
+    }
+
     [Fact]
     public void Every_option_is_read()
     {
@@ -52,6 +64,7 @@ public class DesktopOptionsTests
     [InlineData("--show", "None", "--show wants")]
     [InlineData("--show", "setting", "--show wants")]
     [InlineData("--show", "4", "--show wants")]
+    [InlineData("--show", "TUTORIAL_4", "--show wants")]
     public void A_bad_option_is_refused_with_a_reason(string name, string value, string reason)
     {
         var options = DesktopOptions.Parse([name, value], out var error);
