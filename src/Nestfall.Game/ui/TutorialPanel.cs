@@ -13,7 +13,7 @@ namespace Nestfall.Game.Ui;
 /// on real time, because the game stands still underneath. While it shows, the panel holds the pointer and the
 /// keyboard (space or enter press the button), so nothing reaches the board or the HUD.
 /// </summary>
-public sealed class TutorialPanel : MBehaviour, IOpenScreens
+public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
 {
     /// <summary>The name the panel goes by among the screens that wait for an answer.</summary>
     public const string ScreenName = "TUTORIAL";
@@ -56,9 +56,6 @@ public sealed class TutorialPanel : MBehaviour, IOpenScreens
     private RoutineHandle stepRoutine;
     private RoutineHandle labelFade;
     private WaitForSecondsRealtime? hold;
-
-    /// <summary>The panel made last; a scene reload replaces it.</summary>
-    public static TutorialPanel? Instance { get; private set; }
 
     /// <summary>True from <see cref="ShowTut"/> until the panel has faded out.</summary>
     public bool showing => tutPanel.ActiveSelf;
@@ -104,7 +101,7 @@ public sealed class TutorialPanel : MBehaviour, IOpenScreens
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         hold = new WaitForSecondsRealtime(HoldSeconds);
     }
 
