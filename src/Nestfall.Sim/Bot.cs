@@ -43,12 +43,12 @@ internal sealed class Bot
         this.host = host;
         this.clock = clock;
         this.options = options;
-        // With ads ready the player takes one revive a game: enough to play the path without playing for ever.
+        // With ads on the player takes one revive a game, when one is offered: enough to play the path without playing for ever.
         player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings
         {
             Seed = options.Seed,
             MaxDropsPerGame = options.MaxDrops,
-            RevivesPerGame = options.AdsReady ? 1 : 0,
+            RevivesPerGame = options.NoAds ? 0 : 1,
             ItemsEvery = options.ItemsEvery,
         });
     }
@@ -102,7 +102,7 @@ internal sealed class Bot
                     break;
                 report.Revives++;
             }
-            if (options.AdsReady && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
+            if (!options.NoAds && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
             {
                 rested = true;
                 RestFor(GameData.adbreakInteractTimer + 1f);
@@ -128,7 +128,7 @@ internal sealed class Bot
         return score;
     }
 
-    /// <summary>A player who looks away for a while gets an ad break; with ads ready the bot does so once a game.</summary>
+    /// <summary>A player who looks away for a while gets an ad break; with ads on the bot does so once a game.</summary>
     private void RestFor(float seconds)
     {
         player.Enabled = false;
@@ -159,6 +159,7 @@ internal sealed class Bot
         report.AdBreaks = popups?.Find(PopupName.AD_BREAK)?.timesShown ?? 0;
         report.RewardedAds = AdManager.Instance?.rewardedShown ?? 0;
         report.Interstitials = AdManager.Instance?.interstitialsShown ?? 0;
+        report.Ads = AdManager.Instance?.statistics;
     }
 
     /// <summary>

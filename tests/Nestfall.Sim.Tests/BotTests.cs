@@ -106,10 +106,13 @@ public sealed class BotTests
         }
     }
 
+    /// <summary>Every request fills and every show opens: the ad paths run without chance.</summary>
+    private static readonly Nestfall.Game.Platform.Ads.AdNetworkOverrides AlwaysServing = new(1f, 0f, 0f, 0f);
+
     [Fact]
     public void With_ads_ready_a_game_goes_through_the_revive_the_ad_break_and_the_result_without_a_fault()
     {
-        var report = Play(Games(seed: 2, games: 2, maxDrops: int.MaxValue) with { AdsReady = true });
+        var report = Play(Games(seed: 2, games: 2, maxDrops: int.MaxValue) with { AdNetworks = AlwaysServing });
 
         Assert.Equal(2, report.Revives);
         Assert.Equal(4, report.RevivePopups);
