@@ -25,7 +25,8 @@ internal sealed class Bot
     private const float EscapeMargin = 0.5f;
     private const int MaxFramesPerGame = 60 * 60 * 20;
     private const int RestAfterDrops = 20;
-    private const int LossAnswerFrames = 600;
+    // Long enough for the player's answer and a rewarded ad watched to its end before the revive.
+    private const int LossAnswerFrames = 60 * 40;
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
@@ -60,6 +61,8 @@ internal sealed class Bot
         var board = FruitController.Instance!;
         var controller = GameController.Instance!;
         controller.Play();
+        // The banner comes up as play starts, as it does when the loading cover leaves.
+        AdManager.Instance?.ShowBannerAd();
         report.RestoredPieces = board.RestoredPieceCount;
 
         for (var game = 0; game < options.Games; game++)

@@ -100,7 +100,16 @@ internal sealed class BoardWorld : IDisposable
         main.sdk = ads;
         ads.Listener = main;
         manager.adMediation ??= main;
+        if (main.eMediationInitialized is { } started && !main.isInitialized)
+            main.Init(started);
         return ads;
+    }
+
+    /// <summary>Interstitials may show at once: the cap after start and after each full-screen ad is set to 0.</summary>
+    public void RemoveInterstitialCap()
+    {
+        Engine.Settings.SetFloat(Nestfall.Game.Analytics.RemoteConfigKey.inter_ad_capping_time, 0f);
+        AdManager.Instance!.SetAdVariables();
     }
 
     /// <summary>The button named <paramref name="name"/> somewhere under <paramref name="owner"/>.</summary>

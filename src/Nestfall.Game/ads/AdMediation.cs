@@ -144,9 +144,11 @@ public abstract class AdMediation : MBehaviour
         callback?.Invoke(result);
     }
 
-    /// <summary>Marks the network ready and tells the listener given to <see cref="Init"/>.</summary>
+    /// <summary>Marks the network ready and tells the listener given to <see cref="Init"/>, once.</summary>
     protected void ReportInitialized()
     {
+        if (isInitialized)
+            return;
         isInitialized = true;
         eMediationInitialized?.Invoke(mediationType);
     }
