@@ -26,6 +26,7 @@ internal sealed class Bot
     private const int MaxFramesPerGame = 60 * 60 * 20;
     private const int RestAfterDrops = 20;
     // Long enough for the player's answer and a rewarded ad watched to its end before the revive.
+    private const int AdStartFrames = 60 * 10;
     private const int LossAnswerFrames = 60 * 40;
 
     private readonly HeadlessHost host;
@@ -60,6 +61,7 @@ internal sealed class Bot
     {
         var board = FruitController.Instance!;
         var controller = GameController.Instance!;
+        WaitForAds();
         controller.Play();
         // The banner comes up as play starts, as it does when the loading cover leaves.
         AdManager.Instance?.ShowBannerAd();
@@ -87,6 +89,13 @@ internal sealed class Bot
         report.AllocatedBytesPerFrame = measured == 0 ? 0 : (double)allocatedAfterWarmUp / measured;
         (report.FrameMsP50, report.FrameMsP99) = Percentiles();
         return report;
+    }
+
+    /// <summary>The game becomes playable once the main ad network has started, as the loading cover waits for it.</summary>
+    private void WaitForAds()
+    {
+        for (var i = 0; i < AdStartFrames && AdManager.Instance is { isInitialized: false }; i++)
+            StepMeasured();
     }
 
     private int PlayOneGame(FruitController board, GameController controller)

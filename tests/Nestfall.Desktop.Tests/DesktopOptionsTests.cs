@@ -51,7 +51,7 @@ public class DesktopOptionsTests
     [InlineData("--backend", "not an address", "--backend wants")]
     [InlineData("--autoplay", "x", "--autoplay wants")]
     [InlineData("--autoplay-items", "0", "--autoplay-items wants")]
-    [InlineData("--ads", "sometimes", "--ads wants")]
+    [InlineData("--ad-show-fail", "often", "--ad-show-fail wants a share")]
     [InlineData("--show", "None", "--show wants")]
     [InlineData("--show", "setting", "--show wants")]
     [InlineData("--show", "4", "--show wants")]

@@ -93,15 +93,27 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>The main network's SDK becomes a script the test controls, in place of the simulated one.</summary>
     public ScriptedAds UseScriptedAds(bool ready = true)
     {
-        var ads = new ScriptedAds { ready = ready };
         var manager = AdManager.Instance!;
         var main = (NetworkAdMediation)manager.mediations.Find(m => m.mediationType == manager.mainMediation)!;
-        main.sdk.Listener = null;
-        main.sdk = ads;
-        ads.Listener = main;
         manager.adMediation ??= main;
-        if (main.eMediationInitialized is { } started && !main.isInitialized)
-            main.Init(started);
+        return Script(main, ready);
+    }
+
+    /// <summary>The AdMob adapter's SDK (collapsible banners, app-open ads) becomes a script the test controls.</summary>
+    public ScriptedAds UseScriptedAdMob() => Script(AdManager.Instance!.admobMediation, ready: true);
+
+    /// <summary>
+    /// Swaps the adapter's SDK for a script; an adapter whose simulated network had not yet started starts over
+    /// on the script, which starts at once.
+    /// </summary>
+    private static ScriptedAds Script(NetworkAdMediation adapter, bool ready)
+    {
+        var ads = new ScriptedAds { ready = ready };
+        adapter.sdk.Listener = null;
+        adapter.sdk = ads;
+        ads.Listener = adapter;
+        if (adapter.eMediationInitialized is { } started && !adapter.isInitialized)
+            adapter.Init(started);
         return ads;
     }
 

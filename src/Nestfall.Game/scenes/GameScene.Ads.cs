@@ -13,7 +13,7 @@ public static partial class GameScene
     private sealed record AdData(SdkConfiguration Sdk, IReadOnlyList<AdNetworkProfile> Networks);
 
     private static AdData LoadAdData(GameEngine engine, GameSceneOptions options)
-        => new(SdkConfigFile.Load(engine.Assets), AdNetworkProfiles.Load(engine.Assets, options.AdNetworks));
+        => new(options.SdkConfiguration ?? SdkConfigFile.Load(engine.Assets), AdNetworkProfiles.Load(engine.Assets, options.AdNetworks));
 
     private static void BuildAds(Transform parent, AdData data, GameSceneOptions options)
     {

@@ -24,6 +24,9 @@ public sealed class GameSceneOptions
     /// <summary>Rates that replace the simulated ad networks' own for this run.</summary>
     public AdNetworkOverrides AdNetworks { get; init; } = AdNetworkOverrides.None;
 
+    /// <summary>The ad configuration in place of the shipped <c>sdk_config.json</c>; null reads the file.</summary>
+    public SdkConfiguration? SdkConfiguration { get; init; }
+
     /// <summary>Makes the screen the ad networks draw on, on the scene's ad object; null uses the headless one.</summary>
     public Func<GameObject, IAdScreen>? AdScreen { get; init; }
 
