@@ -71,6 +71,12 @@ internal sealed class ScriptedAds : IAdNetworkSdk
         Listener!.OnAdClosed(format, unit, placement);
     }
 
+    public void Click()
+    {
+        var (format, unit, placement) = pending ?? throw new InvalidOperationException("no ad is showing");
+        Listener!.OnAdClicked(format, unit, placement);
+    }
+
     /// <summary>The player closes the shown ad before its end.</summary>
     public void CloseEarly()
     {

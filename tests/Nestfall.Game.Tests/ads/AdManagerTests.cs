@@ -37,6 +37,48 @@ public sealed class AdManagerTests
     }
 
     [Fact]
+    public void The_ad_notifications_reach_the_analytics_facade_where_they_happen()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        var main = (NetworkAdMediation)Manager.adMediation!;
+        RunGameTime(world);
+        world.StepSeconds(12.5f);
+
+        ads.Fill(AdFormat.Rewarded, main.rewardedAdUnitId);
+        Manager.ShowAd(MediationAdType.RewardedAd, "item_0", null);
+        ads.Click();
+        ads.Finish(earned: false);
+        Manager.ShowInter("replay");
+        ads.Click();
+        ads.Finish(earned: true);
+
+        Assert.Equal(["analytics ads_reward_load {}", "analytics ads_reward_show_success {}", "attribution af_rewarded_displayed {}",
+            "analytics ads_reward_click {}", "analytics ads_reward_show_fail {}", "attribution af_inters_show {}",
+            "analytics ad_inter_show {}", "attribution af_inters_displayed {}", "analytics ad_inter_click {}"],
+            Tests.Analytics.EventFileReader.ReadAll(world.Analytics));
+    }
+
+    [Fact]
+    public void With_admob_as_main_network_its_adapter_serves_every_format_and_max_never_starts()
+    {
+        var shipped = SdkConfigFile.Load(new Engine.Assets.AssetLibrary(Engine.Assets.AssetLibrary.FindDefaultRoot()));
+        var admobMain = shipped with { MainMediation = MediationType.ADMOB };
+        using var world = new BoardWorld(scene: _ => new GameSceneOptions
+        {
+            AutoPlay = false, AdNetworks = new AdNetworkOverrides(1f, 0f, 0f, 0f), SdkConfiguration = admobMain,
+        });
+        world.StepSeconds(5f);
+
+        Assert.Same(Manager.admobMediation, Manager.adMediation);
+        Assert.True(Manager.isInitialized);
+        Assert.True(Manager.IsAdReady(MediationAdType.RewardedAd));
+        Assert.True(Manager.IsAdReady(MediationAdType.InterstitialAd));
+        Assert.True(Manager.IsAppOpenAdReady());
+        Assert.False(Manager.mediations.Single(m => m.mediationType == MediationType.APPLOVIN_MAX).isInitialized);
+    }
+
+    [Fact]
     public void With_interstitials_switched_off_a_request_is_not_even_reported()
     {
         using var world = new BoardWorld();
