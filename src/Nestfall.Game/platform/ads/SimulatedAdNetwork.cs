@@ -35,11 +35,6 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
 
     public int NonPersonalisedRequests { get; private set; }
 
-    /// <summary>The extras of the latest request, per format (what the adapter attached).</summary>
-    public IReadOnlyDictionary<string, string>? LastExtras(AdFormat format) => lastExtras.GetValueOrDefault(format);
-
-    private readonly Dictionary<AdFormat, IReadOnlyDictionary<string, string>?> lastExtras = new();
-
     public void Initialize(Action<IReadOnlyList<AdapterState>> completed)
     {
         var states = new List<AdapterState>(profile.adSources!.Count);
@@ -56,7 +51,6 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
             PersonalisedRequests++;
         else
             NonPersonalisedRequests++;
-        lastExtras[format] = extras;
         var slot = SlotOf(format, adUnitId);
         TakeStripDown(slot);
         slot.Reset();
