@@ -1,5 +1,6 @@
 using System.Collections;
 using Nestfall.Engine.Input;
+using Nestfall.Game.Ads;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
@@ -43,12 +44,6 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
 
     /// <summary>The strip's pictures of pieces, each with the number it shows (0 for the egg), drawn in the selected theme.</summary>
     public List<(Image Picture, int Number)> themedPictures = new();
-
-    /// <summary>
-    /// Shows the banner advertisement once the panel has gone. The ad manager has no banner of its own yet; the scene
-    /// points this at it once it has one.
-    /// </summary>
-    public Action? showBannerAd;
 
     public bool nextable;
     public int tutIndex;
@@ -170,7 +165,7 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
         tutPanel.SetActive(false);
         if (keyboard is not null)
             keyboard.CapturesKeyboard = false;
-        showBannerAd?.Invoke();
+        StartRoutine(BannerOnceAdsStart.Show());
     }
 
     /// <summary>Fades a text's opacity in or out over 0.3 s of real time, keeping its colour.</summary>

@@ -2,6 +2,7 @@ using Nestfall.Engine.Input;
 using Nestfall.Engine.Timing;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Scenes;
 using Nestfall.Game.Ui;
@@ -25,9 +26,8 @@ public sealed class TutorialTests
     public void Three_steps_advance_only_once_the_label_has_faded_in_and_leaving_the_last_resumes_play_and_shows_the_banner()
     {
         using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
         world.Play();
-        var banners = 0;
-        Tutorial.showBannerAd = () => banners++;
 
         Tutorial.ShowTut();
         Assert.True(Tutorial.showing);
@@ -68,10 +68,12 @@ public sealed class TutorialTests
         world.StepSeconds(0.55f - Early);
         Assert.True(Tutorial.showing);
         Assert.InRange(Tutorial.tutPanelCG.Alpha, 0.001f, 0.2f);
-        Assert.Equal((GameState.Pause, 0), (world.Controller.gameState, banners));
+        Assert.Equal(GameState.Pause, world.Controller.gameState);
+        Assert.DoesNotContain(AdFormat.Banner, ads.stripsUp);
         world.StepSeconds(Late);
         Assert.False(Tutorial.showing);
-        Assert.Equal((GameState.Playing, 1f, 1), (world.Controller.gameState, world.Engine.Time.TimeScale, banners));
+        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.Contains(AdFormat.Banner, ads.stripsUp);
     }
 
     [Fact]
