@@ -5,7 +5,7 @@ namespace Nestfall.Sim;
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never] [--level N|all]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -21,6 +21,12 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
 
+    /// <summary>The designed level to try (each of <see cref="Games"/> tries on its own seed), <see cref="AllLevels"/> for every level, or null for endless games.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The value of <see cref="Level"/> that asks for every level.</summary>
+    public const int AllLevels = 0;
+
     public static SimOptions Parse(string[] args)
     {
         var games = 1;
@@ -32,6 +38,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var effects = true;
         var adsReady = false;
         var itemsEvery = 0;
+        int? level = null;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -72,11 +79,14 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--items-every":
                     itemsEvery = Positive(name, value);
                     break;
+                case "--level":
+                    level = value == "all" ? AllLevels : Positive(name, value);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, AdsReady = adsReady };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, AdsReady = adsReady, Level = level };
     }
 
     private static int Number(string name, string value)

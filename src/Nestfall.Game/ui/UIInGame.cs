@@ -161,23 +161,6 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
 
     public void ShowHideUI() => canvasGroup.Alpha = canvasGroup.Alpha < 0.5f ? 1f : 0f;
 
-    // Level display: a designed level shows nothing extra on this HUD.
-    public void SetLevelText(int level)
-    {
-    }
-
-    public void SetLevelTarget(WinCondition[] conditions)
-    {
-    }
-
-    public void SetLevelTargetCount(int count, ItemName name)
-    {
-    }
-
-    public void SetMoveLeft(string text)
-    {
-    }
-
     protected override void Awake()
     {
         base.Awake();
