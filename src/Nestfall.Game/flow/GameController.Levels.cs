@@ -42,7 +42,10 @@ public sealed partial class GameController
         return true;
     }
 
-    /// <summary>Goes back to endless play: the stored board (or a fresh one) with its stored score.</summary>
+    /// <summary>
+    /// Goes back to endless play: the stored board (or a fresh one) with its stored score; an endless game paused
+    /// under a popup just resumes.
+    /// </summary>
     public void ChooseEndless()
     {
         var data = GameData.Instance;
@@ -50,7 +53,11 @@ public sealed partial class GameController
             return;
         data.playMode = GameMode.Endless;
         if (gameMode == GameMode.Endless)
+        {
+            if (gameState == GameState.Pause)
+                ResumeGame();
             return;
+        }
         FruitController.Instance!.ClearCage();
         ResetCage();
         // The level's points were kept in memory only; the stored score and best are the endless board's.
