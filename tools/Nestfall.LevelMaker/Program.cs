@@ -1,17 +1,9 @@
-using Nestfall.Engine.Assets;
-using Nestfall.Engine.Hosting;
-using Nestfall.Engine.Logging;
 using Nestfall.Game.Board;
 using Nestfall.Game.Board.Data;
-using Nestfall.Game.Scenes;
 
 namespace Nestfall.LevelMaker;
 
-/// <summary>
-/// Writes the level files: reads each level description (<c>*.txt</c>), lays the board out as a map maker's scene
-/// would hold it, saves it through <see cref="MapMaker"/> and writes one <c>level_NN.json</c> per level. Every file
-/// written is read back with the game's own loader; a fault in any of them fails the run.
-/// </summary>
+/// <summary>The level maker's command line: see <see cref="LevelWriter"/>.</summary>
 internal static class Program
 {
     private const string Usage = "usage: Nestfall.LevelMaker [--in FOLDER] [--out FOLDER] [--assets FOLDER]";
@@ -52,31 +44,10 @@ internal static class Program
 
     private static int Run(string input, string output, string assetsRoot)
     {
-        var assets = new AssetLibrary(assetsRoot);
-        var data = BoardData.Load(assets);
-        var descriptions = Directory.GetFiles(input, "*.txt").Order(StringComparer.Ordinal)
-            .Select(file => LevelDescription.Parse(file, File.ReadAllText(file))).ToList();
-
-        var log = new CapturingLogSink();
-        using var host = new HeadlessHost(new EngineOptions { LogSinks = [log] });
-        LevelMaps? made = null;
-        host.Engine.Scenes.Register("MapMaker", _ => made = MapMakerScene.Make(descriptions, new LevelLayout(data)));
-        host.Start("MapMaker");
-
-        Directory.CreateDirectory(output);
-        foreach (var stale in Directory.GetFiles(output, "level_*.json"))
-            File.Delete(stale);
-        var catalogue = GameScene.LevelCatalogueOf(data);
-        foreach (var map in made!.levelMaps)
-        {
-            var path = LevelMapFiles.Save(map, output);
-            // What the game will read must pass the game's own checks.
-            LevelMapFiles.Parse(path, File.ReadAllText(path), catalogue);
+        var written = LevelWriter.Write(input, output, assetsRoot);
+        foreach (var path in written)
             Console.WriteLine(path);
-        }
-        foreach (var entry in log.Entries)
-            Console.Error.WriteLine(entry.Message);
-        Console.WriteLine($"{made.levelMaps.Count} levels written to {output}");
+        Console.WriteLine($"{written.Count} levels written to {output}");
         return 0;
     }
 }
