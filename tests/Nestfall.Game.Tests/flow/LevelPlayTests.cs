@@ -1,3 +1,4 @@
+using Nestfall.Engine.Input;
 using Nestfall.Game.Board;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Flow;
@@ -265,5 +266,35 @@ public sealed class LevelPlayTests : IDisposable
             Assert.Equal(wanted, world.Controller.winConditions.Select(g => g.quantity));
             Assert.Equal(0, world.Board.MergeCount);
         }
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Digit1, Key.Digit2, Key.Backspace, Key.Digit3 }, 13)]
+    [InlineData(new[] { Key.Digit0 }, 1)]
+    [InlineData(new Key[0], 4)]
+    public void The_jump_panel_plays_the_typed_level_without_storing_it_as_reached(Key[] typed, int expected)
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Data.SetLevel(4);
+        var panel = world.Hud.Transform.FindDescendant("CheatPanel")!.GameObject.GetComponent<CheatPanel>()!;
+
+        Press(world, Key.F9);
+        Assert.True(panel.isShown);
+        foreach (var key in typed)
+            Press(world, key);
+        Press(world, Key.Enter);
+
+        Assert.False(panel.isShown);
+        Assert.Equal((GameMode.Level, expected), (world.Controller.gameMode, world.Data.myLevel));
+        Assert.Equal(1, world.Data.levelReached);
+    }
+
+    private static void Press(BoardWorld world, Key key)
+    {
+        world.Engine.Input.SetKey(key, true);
+        world.Step();
+        world.Engine.Input.SetKey(key, false);
+        world.Step();
     }
 }
