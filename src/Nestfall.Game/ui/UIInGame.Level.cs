@@ -61,6 +61,16 @@ public sealed partial class UIInGame
             moveLeftText.Content = text;
     }
 
+    /// <summary>A theme change repaints the goals' pieces and egg too.</summary>
+    private void RefreshGoalPictures()
+    {
+        foreach (var slot in levelTargetSlots)
+        {
+            if (slot.root.ActiveSelf)
+                slot.icon.Sprite = GoalPicture(slot.itemName);
+        }
+    }
+
     private void ShowLevelPanel(bool level)
     {
         levelPanel?.SetActive(level);

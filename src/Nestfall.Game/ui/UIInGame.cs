@@ -77,6 +77,7 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
         // The egg counter shows the theme's own egg, like the board does.
         if (eggCountImg is not null && ThemeManager.Instance?.GetEggImg() is { } egg)
             eggCountImg.Sprite = egg;
+        RefreshGoalPictures();
     }
 
     /// <summary>Shows picture <paramref name="index"/> as the coming piece, growing from nothing.</summary>

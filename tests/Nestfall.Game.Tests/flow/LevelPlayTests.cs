@@ -268,6 +268,22 @@ public sealed class LevelPlayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_goals_show_the_pieces_and_egg_of_the_theme_of_the_moment()
+    {
+        using var world = new BoardWorld();
+        PlayMap(world, [new(ItemName.Bird_3, 2), new(ItemName.EGG, 1), new(ItemName.Wood_Box, 1)], []);
+        var themes = ThemeManager.Instance!;
+
+        themes.SetSelectedTheme(true);
+
+        var slots = world.Hud.levelTargetSlots;
+        Assert.Same(themes.GetFruitImgs()[2], slots[0].icon.Sprite);
+        Assert.Same(themes.GetEggImg(), slots[1].icon.Sprite);
+        Assert.Same(world.Hud.breakableImages[ItemName.Wood_Box], slots[2].icon.Sprite);
+        Assert.Equal("2", slots[0].count.Content);
+    }
+
     [Theory]
     [InlineData(new[] { Key.Digit1, Key.Digit2, Key.Backspace, Key.Digit3 }, 13)]
     [InlineData(new[] { Key.Digit0 }, 1)]
