@@ -5,7 +5,19 @@ namespace Nestfall.Sim;
 /// <summary>What the level tries found, per level, written as one JSON object.</summary>
 internal sealed class LevelReport(int seed, int triesPerLevel)
 {
+    private long allocatedBytes;
+    private long measuredFrames;
+
     public List<LevelResult> Levels { get; } = new();
+
+    /// <summary>Bytes the game thread allocated per frame of level play, each try's first frames left out.</summary>
+    public double AllocatedBytesPerFrame => measuredFrames == 0 ? 0 : (double)allocatedBytes / measuredFrames;
+
+    public void AddAllocations(long bytes, int frames)
+    {
+        allocatedBytes += bytes;
+        measuredFrames += frames;
+    }
 
     public void Write(Stream output)
     {
@@ -13,6 +25,7 @@ internal sealed class LevelReport(int seed, int triesPerLevel)
         json.WriteStartObject();
         json.WriteNumber("firstSeed", seed);
         json.WriteNumber("triesPerLevel", triesPerLevel);
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
         json.WriteStartArray("levels");
         foreach (var level in Levels)
         {

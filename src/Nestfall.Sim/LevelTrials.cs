@@ -17,6 +17,9 @@ internal static class LevelTrials
     private const int MaxFramesPerTry = 60 * 60 * 15;
     private const int IdleFrames = 60 * 30;
 
+    // Frames at the start of each try left out of the allocation figure: pools fill and code runs its first time.
+    private const int WarmUpFrames = 120;
+
     public static LevelReport Run(SimOptions options, string dataFolder, IReadOnlyList<ILogSink> logSinks)
     {
         var report = new LevelReport(options.Seed, options.Games);
@@ -24,7 +27,7 @@ internal static class LevelTrials
         {
             var result = new LevelResult(map.levelNumber, map.moveCount) { IdleWon = IdleTryWins(options, map.levelNumber, dataFolder, logSinks) };
             for (var i = 0; i < options.Games; i++)
-                result.Add(Try(options with { Seed = options.Seed + i }, map.levelNumber, dataFolder, logSinks));
+                result.Add(Try(options with { Seed = options.Seed + i }, map.levelNumber, dataFolder, logSinks, report));
             report.Levels.Add(result);
         }
         return report;
@@ -49,7 +52,7 @@ internal static class LevelTrials
         }
     }
 
-    private static LevelOutcome Try(SimOptions options, int level, string dataFolder, IReadOnlyList<ILogSink> logSinks)
+    private static LevelOutcome Try(SimOptions options, int level, string dataFolder, IReadOnlyList<ILogSink> logSinks, LevelReport report)
     {
         var (host, clock, _) = Program.StartGame(options, dataFolder, logSinks);
         using (host)
@@ -58,8 +61,18 @@ internal static class LevelTrials
             var controller = GameController.Instance!;
             controller.ChooseLevel(level);
             var moveCount = FruitController.Instance!.moveLeft;
+            long allocated = 0;
+            var measured = 0;
             for (var frame = 0; frame < MaxFramesPerTry && controller.gameState != GameState.Over; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 Step(host, clock);
+                if (frame < WarmUpFrames)
+                    continue;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                measured++;
+            }
+            report.AddAllocations(allocated, measured);
             var board = FruitController.Instance!;
             var movesUsed = moveCount - board.moveLeft;
             if (controller.gameState != GameState.Over)
