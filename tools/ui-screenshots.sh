@@ -25,6 +25,9 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
 shoot lose --frames 900 --ad-fill 0 --show LOSE
+# Level mode: a level in play, and the level list after the player has won the first levels.
+shoot level_play --frames 600 --ad-fill 0 --level 9
+shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST
 # The tutorial's three steps, each once its button has faded in (the last one some 5 s in).
 shoot tutorial_1 --frames 400 --show TUTORIAL
 shoot tutorial_2 --frames 400 --show TUTORIAL_2

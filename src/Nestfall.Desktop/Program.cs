@@ -237,8 +237,8 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
-        // A picture of a popup shows a player who has had the tutorial already.
-        if (options.ShowPopup is not null)
+        // A popup or a level brought up by name is for a player who has had the tutorial already.
+        if (options.ShowPopup is not null || options.Level is not null)
             engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
@@ -259,6 +259,8 @@ internal static class Program
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
+        if (options.Level is { } level)
+            new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
         if (options.ShowPopup is null && options.ShowTutorialStep is null)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
