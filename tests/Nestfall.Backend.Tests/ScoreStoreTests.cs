@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.Leaderboard;
+using Nestfall.Backend.Storage;
 using Nestfall.Backend.Tests.Stores;
 
 namespace Nestfall.Backend.Tests;
@@ -52,36 +53,51 @@ public abstract class ScoreStoreTests : StoreTests
     public async Task Every_users_place_matches_a_plain_count_across_days_score_buckets_and_equal_scores()
     {
         const long Day = 86_400;
-        const long FirstDay = 739_000 * Day;
+        // A Sunday (day 0, 0001-01-01, was a Monday), so the three days cross the start of a week too.
+        const long FirstDay = 739_003 * Day;
         await using var backend = await StartAsync(Experiments.TwoVariants);
         var store = backend.Host.Services.GetRequiredService<IScoreStore>();
-        // Scores crowd the edges of the stores' score buckets (1,024 wide) and repeat, over three days, so equal
-        // scores, equal stamps and records on either side of a bucket's edge and of a day's edge all meet.
-        long[] scores = [1, 1023, 1024, 1025, 2047, 2048, 5000, 1_000_000];
+        // Scores crowd the edges of the PostgreSQL store's fine and coarse score buckets and repeat; stamps fall on
+        // midnight, the second after, noon and the last second of three days. So equal scores, equal stamps and
+        // records on either side of a bucket's edge and of a day's edge all meet.
+        const long Fine = 1 << ScoreBuckets.FineShift;
+        const long Coarse = 1 << ScoreBuckets.CoarseShift;
+        long[] scores = [1, Fine - 1, Fine, Fine + 1, 2 * Fine, Coarse - 1, Coarse, Coarse + 1, 3 * Coarse + Fine, ScoreRules.MaxScore];
+        long[] stampsInDay = [0, 1, Day / 2, Day - 1];
         var random = new Random(3);
         var stored = new List<ScoreRecord>();
         for (var i = 0; i < 240; i++)
         {
-            var stamp = FirstDay + random.Next(0, 3) * Day + random.Next(0, 4) * 20_000;
+            var stamp = FirstDay + random.Next(0, 3) * Day + stampsInDay[random.Next(stampsInDay.Length)];
             var record = new ScoreRecord($"r{i}", $"user{i % 17}", "User", scores[random.Next(scores.Length)], stamp, "{}");
             stored.Add(record);
             await store.AddScoreAsync(record, default);
         }
 
-        foreach (var since in new[] { 0L, FirstDay, FirstDay + 30_000, FirstDay + Day, FirstDay + 2 * Day + 1 })
+        await AssertPlacesMatchAPlainCountAsync(store, stored,
+            [0, 1, FirstDay, FirstDay + 1, FirstDay + Day - 1, FirstDay + Day, FirstDay + 2 * Day + 1]);
+    }
+
+    /// <summary>
+    /// Every user's standing in each period is the last of their records in a plain sort of <paramref name="stored"/>
+    /// (given in stored order), at its place there.
+    /// </summary>
+    internal static async Task AssertPlacesMatchAPlainCountAsync(IScoreStore store, IReadOnlyList<ScoreRecord> stored, long[] starts)
+    {
+        var users = stored.Select(record => record.UserId).Distinct().ToList();
+        foreach (var since in starts)
         {
             var inOrder = stored.Where(record => record.Timestamp >= since)
                 .Select((record, order) => (record, order))
                 .OrderByDescending(entry => entry.record.Score).ThenBy(entry => entry.record.Timestamp).ThenBy(entry => entry.order)
                 .Select(entry => entry.record).ToList();
-            for (var user = 0; user < 17; user++)
+            foreach (var userId in users)
             {
-                var userId = $"user{user}";
                 var expected = inOrder.FindLastIndex(record => record.UserId == userId);
                 var standing = await store.StandingAsync(userId, since, default);
                 Assert.Equal(
-                    expected < 0 ? "none" : $"{inOrder[expected].Key} at {expected + 1}",
-                    standing is { } found ? $"{found.Record.Key} at {found.Rank}" : "none");
+                    expected < 0 ? $"{userId} since {since}: none" : $"{userId} since {since}: {inOrder[expected].Key} at {expected + 1}",
+                    $"{userId} since {since}: " + (standing is { } found ? $"{found.Record.Key} at {found.Rank}" : "none"));
             }
         }
     }

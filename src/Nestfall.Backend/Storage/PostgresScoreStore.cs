@@ -12,9 +12,20 @@ internal sealed class PostgresScoreStore : IScoreStore
     private const string InOrder = "(-score), stamped_s, seq";
     private const string LastInOrder = "(-score) DESC, stamped_s DESC, seq DESC";
     private const long SecondsPerDay = 86_400;
-    private const string HigherBucketsOfAllTime = "(SELECT SUM(records) FROM leaderboard_buckets WHERE bucket > (mine.score >> 10))";
-    private const string HigherBucketsFromDay =
-        "(SELECT SUM(records) FROM leaderboard_day_buckets WHERE day >= @firstDay AND bucket > (mine.score >> 10))";
+    // The records in higher coarse buckets, then in higher fine buckets of the user's coarse one: from the counts of
+    // all time, or from the day counts of the period's whole days.
+    private static readonly string HigherBucketsOfAllTime = $"""
+        COALESCE((SELECT SUM(records) FROM leaderboard_coarse_buckets WHERE bucket > (mine.score >> {ScoreBuckets.CoarseShift})), 0)
+        + COALESCE((SELECT SUM(records) FROM leaderboard_fine_buckets
+            WHERE bucket > (mine.score >> {ScoreBuckets.FineShift}) AND bucket < ((mine.score >> {ScoreBuckets.CoarseShift}) + 1) * {ScoreBuckets.FinePerCoarse}), 0)
+        """;
+
+    private static readonly string HigherBucketsFromDay = $"""
+        COALESCE((SELECT SUM(records) FROM leaderboard_day_coarse_buckets
+            WHERE day >= @firstDay AND bucket > (mine.score >> {ScoreBuckets.CoarseShift})), 0)
+        + COALESCE((SELECT SUM(records) FROM leaderboard_day_fine_buckets
+            WHERE coarse = (mine.score >> {ScoreBuckets.CoarseShift}) AND day >= @firstDay AND bucket > (mine.score >> {ScoreBuckets.FineShift})), 0)
+        """;
 
     private readonly NpgsqlDataSource dataSource;
 
@@ -120,9 +131,9 @@ internal sealed class PostgresScoreStore : IScoreStore
 
     private static NpgsqlBatchCommand StandingCommand(string userId, long sinceSeconds)
     {
-        // The records ahead of the user's last one, by score bucket (1,024 scores wide): every record of a higher
-        // bucket is ahead, and those are summed from the counts the insert trigger keeps, per day or for all time;
-        // only the user's own bucket, and the part of a day before the period starts, are counted record by record.
+        // The records ahead of the user's last one, by score bucket: every record of a higher bucket is ahead, and
+        // those are summed from the counts the insert trigger keeps, per day or for all time; only the user's own
+        // fine bucket, and the part of a day before the period starts, are counted record by record.
         var firstWholeDay = (sinceSeconds + SecondsPerDay - 1) / SecondsPerDay;
         var command = new NpgsqlBatchCommand($"""
             WITH mine AS (
@@ -131,11 +142,12 @@ internal sealed class PostgresScoreStore : IScoreStore
                 ORDER BY {LastInOrder} LIMIT 1
             )
             SELECT mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, 1
-                + COALESCE({(sinceSeconds == 0 ? HigherBucketsOfAllTime : HigherBucketsFromDay)}, 0)
+                + {(sinceSeconds == 0 ? HigherBucketsOfAllTime : HigherBucketsFromDay)}
                 + (SELECT COUNT(*) FROM leaderboard_scores other
-                   WHERE other.stamped_s >= @since AND other.stamped_s < @wholeDaysFrom AND (other.score >> 10) > (mine.score >> 10))
+                   WHERE other.stamped_s >= @since AND other.stamped_s < @wholeDaysFrom
+                     AND (other.score >> {ScoreBuckets.FineShift}) > (mine.score >> {ScoreBuckets.FineShift}))
                 + (SELECT COUNT(*) FROM leaderboard_scores other
-                   WHERE (other.score >> 10) = (mine.score >> 10) AND other.stamped_s >= @since
+                   WHERE (other.score >> {ScoreBuckets.FineShift}) = (mine.score >> {ScoreBuckets.FineShift}) AND other.stamped_s >= @since
                      AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
             FROM mine
             """);
