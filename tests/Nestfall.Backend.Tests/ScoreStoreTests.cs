@@ -26,10 +26,17 @@ public abstract class ScoreStoreTests : StoreTests
 
         var sinceStart = await store.TopScoresAsync(100, 10, default);
         var firstThree = await store.TopScoresAsync(0, 3, default);
+        var annsBest = await store.BestOfUserAsync("ann", 100, 2, default);
+        var annsLater = await store.BestOfUserAsync("ann", 450, 5, default);
 
-        Assert.Equal(["best", "early-tie", "tie-stored-first", "tie-stored-second", "low"], sinceStart.Select(record => record.Key));
-        Assert.Equal(["old", "best", "early-tie"], firstThree.Select(record => record.Key));
-        Assert.Equal(Records[1], sinceStart[0]);
+        Assert.Equal(["best", "early-tie", "tie-stored-first", "tie-stored-second", "low"], sinceStart.Select(score => score.Record.Key));
+        Assert.Equal(["old", "best", "early-tie"], firstThree.Select(score => score.Record.Key));
+        Assert.Equal(Records[1], sinceStart[0].Record);
+        // Records of equal score and stamp are told apart by the stored order alone.
+        Assert.True(sinceStart[2].StoredOrder < sinceStart[3].StoredOrder);
+        Assert.Equal(["best", "tie-stored-second"], annsBest.Select(score => score.Record.Key));
+        Assert.Equal(sinceStart[3], annsBest[1]);
+        Assert.Equal(["best"], annsLater.Select(score => score.Record.Key));
     }
 
     [StoreFact]

@@ -19,7 +19,10 @@ internal interface IScoreStore
     Task<int> CountScoresSinceAsync(string userId, long sinceSeconds, CancellationToken cancellation);
 
     /// <summary>The best records stamped at or after the given time, best first, at most <paramref name="limit"/>.</summary>
-    Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation);
+    Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation);
+
+    /// <summary>The user's best records stamped at or after the given time, best first, at most <paramref name="limit"/>.</summary>
+    Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation);
 
     /// <summary>
     /// The user's standing among the records stamped at or after the given time: of the user's records there, the
@@ -27,15 +30,19 @@ internal interface IScoreStore
     /// </summary>
     Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation);
 
-    /// <summary>Each period's best records and, when a user is named, the user's standing there, in the order asked.</summary>
-    async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    /// <summary>
+    /// Each period's best records where asked for and, when a user is named, the user's standing there and (for a
+    /// period whose best records were not asked for) the user's own best records, in the order asked.
+    /// </summary>
+    async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<PeriodQuery> queries, int limit, string? userId, CancellationToken cancellation)
     {
-        var periods = new List<ScorePeriod>(starts.Count);
-        foreach (var start in starts)
+        var periods = new List<ScorePeriod>(queries.Count);
+        foreach (var (start, withTop) in queries)
         {
-            var top = await TopScoresAsync(start, limit, cancellation).ConfigureAwait(false);
+            var top = withTop ? await TopScoresAsync(start, limit, cancellation).ConfigureAwait(false) : null;
+            var best = userId is null || withTop ? [] : await BestOfUserAsync(userId, start, limit, cancellation).ConfigureAwait(false);
             var standing = userId is null ? null : await StandingAsync(userId, start, cancellation).ConfigureAwait(false);
-            periods.Add(new ScorePeriod(start, top, standing));
+            periods.Add(new ScorePeriod(start, top, best, standing));
         }
         return periods;
     }
@@ -44,8 +51,17 @@ internal interface IScoreStore
 /// <summary>One leaderboard record; <see cref="DataJson"/> is a JSON object of extra data, "{}" when there is none.</summary>
 internal sealed record ScoreRecord(string Key, string UserId, string Username, long Score, long Timestamp, string DataJson);
 
-/// <summary>One period of a query: its best records and the asking user's standing, null when none or not asked.</summary>
-internal sealed record ScorePeriod(long Since, IReadOnlyList<ScoreRecord> Top, ScoreStanding? Standing);
+/// <summary>A record with its place in the stored order, which orders records of equal score and stamp.</summary>
+internal readonly record struct StoredScore(ScoreRecord Record, long StoredOrder);
+
+/// <summary>One period to read, from <see cref="Since"/> on, with or without its best records.</summary>
+internal readonly record struct PeriodQuery(long Since, bool WithTop);
+
+/// <summary>
+/// One period of a query: its best records (null when not asked for), the asking user's own best records (empty
+/// when not asked for) and standing (null when none or not asked).
+/// </summary>
+internal sealed record ScorePeriod(long Since, IReadOnlyList<StoredScore>? Top, IReadOnlyList<StoredScore> BestOfUser, ScoreStanding? Standing);
 
 /// <summary>A user's record in a period and its place there.</summary>
 internal readonly record struct ScoreStanding(ScoreRecord Record, long Rank);

@@ -7,10 +7,13 @@ namespace Nestfall.Backend.Leaderboard;
 /// <summary>
 /// Who may write which record, and the scores queries. A device gets its token at first contact and must send it
 /// with every record it adds under its own id; a device adds at most so many records an hour. Records are stamped
-/// with the server's time, so no one can place a score in a period of their choosing.
+/// with the server's time, so no one can place a score in a period of their choosing. Top lists may be up to a
+/// second old; the asking user's own records and standing are always read fresh.
 /// </summary>
 internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, BackendOptions options)
 {
+    private readonly TopListCache topLists = new();
+
     public const int MaxLimit = 100;
     public const int MaxPeriods = 3;
     private const long SecondsPerHour = 3600;
@@ -57,17 +60,61 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, $"limitToLast must be from 1 to {MaxLimit}");
         if (userId is not null && ScoreRules.IdProblem(userId, "user_id") is { } problem)
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
-        var found = await store.PeriodsAsync(PeriodStarts(since), limit, userId, cancellation).ConfigureAwait(false);
-        var periods = new List<ScorePeriodJson>(found.Count);
-        foreach (var period in found)
+        var starts = PeriodStarts(since);
+        var now = clock.GetUtcNow();
+        var kept = new IReadOnlyList<StoredScore>?[starts.Count];
+        var queries = new PeriodQuery[starts.Count];
+        var askStore = userId is not null;
+        for (var i = 0; i < starts.Count; i++)
         {
+            kept[i] = topLists.Find(starts[i], limit, now);
+            queries[i] = new PeriodQuery(starts[i], WithTop: kept[i] is null);
+            askStore |= kept[i] is null;
+        }
+        var found = askStore ? await store.PeriodsAsync(queries, limit, userId, cancellation).ConfigureAwait(false) : null;
+        var periods = new List<ScorePeriodJson>(starts.Count);
+        for (var i = 0; i < starts.Count; i++)
+        {
+            IReadOnlyList<StoredScore> top;
+            if (kept[i] is { } cached)
+            {
+                top = WithOwnRecords(cached, found?[i].BestOfUser ?? [], limit);
+            }
+            else
+            {
+                top = found![i].Top!;
+                topLists.Keep(starts[i], limit, now, top);
+            }
+            var standing = found?[i].Standing;
             periods.Add(new ScorePeriodJson(
-                period.Since,
-                period.Top.Select(ScoreRecordJson.From).ToList(),
-                period.Standing is { } own ? ScoreRecordJson.From(own.Record) : null,
-                period.Standing?.Rank ?? -1));
+                starts[i],
+                top.Select(score => ScoreRecordJson.From(score.Record)).ToList(),
+                standing is { } own ? ScoreRecordJson.From(own.Record) : null,
+                standing?.Rank ?? -1));
         }
         return new ScoresResponse(periods);
+    }
+
+    /// <summary>
+    /// A kept top list with the user's own best records of the period put in their places: the user sees a record
+    /// of their own that came after the list was read, and where it stands.
+    /// </summary>
+    private static IReadOnlyList<StoredScore> WithOwnRecords(IReadOnlyList<StoredScore> top, IReadOnlyList<StoredScore> own, int limit)
+    {
+        if (own.Count == 0)
+            return top;
+        var merged = new List<StoredScore>(top.Count + own.Count);
+        merged.AddRange(top);
+        foreach (var score in own)
+        {
+            if (!merged.Exists(listed => listed.Record.Key == score.Record.Key))
+                merged.Add(score);
+        }
+        merged.Sort(static (a, b) =>
+            b.Record.Score != a.Record.Score ? b.Record.Score.CompareTo(a.Record.Score)
+            : a.Record.Timestamp != b.Record.Timestamp ? a.Record.Timestamp.CompareTo(b.Record.Timestamp)
+            : a.StoredOrder.CompareTo(b.StoredOrder));
+        return merged.Count > limit ? merged.GetRange(0, limit) : merged;
     }
 
     /// <summary>The period starts asked for ("since=a,b,c"); none asks for all time alone.</summary>

@@ -77,12 +77,20 @@ internal sealed class PostgresScoreStore : IScoreStore
         return (int)(long)(await command.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
     }
 
-    public async Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
+    public async Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
         await using var batch = dataSource.CreateBatch();
         batch.BatchCommands.Add(TopCommand(sinceSeconds, limit));
         await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
+        return await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
+    {
+        await using var batch = dataSource.CreateBatch();
+        batch.BatchCommands.Add(BestOfUserCommand(userId, sinceSeconds, limit));
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
     }
 
     public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
@@ -94,28 +102,42 @@ internal sealed class PostgresScoreStore : IScoreStore
     }
 
     /// <summary>Every period's reads go to the server as one batch: one round trip for the whole query.</summary>
-    public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<PeriodQuery> queries, int limit, string? userId, CancellationToken cancellation)
     {
         await using var batch = dataSource.CreateBatch();
-        foreach (var start in starts)
+        foreach (var (start, withTop) in queries)
         {
-            batch.BatchCommands.Add(TopCommand(start, limit));
-            if (userId is not null)
-                batch.BatchCommands.Add(StandingCommand(userId, start));
+            if (withTop)
+                batch.BatchCommands.Add(TopCommand(start, limit));
+            if (userId is null)
+                continue;
+            if (!withTop)
+                batch.BatchCommands.Add(BestOfUserCommand(userId, start, limit));
+            batch.BatchCommands.Add(StandingCommand(userId, start));
         }
-        var periods = new List<ScorePeriod>(starts.Count);
+        var periods = new List<ScorePeriod>(queries.Count);
         await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        foreach (var start in starts)
+        foreach (var (start, withTop) in queries)
         {
-            var top = await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
-            await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+            IReadOnlyList<StoredScore>? top = null;
+            IReadOnlyList<StoredScore> best = [];
             ScoreStanding? standing = null;
+            if (withTop)
+            {
+                top = await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
+                await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+            }
             if (userId is not null)
             {
+                if (!withTop)
+                {
+                    best = await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
+                    await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+                }
                 standing = await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
                 await reader.NextResultAsync(cancellation).ConfigureAwait(false);
             }
-            periods.Add(new ScorePeriod(start, top, standing));
+            periods.Add(new ScorePeriod(start, top, best, standing));
         }
         return periods;
     }
@@ -123,7 +145,17 @@ internal sealed class PostgresScoreStore : IScoreStore
     private static NpgsqlBatchCommand TopCommand(long sinceSeconds, int limit)
     {
         var command = new NpgsqlBatchCommand(
-            $"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+            $"SELECT {Columns}, seq FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+        command.Parameters.AddWithValue("since", sinceSeconds);
+        command.Parameters.AddWithValue("limit", limit);
+        return command;
+    }
+
+    private static NpgsqlBatchCommand BestOfUserCommand(string userId, long sinceSeconds, int limit)
+    {
+        var command = new NpgsqlBatchCommand(
+            $"SELECT {Columns}, seq FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+        command.Parameters.AddWithValue("userId", userId);
         command.Parameters.AddWithValue("since", sinceSeconds);
         command.Parameters.AddWithValue("limit", limit);
         return command;
@@ -158,12 +190,12 @@ internal sealed class PostgresScoreStore : IScoreStore
         return command;
     }
 
-    private static async Task<IReadOnlyList<ScoreRecord>> ReadTopAsync(NpgsqlDataReader reader, CancellationToken cancellation)
+    private static async Task<IReadOnlyList<StoredScore>> ReadScoresAsync(NpgsqlDataReader reader, CancellationToken cancellation)
     {
-        var records = new List<ScoreRecord>();
+        var records = new List<StoredScore>();
         while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
         {
-            records.Add(Read(reader));
+            records.Add(new StoredScore(Read(reader), reader.GetInt64(6)));
         }
         return records;
     }
