@@ -122,14 +122,16 @@ public abstract class LeaderboardTests : StoreTests
         var tokens = new Dictionary<string, string>();
         foreach (var device in new[] { "me", "x", "y" })
             tokens[device] = await board.RegisterAsync(device);
-        await board.SubmitOkAsync(tokens["x"], "x", 50);
+        using (var withData = await board.SubmitAsync(tokens["x"], """{"user_id": "x", "username": "X", "score": 50, "data": {"eggs": [1, 2]}}"""))
+            Assert.Equal(HttpStatusCode.OK, withData.StatusCode);
         await board.SubmitOkAsync(tokens["y"], "y", 30);
         var before = (await board.PeriodsAsync("nobody"))[0];
         var beforeInOne = (await board.PeriodsAsync("nobody", limit: 1))[0];
 
         // In the same second as the lists were read: the 30 ties the other 30 in score and stamp, and comes after it.
         await board.SubmitOkAsync(tokens["me"], "me", 30);
-        await board.SubmitOkAsync(tokens["me"], "me", 60);
+        using (var withData = await board.SubmitAsync(tokens["me"], """{"user_id": "me", "username": "Me", "score": 60, "data": {"eggs": 4}}"""))
+            Assert.Equal(HttpStatusCode.OK, withData.StatusCode);
         var mine = (await board.PeriodsAsync("me"))[0];
         var mineInOne = (await board.PeriodsAsync("me", limit: 1))[0];
         var someoneElses = (await board.PeriodsAsync("nobody"))[0];
@@ -140,6 +142,7 @@ public abstract class LeaderboardTests : StoreTests
         Assert.Equal([60L, 50L, 30L, 30L], TopScores(mine));
         Assert.Equal((4L, 30L), (Rank(mine), mine.GetProperty("user_score").GetProperty("score").GetInt64()));
         Assert.Equal([60L], TopScores(mineInOne));
+        Assert.Equal(["""{"eggs":4}""", """{"eggs":[1,2]}""", "{}", "{}"], mine.GetProperty("top").EnumerateArray().Select(r => r.GetProperty("data").GetRawText().Replace(" ", "")));
         Assert.Equal([50L, 30L], TopScores(someoneElses));
     }
 }

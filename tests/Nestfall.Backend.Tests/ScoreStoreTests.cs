@@ -87,24 +87,31 @@ public abstract class ScoreStoreTests : StoreTests
 
     /// <summary>
     /// Every user's standing in each period is the last of their records in a plain sort of <paramref name="stored"/>
-    /// (given in stored order), at its place there.
+    /// (given in stored order), at its place there, and their best records are the first of theirs there; all
+    /// periods are asked for at once, as the service asks.
     /// </summary>
     internal static async Task AssertPlacesMatchAPlainCountAsync(IScoreStore store, IReadOnlyList<ScoreRecord> stored, long[] starts)
     {
-        var users = stored.Select(record => record.UserId).Distinct().ToList();
-        foreach (var since in starts)
+        const int Best = 3;
+        var queries = starts.Select(since => new PeriodQuery(since, WithTop: false)).ToList();
+        foreach (var userId in stored.Select(record => record.UserId).Distinct())
         {
-            var inOrder = stored.Where(record => record.Timestamp >= since)
-                .Select((record, order) => (record, order))
-                .OrderByDescending(entry => entry.record.Score).ThenBy(entry => entry.record.Timestamp).ThenBy(entry => entry.order)
-                .Select(entry => entry.record).ToList();
-            foreach (var userId in users)
+            var periods = await store.PeriodsAsync(queries, Best, userId, default);
+            for (var period = 0; period < starts.Length; period++)
             {
+                var since = starts[period];
+                var inOrder = stored.Where(record => record.Timestamp >= since)
+                    .Select((record, order) => (record, order))
+                    .OrderByDescending(entry => entry.record.Score).ThenBy(entry => entry.record.Timestamp).ThenBy(entry => entry.order)
+                    .Select(entry => entry.record).ToList();
                 var expected = inOrder.FindLastIndex(record => record.UserId == userId);
-                var standing = await store.StandingAsync(userId, since, default);
+                var standing = periods[period].Standing;
                 Assert.Equal(
                     expected < 0 ? $"{userId} since {since}: none" : $"{userId} since {since}: {inOrder[expected].Key} at {expected + 1}",
                     $"{userId} since {since}: " + (standing is { } found ? $"{found.Record.Key} at {found.Rank}" : "none"));
+                Assert.Equal(
+                    inOrder.Where(record => record.UserId == userId).Take(Best).Select(record => record.Key),
+                    periods[period].BestOfUser.Select(score => score.Record.Key));
             }
         }
     }

@@ -52,7 +52,14 @@ internal interface IScoreStore
 internal sealed record ScoreRecord(string Key, string UserId, string Username, long Score, long Timestamp, string DataJson);
 
 /// <summary>A record with its place in the stored order, which orders records of equal score and stamp.</summary>
-internal readonly record struct StoredScore(ScoreRecord Record, long StoredOrder);
+internal readonly record struct StoredScore(ScoreRecord Record, long StoredOrder)
+{
+    /// <summary>Best first: higher score, then earlier stamp, then earlier stored.</summary>
+    public static readonly Comparison<StoredScore> InOrder = static (a, b) =>
+        a.Record.Score != b.Record.Score ? b.Record.Score.CompareTo(a.Record.Score)
+        : a.Record.Timestamp != b.Record.Timestamp ? a.Record.Timestamp.CompareTo(b.Record.Timestamp)
+        : a.StoredOrder.CompareTo(b.StoredOrder);
+}
 
 /// <summary>One period to read, from <see cref="Since"/> on, with or without its best records.</summary>
 internal readonly record struct PeriodQuery(long Since, bool WithTop);

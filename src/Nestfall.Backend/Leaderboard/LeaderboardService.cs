@@ -110,10 +110,7 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
             if (!merged.Exists(listed => listed.Record.Key == score.Record.Key))
                 merged.Add(score);
         }
-        merged.Sort(static (a, b) =>
-            b.Record.Score != a.Record.Score ? b.Record.Score.CompareTo(a.Record.Score)
-            : a.Record.Timestamp != b.Record.Timestamp ? a.Record.Timestamp.CompareTo(b.Record.Timestamp)
-            : a.StoredOrder.CompareTo(b.StoredOrder));
+        merged.Sort(StoredScore.InOrder);
         return merged.Count > limit ? merged.GetRange(0, limit) : merged;
     }
 

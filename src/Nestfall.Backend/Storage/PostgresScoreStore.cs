@@ -3,29 +3,63 @@ using Npgsql;
 
 namespace Nestfall.Backend.Storage;
 
-/// <summary>The leaderboard on PostgreSQL. The order index runs on (-score, timestamp, stored order), so the best
-/// records of a period are read along one index; a record's place comes from per-day score-bucket counts kept by
-/// a trigger in the inserting transaction, so it stays exact without counting the records ahead one by one.</summary>
+/// <summary>
+/// The leaderboard on PostgreSQL. The order index runs on (-score, timestamp, stored order), so the best records of
+/// a period are read along one index; a record's place comes from score-bucket counts (coarse buckets, and fine ones
+/// inside them, per day and of all time) kept by a trigger in the inserting transaction, so it stays exact without
+/// counting the records ahead one by one.
+/// </summary>
 internal sealed class PostgresScoreStore : IScoreStore
 {
-    private const string Columns = "key, user_id, username, score, stamped_s, data";
+    private const string Columns = "key, user_id, username, score, stamped_s, data, seq";
     private const string InOrder = "(-score), stamped_s, seq";
-    private const string LastInOrder = "(-score) DESC, stamped_s DESC, seq DESC";
-    private const long SecondsPerDay = 86_400;
-    // The records in higher coarse buckets, then in higher fine buckets of the user's coarse one: from the counts of
-    // all time, or from the day counts of the period's whole days.
-    private static readonly string HigherBucketsOfAllTime = $"""
-        COALESCE((SELECT SUM(records) FROM leaderboard_coarse_buckets WHERE bucket > (mine.score >> {ScoreBuckets.CoarseShift})), 0)
-        + COALESCE((SELECT SUM(records) FROM leaderboard_fine_buckets
-            WHERE bucket > (mine.score >> {ScoreBuckets.FineShift}) AND bucket < ((mine.score >> {ScoreBuckets.CoarseShift}) + 1) * {ScoreBuckets.FinePerCoarse}), 0)
+
+    /// <summary>
+    /// The user's reads of every period in one statement: for each period without its top list, the user's best
+    /// records (place null), and for each period the user's last record in the order with its place (none when the
+    /// user has no record there). Rows carry the period's 1-based position in @starts.
+    /// </summary>
+    /// <remarks>
+    /// The records ahead of the user's last one are counted by score bucket: every record of a higher coarse bucket,
+    /// and of a higher fine bucket inside the user's coarse one, is ahead, and those are summed from the counts of
+    /// all time or from the day counts of the period's whole days; only the user's own fine bucket, and the part of
+    /// a day before the period starts, are counted record by record.
+    /// </remarks>
+    private static readonly string UserReads = $"""
+        SELECT p.n, own.key, own.user_id, own.username, own.score, own.stamped_s, own.data, own.seq, NULL::bigint
+        FROM unnest(@starts, @withTop) WITH ORDINALITY AS p(since, with_top, n)
+        CROSS JOIN LATERAL (
+            SELECT {Columns} FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= p.since ORDER BY {InOrder} LIMIT @limit
+        ) own
+        WHERE NOT p.with_top
+        UNION ALL
+        SELECT p.n, mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, mine.seq, 1
+            + CASE WHEN p.since = 0 THEN
+                COALESCE((SELECT SUM(records) FROM leaderboard_coarse_buckets WHERE bucket > mine.coarse), 0)
+                + COALESCE((SELECT SUM(records) FROM leaderboard_fine_buckets
+                    WHERE bucket > mine.fine AND bucket < (mine.coarse + 1) * {ScoreBuckets.FinePerCoarse}), 0)
+              ELSE
+                COALESCE((SELECT SUM(records) FROM leaderboard_day_coarse_buckets WHERE day >= p.first_day AND bucket > mine.coarse), 0)
+                + COALESCE((SELECT SUM(records) FROM leaderboard_day_fine_buckets
+                    WHERE coarse = mine.coarse AND day >= p.first_day AND bucket > mine.fine), 0)
+              END
+            + (SELECT COUNT(*) FROM leaderboard_scores other
+               WHERE other.stamped_s >= p.since AND other.stamped_s < p.first_day * {SecondsPerDay}
+                 AND (other.score >> {ScoreBuckets.FineShift}) > mine.fine)
+            + (SELECT COUNT(*) FROM leaderboard_scores other
+               WHERE (other.score >> {ScoreBuckets.FineShift}) = mine.fine AND other.stamped_s >= p.since
+                 AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
+        FROM (
+            SELECT since, n, (since + {SecondsPerDay - 1}) / {SecondsPerDay} AS first_day FROM unnest(@starts) WITH ORDINALITY AS s(since, n)
+        ) p
+        CROSS JOIN LATERAL (
+            SELECT {Columns}, score >> {ScoreBuckets.CoarseShift} AS coarse, score >> {ScoreBuckets.FineShift} AS fine
+            FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= p.since
+            ORDER BY (-score) DESC, stamped_s DESC, seq DESC LIMIT 1
+        ) mine
         """;
 
-    private static readonly string HigherBucketsFromDay = $"""
-        COALESCE((SELECT SUM(records) FROM leaderboard_day_coarse_buckets
-            WHERE day >= @firstDay AND bucket > (mine.score >> {ScoreBuckets.CoarseShift})), 0)
-        + COALESCE((SELECT SUM(records) FROM leaderboard_day_fine_buckets
-            WHERE coarse = (mine.score >> {ScoreBuckets.CoarseShift}) AND day >= @firstDay AND bucket > (mine.score >> {ScoreBuckets.FineShift})), 0)
-        """;
+    private const long SecondsPerDay = 86_400;
 
     private readonly NpgsqlDataSource dataSource;
 
@@ -79,138 +113,101 @@ internal sealed class PostgresScoreStore : IScoreStore
 
     public async Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        batch.BatchCommands.Add(TopCommand(sinceSeconds, limit));
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
+        var tops = await TopListsAsync([new PeriodQuery(sinceSeconds, WithTop: true)], limit, cancellation).ConfigureAwait(false);
+        return tops[0]!;
     }
 
     public async Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        batch.BatchCommands.Add(BestOfUserCommand(userId, sinceSeconds, limit));
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
+        var periods = await PeriodsAsync([new PeriodQuery(sinceSeconds, WithTop: false)], limit, userId, cancellation).ConfigureAwait(false);
+        return periods[0].BestOfUser;
     }
 
     public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        batch.BatchCommands.Add(StandingCommand(userId, sinceSeconds));
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
+        var periods = await PeriodsAsync([new PeriodQuery(sinceSeconds, WithTop: true)], 1, userId, cancellation).ConfigureAwait(false);
+        return periods[0].Standing;
     }
 
-    /// <summary>Every period's reads go to the server as one batch: one round trip for the whole query.</summary>
+    /// <summary>
+    /// The top lists asked for are read planned afresh each time: the best plan for today's list depends on how many
+    /// records today holds. The user's reads of every period are one statement, prepared on the connection once and
+    /// kept with it, as its plan does not depend on the values (the user index, the counts, the fine bucket's index).
+    /// The service asks for top lists about once a second, so most queries are that one statement.
+    /// </summary>
     public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<PeriodQuery> queries, int limit, string? userId, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        foreach (var (start, withTop) in queries)
+        var tops = await TopListsAsync(queries, limit, cancellation).ConfigureAwait(false);
+        var best = new List<StoredScore>?[queries.Count];
+        var standings = new ScoreStanding?[queries.Count];
+        if (userId is not null)
         {
-            if (withTop)
-                batch.BatchCommands.Add(TopCommand(start, limit));
-            if (userId is null)
-                continue;
-            if (!withTop)
-                batch.BatchCommands.Add(BestOfUserCommand(userId, start, limit));
-            batch.BatchCommands.Add(StandingCommand(userId, start));
+            var starts = new long[queries.Count];
+            var withTop = new bool[queries.Count];
+            for (var i = 0; i < queries.Count; i++)
+                (starts[i], withTop[i]) = queries[i];
+            await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+            await using var command = new NpgsqlCommand(UserReads, connection);
+            command.Parameters.AddWithValue("starts", starts);
+            command.Parameters.AddWithValue("withTop", withTop);
+            command.Parameters.AddWithValue("userId", userId);
+            command.Parameters.AddWithValue("limit", limit);
+            await command.PrepareAsync(cancellation).ConfigureAwait(false);
+            await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            {
+                var period = (int)reader.GetInt64(0) - 1;
+                var record = Read(reader, first: 1);
+                if (reader.IsDBNull(8))
+                    (best[period] ??= []).Add(new StoredScore(record, reader.GetInt64(7)));
+                else
+                    standings[period] = new ScoreStanding(record, reader.GetInt64(8));
+            }
         }
         var periods = new List<ScorePeriod>(queries.Count);
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        foreach (var (start, withTop) in queries)
+        for (var i = 0; i < queries.Count; i++)
         {
-            IReadOnlyList<StoredScore>? top = null;
-            IReadOnlyList<StoredScore> best = [];
-            ScoreStanding? standing = null;
-            if (withTop)
-            {
-                top = await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
-                await reader.NextResultAsync(cancellation).ConfigureAwait(false);
-            }
-            if (userId is not null)
-            {
-                if (!withTop)
-                {
-                    best = await ReadScoresAsync(reader, cancellation).ConfigureAwait(false);
-                    await reader.NextResultAsync(cancellation).ConfigureAwait(false);
-                }
-                standing = await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
-                await reader.NextResultAsync(cancellation).ConfigureAwait(false);
-            }
-            periods.Add(new ScorePeriod(start, top, best, standing));
+            // Rows of one period arrive in the order its own read gave them; the union keeps no order across reads.
+            best[i]?.Sort(StoredScore.InOrder);
+            periods.Add(new ScorePeriod(queries[i].Since, tops[i], (IReadOnlyList<StoredScore>?)best[i] ?? [], standings[i]));
         }
         return periods;
     }
 
-    private static NpgsqlBatchCommand TopCommand(long sinceSeconds, int limit)
+    /// <summary>Each asked-for period's best records, null for the others, in one round trip (none when none is asked for).</summary>
+    private async Task<IReadOnlyList<StoredScore>?[]> TopListsAsync(IReadOnlyList<PeriodQuery> queries, int limit, CancellationToken cancellation)
     {
-        var command = new NpgsqlBatchCommand(
-            $"SELECT {Columns}, seq FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        command.Parameters.AddWithValue("limit", limit);
-        return command;
-    }
-
-    private static NpgsqlBatchCommand BestOfUserCommand(string userId, long sinceSeconds, int limit)
-    {
-        var command = new NpgsqlBatchCommand(
-            $"SELECT {Columns}, seq FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
-        command.Parameters.AddWithValue("userId", userId);
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        command.Parameters.AddWithValue("limit", limit);
-        return command;
-    }
-
-    private static NpgsqlBatchCommand StandingCommand(string userId, long sinceSeconds)
-    {
-        // The records ahead of the user's last one, by score bucket: every record of a higher bucket is ahead, and
-        // those are summed from the counts the insert trigger keeps, per day or for all time; only the user's own
-        // fine bucket, and the part of a day before the period starts, are counted record by record.
-        var firstWholeDay = (sinceSeconds + SecondsPerDay - 1) / SecondsPerDay;
-        var command = new NpgsqlBatchCommand($"""
-            WITH mine AS (
-                SELECT {Columns}, seq FROM leaderboard_scores
-                WHERE user_id = @userId AND stamped_s >= @since
-                ORDER BY {LastInOrder} LIMIT 1
-            )
-            SELECT mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, 1
-                + {(sinceSeconds == 0 ? HigherBucketsOfAllTime : HigherBucketsFromDay)}
-                + (SELECT COUNT(*) FROM leaderboard_scores other
-                   WHERE other.stamped_s >= @since AND other.stamped_s < @wholeDaysFrom
-                     AND (other.score >> {ScoreBuckets.FineShift}) > (mine.score >> {ScoreBuckets.FineShift}))
-                + (SELECT COUNT(*) FROM leaderboard_scores other
-                   WHERE (other.score >> {ScoreBuckets.FineShift}) = (mine.score >> {ScoreBuckets.FineShift}) AND other.stamped_s >= @since
-                     AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
-            FROM mine
-            """);
-        command.Parameters.AddWithValue("userId", userId);
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        command.Parameters.AddWithValue("firstDay", firstWholeDay);
-        command.Parameters.AddWithValue("wholeDaysFrom", firstWholeDay * SecondsPerDay);
-        return command;
-    }
-
-    private static async Task<IReadOnlyList<StoredScore>> ReadScoresAsync(NpgsqlDataReader reader, CancellationToken cancellation)
-    {
-        var records = new List<StoredScore>();
-        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+        var tops = new IReadOnlyList<StoredScore>?[queries.Count];
+        await using var batch = dataSource.CreateBatch();
+        foreach (var (start, withTop) in queries)
         {
-            records.Add(new StoredScore(Read(reader), reader.GetInt64(6)));
+            if (!withTop)
+                continue;
+            var command = new NpgsqlBatchCommand($"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+            command.Parameters.AddWithValue("since", start);
+            command.Parameters.AddWithValue("limit", limit);
+            batch.BatchCommands.Add(command);
         }
-        return records;
-    }
-
-    private static async Task<ScoreStanding?> ReadStandingAsync(NpgsqlDataReader reader, CancellationToken cancellation)
-    {
-        if (!await reader.ReadAsync(cancellation).ConfigureAwait(false))
+        if (batch.BatchCommands.Count == 0)
+            return tops;
+        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        for (var i = 0; i < queries.Count; i++)
         {
-            return null;
+            if (!queries[i].WithTop)
+                continue;
+            var records = new List<StoredScore>();
+            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                records.Add(new StoredScore(Read(reader), reader.GetInt64(6)));
+            tops[i] = records;
+            await reader.NextResultAsync(cancellation).ConfigureAwait(false);
         }
-        return new ScoreStanding(Read(reader), reader.GetInt64(6));
+        return tops;
     }
 
-    private static ScoreRecord Read(NpgsqlDataReader reader)
+    /// <summary>The record whose columns, in <see cref="Columns"/> order, start at <paramref name="first"/>.</summary>
+    private static ScoreRecord Read(NpgsqlDataReader reader, int first = 0)
     {
-        return new ScoreRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5));
+        return new ScoreRecord(reader.GetString(first), reader.GetString(first + 1), reader.GetString(first + 2),
+            reader.GetInt64(first + 3), reader.GetInt64(first + 4), reader.GetString(first + 5));
     }
 }
