@@ -93,10 +93,9 @@ public abstract class ScoreStoreTests : StoreTests
     internal static async Task AssertPlacesMatchAPlainCountAsync(IScoreStore store, IReadOnlyList<ScoreRecord> stored, long[] starts)
     {
         const int Best = 3;
-        var queries = starts.Select(since => new PeriodQuery(since, WithTop: false)).ToList();
         foreach (var userId in stored.Select(record => record.UserId).Distinct())
         {
-            var periods = await store.PeriodsAsync(queries, Best, userId, default);
+            var periods = await store.UserPeriodsAsync(starts, Best, userId, default);
             for (var period = 0; period < starts.Length; period++)
             {
                 var since = starts[period];

@@ -30,19 +30,15 @@ internal interface IScoreStore
     /// </summary>
     Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation);
 
-    /// <summary>
-    /// Each period's best records where asked for and, when a user is named, the user's standing there and (for a
-    /// period whose best records were not asked for) the user's own best records, in the order asked.
-    /// </summary>
-    async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<PeriodQuery> queries, int limit, string? userId, CancellationToken cancellation)
+    /// <summary>The user's own best records (at most <paramref name="limit"/>) and standing in each period, in the order asked.</summary>
+    async Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation)
     {
-        var periods = new List<ScorePeriod>(queries.Count);
-        foreach (var (start, withTop) in queries)
+        var periods = new List<UserPeriod>(starts.Count);
+        foreach (var start in starts)
         {
-            var top = withTop ? await TopScoresAsync(start, limit, cancellation).ConfigureAwait(false) : null;
-            var best = userId is null || withTop ? [] : await BestOfUserAsync(userId, start, limit, cancellation).ConfigureAwait(false);
-            var standing = userId is null ? null : await StandingAsync(userId, start, cancellation).ConfigureAwait(false);
-            periods.Add(new ScorePeriod(start, top, best, standing));
+            var best = await BestOfUserAsync(userId, start, limit, cancellation).ConfigureAwait(false);
+            var standing = await StandingAsync(userId, start, cancellation).ConfigureAwait(false);
+            periods.Add(new UserPeriod(best, standing));
         }
         return periods;
     }
@@ -61,14 +57,8 @@ internal readonly record struct StoredScore(ScoreRecord Record, long StoredOrder
         : a.StoredOrder.CompareTo(b.StoredOrder);
 }
 
-/// <summary>One period to read, from <see cref="Since"/> on, with or without its best records.</summary>
-internal readonly record struct PeriodQuery(long Since, bool WithTop);
-
-/// <summary>
-/// One period of a query: its best records (null when not asked for), the asking user's own best records (empty
-/// when not asked for) and standing (null when none or not asked).
-/// </summary>
-internal sealed record ScorePeriod(long Since, IReadOnlyList<StoredScore>? Top, IReadOnlyList<StoredScore> BestOfUser, ScoreStanding? Standing);
+/// <summary>A user's own best records in a period, best first, and standing there (null when the user has no record there).</summary>
+internal sealed record UserPeriod(IReadOnlyList<StoredScore> BestOfUser, ScoreStanding? Standing);
 
 /// <summary>A user's record in a period and its place there.</summary>
 internal readonly record struct ScoreStanding(ScoreRecord Record, long Rank);

@@ -62,42 +62,29 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
         var starts = PeriodStarts(since);
         var now = clock.GetUtcNow();
-        var kept = new IReadOnlyList<StoredScore>?[starts.Count];
-        var queries = new PeriodQuery[starts.Count];
-        var askStore = userId is not null;
+        var tops = new Task<IReadOnlyList<StoredScore>>[starts.Count];
         for (var i = 0; i < starts.Count; i++)
-        {
-            kept[i] = topLists.Find(starts[i], limit, now);
-            queries[i] = new PeriodQuery(starts[i], WithTop: kept[i] is null);
-            askStore |= kept[i] is null;
-        }
-        var found = askStore ? await store.PeriodsAsync(queries, limit, userId, cancellation).ConfigureAwait(false) : null;
+            tops[i] = topLists.GetAsync(starts[i], limit, now, store.TopScoresAsync, cancellation);
+        var own = userId is null ? null : await store.UserPeriodsAsync(starts, limit, userId, cancellation).ConfigureAwait(false);
         var periods = new List<ScorePeriodJson>(starts.Count);
         for (var i = 0; i < starts.Count; i++)
         {
-            IReadOnlyList<StoredScore> top;
-            if (kept[i] is { } cached)
-            {
-                top = WithOwnRecords(cached, found?[i].BestOfUser ?? [], limit);
-            }
-            else
-            {
-                top = found![i].Top!;
-                topLists.Keep(starts[i], limit, now, top);
-            }
-            var standing = found?[i].Standing;
+            var top = await tops[i].ConfigureAwait(false);
+            if (own is not null)
+                top = WithOwnRecords(top, own[i].BestOfUser, limit);
+            var standing = own?[i].Standing;
             periods.Add(new ScorePeriodJson(
                 starts[i],
                 top.Select(score => ScoreRecordJson.From(score.Record)).ToList(),
-                standing is { } own ? ScoreRecordJson.From(own.Record) : null,
+                standing is { } mine ? ScoreRecordJson.From(mine.Record) : null,
                 standing?.Rank ?? -1));
         }
         return new ScoresResponse(periods);
     }
 
     /// <summary>
-    /// A kept top list with the user's own best records of the period put in their places: the user sees a record
-    /// of their own that came after the list was read, and where it stands.
+    /// A top list, which may be up to a second old, with the user's own best records of the period put in their
+    /// places: the user sees a record of their own that came after the list was read, and where it stands.
     /// </summary>
     private static IReadOnlyList<StoredScore> WithOwnRecords(IReadOnlyList<StoredScore> top, IReadOnlyList<StoredScore> own, int limit)
     {

@@ -1,9 +1,10 @@
 namespace Nestfall.Backend.Leaderboard;
 
 /// <summary>
-/// Each period's best records as the store gave them less than <see cref="MaxAge"/> ago by the backend's clock, so a
+/// Each period's best records as read from the store less than <see cref="MaxAge"/> ago by the backend's clock, so a
 /// busy board reads its top lists about once a second instead of for every query. A list is kept under its period's
-/// start and its length, so one period's rows are never served for another.
+/// start and its length, so one period's rows are never served for another. The queries that find a list stale
+/// while it is being read again wait for that one read.
 /// </summary>
 internal sealed class TopListCache
 {
@@ -12,34 +13,55 @@ internal sealed class TopListCache
     /// <summary>Period starts come from the caller: past this many lists no new one is kept, once the stale ones are gone.</summary>
     public const int MaxLists = 32;
 
-    private readonly Dictionary<(long Since, int Limit), (DateTimeOffset ReadAt, IReadOnlyList<StoredScore> Top)> lists = [];
+    private readonly Dictionary<(long Since, int Limit), (DateTimeOffset ReadAt, Task<IReadOnlyList<StoredScore>> Top)> lists = [];
     private readonly Lock gate = new();
 
-    /// <summary>The period's list when one younger than <see cref="MaxAge"/> is kept; a clock set back makes every list stale.</summary>
-    public IReadOnlyList<StoredScore>? Find(long since, int limit, DateTimeOffset now)
+    /// <summary>
+    /// The period's list: the kept one when it was read less than <see cref="MaxAge"/> before <paramref name="now"/>
+    /// (a clock set back makes every list stale), otherwise a new read. A failed read is not kept.
+    /// </summary>
+    public Task<IReadOnlyList<StoredScore>> GetAsync(long since, int limit, DateTimeOffset now,
+        Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> read, CancellationToken cancellation)
     {
+        var reading = new TaskCompletionSource<IReadOnlyList<StoredScore>>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (gate)
         {
-            return lists.TryGetValue((since, limit), out var kept) && IsFresh(kept.ReadAt, now) ? kept.Top : null;
+            if (lists.TryGetValue((since, limit), out var kept) && IsFresh(kept.ReadAt, now))
+                return kept.Top.WaitAsync(cancellation);
+            if (lists.Count >= MaxLists)
+                DropStale(now);
+            if (lists.Count < MaxLists || lists.ContainsKey((since, limit)))
+                lists[(since, limit)] = (now, reading.Task);
+        }
+        _ = ReadIntoAsync(since, limit, read, reading);
+        return reading.Task.WaitAsync(cancellation);
+    }
+
+    /// <summary>Reads on behalf of every query that waits for the list, so one that gives up does not cancel it.</summary>
+    private async Task ReadIntoAsync(long since, int limit, Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> read,
+        TaskCompletionSource<IReadOnlyList<StoredScore>> reading)
+    {
+        try
+        {
+            reading.SetResult(await read(since, limit, CancellationToken.None).ConfigureAwait(false));
+        }
+        catch (Exception e)
+        {
+            lock (gate)
+            {
+                if (lists.TryGetValue((since, limit), out var kept) && kept.Top == reading.Task)
+                    lists.Remove((since, limit));
+            }
+            reading.SetException(e);
         }
     }
 
-    /// <summary>Keeps a list the store gave, with the time read just before the store was asked.</summary>
-    public void Keep(long since, int limit, DateTimeOffset readAt, IReadOnlyList<StoredScore> top)
+    private void DropStale(DateTimeOffset now)
     {
-        lock (gate)
+        foreach (var (key, kept) in lists)
         {
-            if (lists.Count >= MaxLists && !lists.ContainsKey((since, limit)))
-            {
-                foreach (var (key, kept) in lists)
-                {
-                    if (!IsFresh(kept.ReadAt, readAt))
-                        lists.Remove(key);
-                }
-                if (lists.Count >= MaxLists)
-                    return;
-            }
-            lists[(since, limit)] = (readAt, top);
+            if (!IsFresh(kept.ReadAt, now))
+                lists.Remove(key);
         }
     }
 

@@ -15,9 +15,9 @@ internal sealed class PostgresScoreStore : IScoreStore
     private const string InOrder = "(-score), stamped_s, seq";
 
     /// <summary>
-    /// The user's reads of every period in one statement: for each period without its top list, the user's best
-    /// records (place null), and for each period the user's last record in the order with its place (none when the
-    /// user has no record there). Rows carry the period's 1-based position in @starts.
+    /// The user's reads of every period in one statement: for each period the user's best records (place null), and
+    /// the user's last record in the order with its place (none when the user has no record there). Rows carry the
+    /// period's 1-based position in @starts.
     /// </summary>
     /// <remarks>
     /// The records ahead of the user's last one are counted by score bucket: every record of a higher coarse bucket,
@@ -27,11 +27,10 @@ internal sealed class PostgresScoreStore : IScoreStore
     /// </remarks>
     private static readonly string UserReads = $"""
         SELECT p.n, own.key, own.user_id, own.username, own.score, own.stamped_s, own.data, own.seq, NULL::bigint
-        FROM unnest(@starts, @withTop) WITH ORDINALITY AS p(since, with_top, n)
+        FROM unnest(@starts) WITH ORDINALITY AS p(since, n)
         CROSS JOIN LATERAL (
             SELECT {Columns} FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= p.since ORDER BY {InOrder} LIMIT @limit
         ) own
-        WHERE NOT p.with_top
         UNION ALL
         SELECT p.n, mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, mine.seq, 1
             + CASE WHEN p.since = 0 THEN
@@ -111,45 +110,46 @@ internal sealed class PostgresScoreStore : IScoreStore
         return (int)(long)(await command.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
     }
 
+    /// <summary>
+    /// Planned afresh each time, not prepared: the best plan for today's list depends on how many records today holds.
+    /// The service asks for each period's list about once a second.
+    /// </summary>
     public async Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        var tops = await TopListsAsync([new PeriodQuery(sinceSeconds, WithTop: true)], limit, cancellation).ConfigureAwait(false);
-        return tops[0]!;
+        await using var command = dataSource.CreateCommand($"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+        command.Parameters.AddWithValue("since", sinceSeconds);
+        command.Parameters.AddWithValue("limit", limit);
+        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        var records = new List<StoredScore>(limit);
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            records.Add(new StoredScore(Read(reader), reader.GetInt64(6)));
+        return records;
     }
 
     public async Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        var periods = await PeriodsAsync([new PeriodQuery(sinceSeconds, WithTop: false)], limit, userId, cancellation).ConfigureAwait(false);
+        var periods = await UserPeriodsAsync([sinceSeconds], limit, userId, cancellation).ConfigureAwait(false);
         return periods[0].BestOfUser;
     }
 
     public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
     {
-        var periods = await PeriodsAsync([new PeriodQuery(sinceSeconds, WithTop: true)], 1, userId, cancellation).ConfigureAwait(false);
+        var periods = await UserPeriodsAsync([sinceSeconds], 1, userId, cancellation).ConfigureAwait(false);
         return periods[0].Standing;
     }
 
     /// <summary>
-    /// The top lists asked for are read planned afresh each time: the best plan for today's list depends on how many
-    /// records today holds. The user's reads of every period are one statement, prepared on the connection once and
-    /// kept with it, as its plan does not depend on the values (the user index, the counts, the fine bucket's index).
-    /// The service asks for top lists about once a second, so most queries are that one statement.
+    /// One statement for every period, prepared on the connection once and kept with it: its plan does not depend on
+    /// the values (the user index, the counts, the fine bucket's index), so planning it for each query was waste.
     /// </summary>
-    public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<PeriodQuery> queries, int limit, string? userId, CancellationToken cancellation)
+    public async Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation)
     {
-        var tops = await TopListsAsync(queries, limit, cancellation).ConfigureAwait(false);
-        var best = new List<StoredScore>?[queries.Count];
-        var standings = new ScoreStanding?[queries.Count];
-        if (userId is not null)
+        var best = new List<StoredScore>?[starts.Count];
+        var standings = new ScoreStanding?[starts.Count];
+        await using (var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false))
         {
-            var starts = new long[queries.Count];
-            var withTop = new bool[queries.Count];
-            for (var i = 0; i < queries.Count; i++)
-                (starts[i], withTop[i]) = queries[i];
-            await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
             await using var command = new NpgsqlCommand(UserReads, connection);
-            command.Parameters.AddWithValue("starts", starts);
-            command.Parameters.AddWithValue("withTop", withTop);
+            command.Parameters.AddWithValue("starts", starts as long[] ?? [.. starts]);
             command.Parameters.AddWithValue("userId", userId);
             command.Parameters.AddWithValue("limit", limit);
             await command.PrepareAsync(cancellation).ConfigureAwait(false);
@@ -164,44 +164,14 @@ internal sealed class PostgresScoreStore : IScoreStore
                     standings[period] = new ScoreStanding(record, reader.GetInt64(8));
             }
         }
-        var periods = new List<ScorePeriod>(queries.Count);
-        for (var i = 0; i < queries.Count; i++)
+        var periods = new UserPeriod[starts.Count];
+        for (var i = 0; i < starts.Count; i++)
         {
-            // Rows of one period arrive in the order its own read gave them; the union keeps no order across reads.
+            // Rows of one period come in the order its own read gave them, but the union keeps no order across reads.
             best[i]?.Sort(StoredScore.InOrder);
-            periods.Add(new ScorePeriod(queries[i].Since, tops[i], (IReadOnlyList<StoredScore>?)best[i] ?? [], standings[i]));
+            periods[i] = new UserPeriod((IReadOnlyList<StoredScore>?)best[i] ?? [], standings[i]);
         }
         return periods;
-    }
-
-    /// <summary>Each asked-for period's best records, null for the others, in one round trip (none when none is asked for).</summary>
-    private async Task<IReadOnlyList<StoredScore>?[]> TopListsAsync(IReadOnlyList<PeriodQuery> queries, int limit, CancellationToken cancellation)
-    {
-        var tops = new IReadOnlyList<StoredScore>?[queries.Count];
-        await using var batch = dataSource.CreateBatch();
-        foreach (var (start, withTop) in queries)
-        {
-            if (!withTop)
-                continue;
-            var command = new NpgsqlBatchCommand($"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
-            command.Parameters.AddWithValue("since", start);
-            command.Parameters.AddWithValue("limit", limit);
-            batch.BatchCommands.Add(command);
-        }
-        if (batch.BatchCommands.Count == 0)
-            return tops;
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        for (var i = 0; i < queries.Count; i++)
-        {
-            if (!queries[i].WithTop)
-                continue;
-            var records = new List<StoredScore>();
-            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-                records.Add(new StoredScore(Read(reader), reader.GetInt64(6)));
-            tops[i] = records;
-            await reader.NextResultAsync(cancellation).ConfigureAwait(false);
-        }
-        return tops;
     }
 
     /// <summary>The record whose columns, in <see cref="Columns"/> order, start at <paramref name="first"/>.</summary>
