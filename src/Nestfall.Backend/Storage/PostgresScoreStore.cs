@@ -15,9 +15,9 @@ internal sealed class PostgresScoreStore : IScoreStore
     private const string InOrder = "(-score), stamped_s, seq";
 
     /// <summary>
-    /// The user's reads of every period in one statement: for each period the user's best records (place null), and
-    /// the user's last record in the order with its place (none when the user has no record there). Rows carry the
-    /// period's 1-based position in @starts.
+    /// The user's reads of up to three periods (starting at $1, $2, $3; null for none) in one statement: for each
+    /// period the user's best records (place null), and the user's last record in the order with its place (none
+    /// when the user has no record there). Rows carry the period's number, 1 to 3.
     /// </summary>
     /// <remarks>
     /// The records ahead of the user's last one are counted by score bucket: every record of a higher coarse bucket,
@@ -27,9 +27,9 @@ internal sealed class PostgresScoreStore : IScoreStore
     /// </remarks>
     private static readonly string UserReads = $"""
         SELECT p.n, own.key, own.user_id, own.username, own.score, own.stamped_s, own.data, own.seq, NULL::bigint
-        FROM unnest(@starts) WITH ORDINALITY AS p(since, n)
+        FROM (VALUES (1, $1::bigint), (2, $2::bigint), (3, $3::bigint)) AS p(n, since)
         CROSS JOIN LATERAL (
-            SELECT {Columns} FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= p.since ORDER BY {InOrder} LIMIT @limit
+            SELECT {Columns} FROM leaderboard_scores WHERE user_id = $4 AND stamped_s >= p.since ORDER BY {InOrder} LIMIT $5
         ) own
         UNION ALL
         SELECT p.n, mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, mine.seq, 1
@@ -49,16 +49,23 @@ internal sealed class PostgresScoreStore : IScoreStore
                WHERE (other.score >> {ScoreBuckets.FineShift}) = mine.fine AND other.stamped_s >= p.since
                  AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
         FROM (
-            SELECT since, n, (since + {SecondsPerDay - 1}) / {SecondsPerDay} AS first_day FROM unnest(@starts) WITH ORDINALITY AS s(since, n)
+            SELECT since, n, (since + {SecondsPerDay - 1}) / {SecondsPerDay} AS first_day FROM (VALUES (1, $1::bigint), (2, $2::bigint), (3, $3::bigint)) AS s(n, since)
         ) p
         CROSS JOIN LATERAL (
             SELECT {Columns}, score >> {ScoreBuckets.CoarseShift} AS coarse, score >> {ScoreBuckets.FineShift} AS fine
-            FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= p.since
+            FROM leaderboard_scores WHERE user_id = $4 AND stamped_s >= p.since
             ORDER BY (-score) DESC, stamped_s DESC, seq DESC LIMIT 1
         ) mine
         """;
 
     private const long SecondsPerDay = 86_400;
+
+    /// <summary>
+    /// Periods as separate parameters rather than one array: the server then estimates the prepared statement's
+    /// general plan as it does each bound one, and keeps it; with an array it guessed ten periods, found the
+    /// general plan dearer, and planned every query anew.
+    /// </summary>
+    private const int PeriodsPerStatement = 3;
 
     private readonly NpgsqlDataSource dataSource;
 
@@ -139,8 +146,9 @@ internal sealed class PostgresScoreStore : IScoreStore
     }
 
     /// <summary>
-    /// One statement for every period, prepared on the connection once and kept with it: its plan does not depend on
-    /// the values (the user index, the counts, the fine bucket's index), so planning it for each query was waste.
+    /// One statement for up to three periods, prepared on the connection once and kept with it: its plan does not
+    /// depend on the values (the user index, the counts, the fine bucket's index), so planning it for each query
+    /// was waste.
     /// </summary>
     public async Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation)
     {
@@ -148,20 +156,25 @@ internal sealed class PostgresScoreStore : IScoreStore
         var standings = new ScoreStanding?[starts.Count];
         await using (var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false))
         {
-            await using var command = new NpgsqlCommand(UserReads, connection);
-            command.Parameters.AddWithValue("starts", starts as long[] ?? [.. starts]);
-            command.Parameters.AddWithValue("userId", userId);
-            command.Parameters.AddWithValue("limit", limit);
-            await command.PrepareAsync(cancellation).ConfigureAwait(false);
-            await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-            while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            for (var first = 0; first < starts.Count; first += PeriodsPerStatement)
             {
-                var period = (int)reader.GetInt64(0) - 1;
-                var record = Read(reader, first: 1);
-                if (reader.IsDBNull(8))
-                    (best[period] ??= []).Add(new StoredScore(record, reader.GetInt64(7)));
-                else
-                    standings[period] = new ScoreStanding(record, reader.GetInt64(8));
+                await using var command = new NpgsqlCommand(UserReads, connection);
+                // Positional parameters: the text goes to the server as it stands, not parsed for names on every query.
+                for (var i = first; i < first + PeriodsPerStatement; i++)
+                    command.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = i < starts.Count ? starts[i] : null });
+                command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = userId });
+                command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = limit });
+                await command.PrepareAsync(cancellation).ConfigureAwait(false);
+                await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+                while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                {
+                    var period = first + reader.GetInt32(0) - 1;
+                    var record = Read(reader, first: 1);
+                    if (reader.IsDBNull(8))
+                        (best[period] ??= []).Add(new StoredScore(record, reader.GetInt64(7)));
+                    else
+                        standings[period] = new ScoreStanding(record, reader.GetInt64(8));
+                }
             }
         }
         var periods = new UserPeriod[starts.Count];
