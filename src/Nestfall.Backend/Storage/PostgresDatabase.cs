@@ -130,7 +130,11 @@ internal sealed class PostgresDatabase : IDisposable
 
     public PostgresDatabase(string connectionString)
     {
-        DataSource = NpgsqlDataSource.Create(connectionString);
+        // No command of the backend leaves state on its session (no SET, LISTEN, temporary table or session lock; the
+        // schema lock ends with its transaction), so a connection going back to the pool need not be reset: the
+        // reset runs several statements before the next command, as dear as a leaderboard query's own reads.
+        var connectionSettings = new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true };
+        DataSource = NpgsqlDataSource.Create(connectionSettings.ConnectionString);
         using var connection = DataSource.OpenConnection();
         using var transaction = connection.BeginTransaction();
         using (var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key);", connection, transaction))
