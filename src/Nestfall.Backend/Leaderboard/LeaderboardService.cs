@@ -13,6 +13,7 @@ namespace Nestfall.Backend.Leaderboard;
 internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, BackendOptions options)
 {
     private readonly TopListCache topLists = new();
+    private readonly Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> readTopList = store.TopScoresAsync;
 
     public const int MaxLimit = 100;
     public const int MaxPeriods = 3;
@@ -64,7 +65,7 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
         var now = clock.GetUtcNow();
         var tops = new Task<IReadOnlyList<StoredScore>>[starts.Count];
         for (var i = 0; i < starts.Count; i++)
-            tops[i] = topLists.GetAsync(starts[i], limit, now, store.TopScoresAsync, cancellation);
+            tops[i] = topLists.GetAsync(starts[i], limit, now, readTopList, cancellation);
         var own = userId is null ? null : await store.UserPeriodsAsync(starts, limit, userId, cancellation).ConfigureAwait(false);
         var periods = new List<ScorePeriodJson>(starts.Count);
         for (var i = 0; i < starts.Count; i++)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Nestfall.Backend.Leaderboard;
 
 /// <summary>
@@ -13,7 +15,8 @@ internal sealed class TopListCache
     /// <summary>Period starts come from the caller: past this many lists no new one is kept, once the stale ones are gone.</summary>
     public const int MaxLists = 32;
 
-    private readonly Dictionary<(long Since, int Limit), (DateTimeOffset ReadAt, Task<IReadOnlyList<StoredScore>> Top)> lists = [];
+    // Read without the lock, so queries that find their list fresh do not queue on each other; changed under it.
+    private readonly ConcurrentDictionary<(long Since, int Limit), (DateTimeOffset ReadAt, Task<IReadOnlyList<StoredScore>> Top)> lists = [];
     private readonly Lock gate = new();
 
     /// <summary>
@@ -23,19 +26,25 @@ internal sealed class TopListCache
     public Task<IReadOnlyList<StoredScore>> GetAsync(long since, int limit, DateTimeOffset now,
         Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> read, CancellationToken cancellation)
     {
+        if (lists.TryGetValue((since, limit), out var found) && IsFresh(found.ReadAt, now))
+            return Waited(found.Top, cancellation);
         var reading = new TaskCompletionSource<IReadOnlyList<StoredScore>>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (gate)
         {
             if (lists.TryGetValue((since, limit), out var kept) && IsFresh(kept.ReadAt, now))
-                return kept.Top.WaitAsync(cancellation);
+                return Waited(kept.Top, cancellation);
             if (lists.Count >= MaxLists)
                 DropStale(now);
             if (lists.Count < MaxLists || lists.ContainsKey((since, limit)))
                 lists[(since, limit)] = (now, reading.Task);
         }
         _ = ReadIntoAsync(since, limit, read, reading);
-        return reading.Task.WaitAsync(cancellation);
+        return Waited(reading.Task, cancellation);
     }
+
+    /// <summary>A list being read, for one query to wait on until it gives up; a read list as it is.</summary>
+    private static Task<IReadOnlyList<StoredScore>> Waited(Task<IReadOnlyList<StoredScore>> top, CancellationToken cancellation) =>
+        top.IsCompleted ? top : top.WaitAsync(cancellation);
 
     /// <summary>Reads on behalf of every query that waits for the list, so one that gives up does not cancel it.</summary>
     private async Task ReadIntoAsync(long since, int limit, Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> read,
@@ -50,7 +59,7 @@ internal sealed class TopListCache
             lock (gate)
             {
                 if (lists.TryGetValue((since, limit), out var kept) && kept.Top == reading.Task)
-                    lists.Remove((since, limit));
+                    lists.TryRemove((since, limit), out _);
             }
             reading.SetException(e);
         }
@@ -61,7 +70,7 @@ internal sealed class TopListCache
         foreach (var (key, kept) in lists)
         {
             if (!IsFresh(kept.ReadAt, now))
-                lists.Remove(key);
+                lists.TryRemove(key, out _);
         }
     }
 
