@@ -38,17 +38,4 @@ public sealed class PublisherLogTests : IDisposable
 
         Assert.Equal(["started", "unlocked 4", "Bomb +2", "Bomb -1", "lost with 52"], recorded.Calls);
     }
-
-    private sealed class RecordingPublisherLog : IPublisherLog
-    {
-        public List<string> Calls { get; } = [];
-
-        public void GameStarted() => Calls.Add("started");
-
-        public void NumberUnlocked(int number) => Calls.Add($"unlocked {number}");
-
-        public void GameLost(int score) => Calls.Add($"lost with {score}");
-
-        public void ItemStockChanged(ItemType item, int change) => Calls.Add($"{item} {change:+0;-0}");
-    }
 }
