@@ -156,11 +156,11 @@ internal sealed class PostgresScoreStore : IScoreStore
         var standings = new ScoreStanding?[starts.Count];
         await using (var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false))
         {
-            for (var first = 0; first < starts.Count; first += PeriodsPerStatement)
+            for (var from = 0; from < starts.Count; from += PeriodsPerStatement)
             {
                 await using var command = new NpgsqlCommand(UserReads, connection);
                 // Positional parameters: the text goes to the server as it stands, not parsed for names on every query.
-                for (var i = first; i < first + PeriodsPerStatement; i++)
+                for (var i = from; i < from + PeriodsPerStatement; i++)
                     command.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = i < starts.Count ? starts[i] : null });
                 command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = userId });
                 command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = limit });
@@ -168,7 +168,7 @@ internal sealed class PostgresScoreStore : IScoreStore
                 await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
                 while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
                 {
-                    var period = first + reader.GetInt32(0) - 1;
+                    var period = from + reader.GetInt32(0) - 1;
                     var record = Read(reader, first: 1);
                     if (reader.IsDBNull(8))
                         (best[period] ??= []).Add(new StoredScore(record, reader.GetInt64(7)));
@@ -180,7 +180,7 @@ internal sealed class PostgresScoreStore : IScoreStore
         var periods = new UserPeriod[starts.Count];
         for (var i = 0; i < starts.Count; i++)
         {
-            // Rows of one period come in the order its own read gave them, but the union keeps no order across reads.
+            // A union without ORDER BY promises no order of its rows.
             best[i]?.Sort(StoredScore.InOrder);
             periods[i] = new UserPeriod((IReadOnlyList<StoredScore>?)best[i] ?? [], standings[i]);
         }
