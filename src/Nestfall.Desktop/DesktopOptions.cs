@@ -26,7 +26,8 @@ internal sealed class DesktopOptions
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot, or a test ad:
+                              AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
           --help              print this and exit
         """;
 
@@ -71,6 +72,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
+
+    /// <summary>A test ad to put on the ad screen once the game runs (for screenshots of it).</summary>
+    public AdShowcaseKind? ShowAd { get; private set; }
 
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
@@ -148,6 +152,9 @@ internal sealed class DesktopOptions
                     if (value is not ("ready" or "never"))
                         return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
                     options.AdsReady = value == "ready";
+                    break;
+                case "--show" when Enum.TryParse<AdShowcaseKind>(value, ignoreCase: false, out var ad) && Enum.IsDefined(ad):
+                    options.ShowAd = ad;
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

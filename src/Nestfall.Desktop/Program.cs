@@ -254,6 +254,14 @@ internal static class Program
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
+        if (options.ShowAd is { } ad)
+        {
+            var adShowcase = new GameObject(nameof(AdShowcase)).AddComponent<AdShowcase>();
+            adShowcase.kind = ad;
+            adShowcase.autoPlayer = player;
+            if (options.Frames > 120)
+                adShowcase.showAtFrame = options.Frames - 60;
+        }
         if (options.ShowPopup is not { } popup)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();

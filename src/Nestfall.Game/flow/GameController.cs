@@ -98,10 +98,13 @@ public sealed class GameController : StaticInstance<GameController>
         Engine.Log.Info("take screenshot");
         yield return WaitForEndOfFrame.Instance;
         var frame = Engine.ScreenCapture.CaptureFrame();
-        var halfHeight = mainCamera?.OrthographicSize ?? 9.6f;
         var w = frame.Width;
         var h = frame.Height;
-        var bottom = (int)((halfHeight + BoxScreenShotBottom) / (2f * halfHeight) * h);
+        // Through the camera, which sits lower while an ad strip takes the screen's bottom.
+        var bottomShare = mainCamera is { } camera
+            ? camera.WorldToScreenPoint(new Vector3(0f, BoxScreenShotBottom, 0f)).Y / Math.Max(1, Engine.Screen.Height)
+            : (9.6f + BoxScreenShotBottom) / (2f * 9.6f);
+        var bottom = (int)(bottomShare * h);
         bottom = Math.Clamp(bottom, 0, h - 1);
         var height = Math.Min((int)(BoxScreenShotAspect * w), h - bottom);
         // Each loss takes a new picture; the last one's full-screen texture would otherwise stay on the card.

@@ -92,6 +92,7 @@ public static partial class GameScene
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
         BuildAdCard(root.Transform, assets, options.Ads);
+        BuildAdScreen(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
