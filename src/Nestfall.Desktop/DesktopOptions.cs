@@ -153,8 +153,8 @@ internal sealed class DesktopOptions
                         return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
                     options.AdsReady = value == "ready";
                     break;
-                case "--show" when Enum.TryParse<AdShowcaseKind>(value, ignoreCase: false, out var ad) && Enum.IsDefined(ad):
-                    options.ShowAd = ad;
+                case "--show" when value is not null && Enum.GetNames<AdShowcaseKind>().Contains(value):
+                    options.ShowAd = Enum.Parse<AdShowcaseKind>(value);
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

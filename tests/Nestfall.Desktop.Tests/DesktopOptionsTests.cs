@@ -20,6 +20,7 @@ public class DesktopOptionsTests
         Assert.NotNull(options);
         Assert.Equal((true, (Nestfall.Game.Ui.PopupName?)Nestfall.Game.Ui.PopupName.ONLINE_REWARD), (options.AdsReady, options.ShowPopup));
         Assert.False(DesktopOptions.Parse([], out _)!.AdsReady);
+        Assert.Equal(AdShowcaseKind.AD_MREC, DesktopOptions.Parse(["--show", "AD_MREC"], out _)!.ShowAd);
     }
 
     [Fact]
