@@ -41,17 +41,29 @@ public static partial class GameScene
         return screen;
     }
 
-    /// <summary>What shrinks above the strips: the camera's view, the HUD and the popups, whose dimming stays screen-wide.</summary>
+    /// <summary>
+    /// What shrinks above the strips: the camera's view with the world's backdrop, the HUD (drawn only inside its
+    /// area) and the popups, whose dimming stays screen-wide.
+    /// </summary>
     private static void GiveRoomToTheGame(Transform sceneRoot, GameAreaLayout layout)
     {
         layout.cameraFit = sceneRoot.FindDescendant("Main Camera")?.GameObject.GetComponent<AspectUtility>();
-        foreach (var name in (string[])["HUD", "Popups"])
+        if (sceneRoot.Find("Background") is { } worldBackdrop)
+            layout.AddWorldBackdrop(worldBackdrop);
+        if (sceneRoot.Find("HUD") is { } hud && hud.GameObject.GetComponent<Canvas>() is { } hudCanvas)
         {
-            if (sceneRoot.Find(name)?.GameObject.GetComponent<Canvas>() is { } canvas)
-                layout.canvases.Add(canvas);
+            layout.canvases.Add(hudCanvas);
+            var clip = hud.GameObject.AddComponent<RectNode>();
+            clip.Stretch();
+            clip.ClipChildren = true;
+            layout.clips.Add(clip);
         }
-        if (sceneRoot.Find("Popups")?.GameObject.GetComponent<PopupManager>()?.bg.GameObject.GetComponent<RectNode>() is { } dimming)
-            layout.backdrops.Add(dimming);
+        if (sceneRoot.Find("Popups") is { } popups && popups.GameObject.GetComponent<Canvas>() is { } popupCanvas)
+        {
+            layout.canvases.Add(popupCanvas);
+            if (popups.GameObject.GetComponent<PopupManager>()?.bg.GameObject.GetComponent<RectNode>() is { } dimming)
+                layout.backdrops.Add(dimming);
+        }
     }
 
     private static FullScreenCreativeView BuildCreative(Transform parent, GameAssets assets)
@@ -127,6 +139,23 @@ public static partial class GameScene
         var strip = new BannerStripView { slot = slot, node = node, height = height, collapsedHeight = collapsedHeight };
         strip.backdrop = node.GameObject.AddComponent<Image>();
         strip.backdrop.RaycastTarget = true;
+
+        // A banner's height holds its caption alone; the taller strips get a picture beside it.
+        if (height > BannerHeight)
+        {
+            var sun = Math.Min(height * 0.7f, 360f);
+            var art = Node(node.Transform, "Art", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            art.Stretch();
+            strip.art = art.GameObject;
+            strip.shapes =
+            [
+                Picture(art.Transform, "Sun", assets.Dot, Vector2.Zero, new Vector2(sun)),
+                Picture(art.Transform, "Bubble", assets.Dot, Vector2.Zero, new Vector2(sun * 0.4f)),
+            ];
+            strip.shapes[0].Node!.Place(new Vector2(0.8f, 0.45f), Vector2.Zero, new Vector2(sun));
+            strip.shapes[1].Node!.Place(new Vector2(0.62f, 0.3f), Vector2.Zero, new Vector2(sun * 0.4f));
+        }
+        node.ClipChildren = true;
 
         var edge = new GameObject("Edge", node.Transform).AddComponent<RectNode>();
         edge.AnchorMin = new Vector2(0f, 1f);

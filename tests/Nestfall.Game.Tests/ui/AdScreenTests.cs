@@ -1,6 +1,7 @@
 using Nestfall.Engine.Audio;
 using Nestfall.Engine.Input;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Rendering;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform.Ads;
@@ -222,6 +223,13 @@ public sealed class AdScreenTests
         Assert.InRange(world.Host.WorldToScreen(new Vector2(-outerWall, 0f)).X, 0f, width);
         Assert.InRange(world.Host.WorldToScreen(new Vector2(outerWall, 0f)).X, 0f, width);
         Assert.True(world.Host.WorldToScreen(BoardLayout.DropPoint).Y < height);
+        // The world's backdrop grows with the view: no bare edge shows at the sides or above the strip.
+        var backdrop = GameObject.Find("GameScene")!.Transform.Find("Background")!.GameObject;
+        var half = backdrop.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize * new Vector2(backdrop.Transform.LocalScale.X, backdrop.Transform.LocalScale.Y) / 2f;
+        var centre = new Vector2(backdrop.Transform.Position.X, backdrop.Transform.Position.Y);
+        var viewCorner = camera.ScreenToWorldPoint(new Vector2(width, height));
+        var viewBottom = camera.ScreenToWorldPoint(new Vector2(0f, stripTop)).Y;
+        Assert.True(centre.X + half.X >= viewCorner.X && centre.Y + half.Y >= viewCorner.Y && centre.Y - half.Y <= viewBottom, "the backdrop leaves an edge of the view bare");
         foreach (var name in (string[])["Settings", "BombButton", "SkipButton", "HammerButton", "Leaderboard"])
         {
             var button = BoardWorld.ButtonIn(world.Hud, name).GameObject.GetComponent<RectNode>()!.ScreenRect;

@@ -91,8 +91,12 @@ public sealed class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpenScreens
         strip.creative = creative;
         strip.collapsed = false;
         strip.network.Content = "Test ad · " + creative.Network;
-        strip.backdrop.Color = AdArt.PaletteOf(creative.Network, creative.AdUnitId).Backdrop;
+        var (backdrop, first, second) = AdArt.PaletteOf(creative.Network, creative.AdUnitId);
+        strip.backdrop.Color = backdrop;
+        for (var i = 0; i < strip.shapes.Length; i++)
+            strip.shapes[i].Color = i % 2 == 0 ? first : second;
         strip.collapseButton?.GameObject.SetActive(true);
+        strip.art?.SetActive(true);
         strip.node.GameObject.SetActive(true);
         LayOutStrips();
     }
@@ -115,6 +119,7 @@ public sealed class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpenScreens
             return;
         strip.collapsed = true;
         strip.collapseButton?.GameObject.SetActive(false);
+        strip.art?.SetActive(false);
         LayOutStrips();
     }
 

@@ -14,6 +14,11 @@ public sealed class BannerStripView
 
     public Image backdrop = null!;
 
+    /// <summary>The generated picture of a strip taller than a banner, and its parts, tinted with the ad's colours.</summary>
+    public GameObject? art;
+
+    public Image[] shapes = Array.Empty<Image>();
+
     /// <summary>Layout units of height while shown (expanded, for the collapsible banner).</summary>
     public float height;
 
