@@ -22,6 +22,11 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 --ads ready --show REVIVE
 shoot lose --frames 900 --show LOSE
+# The test ads as the networks put them on the ad screen: two full-screen creatives, and the banner under a game
+# in play (the board and the HUD shrink above it).
+shoot ad_interstitial --frames 600 --show AD_INTERSTITIAL
+shoot ad_rewarded --frames 600 --show AD_REWARDED
+shoot ad_banner --frames 900 --ads ready --show AD_BANNER
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
 # game adds them, one of them under this data folder's device id so the player's own row shows.
