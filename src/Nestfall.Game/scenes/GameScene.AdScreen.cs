@@ -30,13 +30,14 @@ public static partial class GameScene
         var keyboard = canvasObject.AddComponent<CanvasGroup>();
         var screen = canvasObject.AddComponent<AdScreen>();
         screen.keyboard = keyboard;
-        screen.creativeView = BuildCreative(canvasObject.Transform, assets);
         screen.strips =
         [
             BuildStrip(canvasObject.Transform, BannerSlot.Banner, assets, BannerHeight, BannerHeight, width: null),
             BuildStrip(canvasObject.Transform, BannerSlot.CollapsibleBanner, assets, CollapsibleBannerHeight, BannerHeight, width: null),
             BuildStrip(canvasObject.Transform, BannerSlot.MediumRectangle, assets, MediumRectangleSize.Y, MediumRectangleSize.Y, MediumRectangleSize.X),
         ];
+        // Built after the strips, so it draws over them: a full-screen ad covers the banners too.
+        screen.creativeView = BuildCreative(canvasObject.Transform, assets);
         GiveRoomToTheGame(sceneRoot, screen.layout);
         return screen;
     }

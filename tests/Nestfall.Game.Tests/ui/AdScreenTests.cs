@@ -237,6 +237,9 @@ public sealed class AdScreenTests
             Assert.True(button.Max.Y < boardBottom, $"{name} reaches into the board");
         }
 
+        var card = world.Popups.ShowPopup(PopupName.LOSE, true)!.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
+        Assert.True(card.Min.Y > stripTop && card.Max.Y <= height, $"the result card at {card} meets the strip");
+
         Screen.HideBanner(slot);
         world.Step();
         Assert.Equal(0f, Screen.BottomInset);
