@@ -47,7 +47,8 @@ public sealed class AdScreenWindowTests : IDisposable
         var screenshot = Path.Combine(folder, ad + ".png");
         using var display = new VirtualDisplay();
         var run = DesktopProgram.Run(
-            ["--frames", "150", "--show", ad, "--screenshot", screenshot, "--size", $"{Width}x{Height}", "--data", Path.Combine(folder, "data-" + ad)],
+            // The networks fill nothing, so the showcase's ad is the only one on screen.
+            ["--frames", "150", "--ad-fill", "0", "--show", ad, "--screenshot", screenshot, "--size", $"{Width}x{Height}", "--data", Path.Combine(folder, "data-" + ad)],
             display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = PngPicture.Read(screenshot);
