@@ -98,16 +98,17 @@ public static partial class GameScene
         view.network.Color = AdInk;
         view.network.OutlineColor = Ink.WithAlpha(0.45f);
         view.network.OutlineWidth = 6f;
+        view.network.Overflow = TextOverflow.Ellipsis;
         view.kind = Label(art, "Kind", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(960f, 90f), 60f, string.Empty);
         view.kind.Color = AdInk;
+        view.kind.Overflow = TextOverflow.Ellipsis;
         view.rewardNote = Label(art, "RewardNote", new Vector2(0.5f), new Vector2(0f, -480f), new Vector2(900f, 200f), 48f, string.Empty);
         view.rewardNote.Color = AdInk;
         view.rewardNote.WordWrap = true;
 
-        var countdown = Picture(art, "Countdown", assets.Dot, Vector2.Zero, new Vector2(130f, 130f), tint: Ink.WithAlpha(0.55f));
+        var countdown = Picture(art, "Countdown", assets.Dot, Vector2.Zero, new Vector2(130f, 130f), tint: Color.White.WithAlpha(0.85f));
         countdown.Node!.Place(new Vector2(1f, 1f), new Vector2(-270f, -100f), new Vector2(130f, 130f));
         view.countdown = Label(countdown.Transform, "Seconds", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 110f), 70f, string.Empty);
-        view.countdown.Color = AdInk;
 
         var close = Picture(art, AdScreen.CloseButtonName, assets.RoundButton, Vector2.Zero, new Vector2(130f, 130f), tint: Color.White);
         close.Node!.Place(new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(130f, 130f));

@@ -96,6 +96,26 @@ public sealed class AdScreenTests
         Assert.False(world.Popups.anyOpen);
     }
 
+    [Theory]
+    [InlineData(FullScreenKind.Rewarded, "double_reward")]
+    [InlineData(FullScreenKind.AppOpen, "")]
+    [InlineData(FullScreenKind.Interstitial, "adbreak")]
+    public void Every_text_of_a_creative_fits_its_box_with_the_longest_names_the_game_uses(FullScreenKind kind, string placement)
+    {
+        using var world = new BoardWorld();
+        Screen.ShowFullScreen(new FullScreenCreative("AppLovin MAX", kind, "unit", placement, 15f, 5f), new RecordedEvents());
+        world.Step();
+
+        var texts = new List<Text>();
+        Screen.creativeView.root.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var box = text.Node!.LocalRect.Size;
+            Assert.True(text.PreferredSize.X <= box.X + 1f && text.PreferredSize.Y <= box.Y + 1f, $"'{text.Content}' needs {text.PreferredSize} in {box}");
+        }
+    }
+
     [Fact]
     public void A_creative_that_cannot_show_fails_to_open_and_leaves_the_game_and_the_ad_on_screen_alone()
     {
