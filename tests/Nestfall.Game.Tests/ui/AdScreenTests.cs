@@ -79,12 +79,15 @@ public sealed class AdScreenTests
     }
 
     [Fact]
-    public void Esc_closes_a_creative_once_its_close_button_shows_and_not_before()
+    public void Esc_closes_a_creative_once_its_close_button_shows_and_never_a_popup_that_opened_beneath_it()
     {
         using var world = new BoardWorld();
         world.Play();
         var events = new RecordedEvents();
         Screen.ShowFullScreen(Rewarded(closeAfter: 1f), events);
+        // The online reward opens on real time, so it can come up under an ad; its popups take the keyboard too.
+        world.Popups.ShowPopup(PopupName.HELP, true);
+        world.StepSeconds(0.3f);
 
         PressKey(world, Key.Escape);
         Assert.NotNull(Screen.creative);
@@ -93,7 +96,7 @@ public sealed class AdScreenTests
 
         Assert.Null(Screen.creative);
         Assert.Equal(["Opened", "Closed"], events.heard);
-        Assert.False(world.Popups.anyOpen);
+        Assert.True(world.Popups.IsOpen(PopupName.HELP));
     }
 
     [Theory]
