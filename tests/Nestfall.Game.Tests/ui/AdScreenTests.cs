@@ -294,6 +294,26 @@ public sealed class AdScreenTests
     }
 
     [Fact]
+    public void The_box_picture_taken_at_a_loss_keeps_to_the_shrunk_box_above_a_strip()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.MediumRectangle, "unit-m"));
+        world.Step();
+        var camera = world.Engine.MainCamera!;
+        var boxLeft = camera.WorldToScreenPoint(new Vector3(-5.4f, BoardLayout.FloorBottom, 0f));
+        var boxRight = camera.WorldToScreenPoint(new Vector3(5.4f, 0f, 0f)).X;
+
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(0.3f);
+
+        var picture = world.Controller.boxScreenShot!.Rect;
+        Assert.Equal(((int)boxLeft.X, (int)boxLeft.Y), (picture.X, picture.Y));
+        Assert.Equal(boxRight - boxLeft.X, picture.Width, 1f);
+        Assert.Equal((int)(1.25f * picture.Width), picture.Height);
+    }
+
+    [Fact]
     public void The_collapsible_banner_gives_the_game_its_room_back_when_collapsed_and_strips_stack()
     {
         using var world = new BoardWorld();

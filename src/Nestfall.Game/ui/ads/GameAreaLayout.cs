@@ -22,7 +22,7 @@ public sealed class GameAreaLayout
     /// <summary>Nodes on canvas objects that cut what their canvas draws to the area it shrank into.</summary>
     public List<RectNode> clips { get; } = new();
 
-    /// <summary>Nodes that stretch over their canvas and must still reach the screen's sides.</summary>
+    /// <summary>Nodes that stretch over their canvas and must still reach the screen's edges.</summary>
     public List<RectNode> backdrops { get; } = new();
 
     /// <summary>The share of the screen's height given to the strips, as last applied.</summary>
@@ -50,7 +50,7 @@ public sealed class GameAreaLayout
             clip.AnchoredPosition = Vector2.Zero;
         }
         foreach (var backdrop in backdrops)
-            StretchToScreenSides(backdrop, kept);
+            StretchToScreenEdges(backdrop, kept);
         cameraFit?.SetBottomInset(bottomInset);
         FollowTheView(kept);
     }
@@ -67,13 +67,14 @@ public sealed class GameAreaLayout
     }
 
     /// <summary>
-    /// The canvas is <paramref name="kept"/> of the screen's width, centred; the node reaches past it on each side
-    /// by the half of the rest, in the canvas's own units.
+    /// The canvas is <paramref name="kept"/> of the screen's width, centred, and of its height, at the top; the node
+    /// reaches past it to the screen's sides and bottom, in the canvas's own units (the strips draw over it there).
     /// </summary>
-    private static void StretchToScreenSides(RectNode node, float kept)
+    private static void StretchToScreenEdges(RectNode node, float kept)
     {
-        var width = node.Canvas?.LayoutRect.Width ?? 0f;
-        var side = width * (1f - kept) / (2f * kept);
-        node.Stretch(left: -side, right: -side);
+        var area = node.Canvas?.LayoutRect ?? default;
+        var grown = (1f - kept) / kept;
+        var side = area.Width * grown / 2f;
+        node.Stretch(left: -side, bottom: -area.Height * grown, right: -side);
     }
 }
