@@ -263,6 +263,8 @@ internal static class Program
             if (options.Frames > 120)
                 adShowcase.showAtFrame = options.Frames - 60;
         }
+        if (options.Level is { } level)
+            new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
         if (options.ShowPopup is not { } popup)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
