@@ -31,7 +31,8 @@ internal sealed class DesktopOptions
           --ad-load-fail R    share of ad requests that fail with a network error
           --ad-timeout R      share of ad requests that time out
           --ad-show-fail R    share of loaded ads that fail to show
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot, or a test ad:
+                              AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
@@ -80,6 +81,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
+
+    /// <summary>A test ad to put on the ad screen once the game runs (for screenshots of it).</summary>
+    public AdShowcaseKind? ShowAd { get; private set; }
 
     /// <summary>A designed level to jump to once the game runs, as the development panel would; null for none.</summary>
     public int? Level { get; private set; }
@@ -166,6 +170,9 @@ internal sealed class DesktopOptions
                     if (!TryCount(value!, 0, int.MaxValue, out var seed))
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
+                    break;
+                case "--show" when value is not null && Enum.GetNames<AdShowcaseKind>().Contains(value):
+                    options.ShowAd = Enum.Parse<AdShowcaseKind>(value);
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

@@ -31,7 +31,8 @@ public sealed class DesktopSessionTests : IDisposable
     [InlineData("INT")]
     public void A_zero_length_click_drops_a_piece_and_a_stop_signal_closes_the_game_as_the_window_does(string signal)
     {
-        using var game = RunningDesktop.Start("--data", DataFolder, "--verbose");
+        // Without ads: a banner would shrink the board (moving where the click lands) and an ad break's ad would take the click.
+        using var game = RunningDesktop.Start("--data", DataFolder, "--verbose", "--no-ads");
         game.WaitForLine(FirstFrameLine);
         // The play clock stores its online seconds as they pass; a few in, the board takes drops.
         game.WaitUntil(() => int.TryParse(StoredSettings.Read(SettingsFile, "today_online_time"), CultureInfo.InvariantCulture, out var seconds) && seconds >= 3, "three seconds of play");
