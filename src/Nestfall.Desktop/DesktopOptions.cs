@@ -31,7 +31,8 @@ internal sealed class DesktopOptions
           --ad-load-fail R    share of ad requests that fail with a network error
           --ad-timeout R      share of ad requests that time out
           --ad-show-fail R    share of loaded ads that fail to show
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot;
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot, or a test ad:
+                              AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC;
                               TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at that step
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
@@ -84,6 +85,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A step of the tutorial (1 to 3) to bring up once the game runs, for screenshots of it; null for none.</summary>
     public int? ShowTutorialStep { get; private set; }
+
+    /// <summary>A test ad to put on the ad screen once the game runs (for screenshots of it).</summary>
+    public AdShowcaseKind? ShowAd { get; private set; }
 
     /// <summary>A designed level to jump to once the game runs, as the development panel would; null for none.</summary>
     public int? Level { get; private set; }
@@ -173,6 +177,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--show" when TutorialStepOf(value!) is { } step:
                     options.ShowTutorialStep = step;
+                    break;
+                case "--show" when value is not null && Enum.GetNames<AdShowcaseKind>().Contains(value):
+                    options.ShowAd = Enum.Parse<AdShowcaseKind>(value);
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

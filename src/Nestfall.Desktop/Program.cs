@@ -237,8 +237,8 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
-        // A popup or a level brought up by name is for a player who has had the tutorial already.
-        if (options.ShowPopup is not null || options.Level is not null)
+        // A popup, a test ad or a level brought up by name is for a player who has had the tutorial already.
+        if (options.ShowPopup is not null || options.ShowAd is not null || options.Level is not null)
             engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
@@ -258,6 +258,14 @@ internal static class Program
                 RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
+        }
+        if (options.ShowAd is { } ad)
+        {
+            var adShowcase = new GameObject(nameof(AdShowcase)).AddComponent<AdShowcase>();
+            adShowcase.kind = ad;
+            adShowcase.autoPlayer = player;
+            if (options.Frames > 120)
+                adShowcase.showAtFrame = options.Frames - 60;
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;

@@ -33,7 +33,7 @@ public sealed class DesktopSessionTests : IDisposable
     {
         // A player back after the first run: no tutorial lies over the board.
         StoredSettings.WriteBeforeStart(SettingsFile, Nestfall.Game.Flow.GameData.PlayedTutorialKey, 1);
-        // Without ads: a simulated network's no-fill is logged as its error, and no full-screen ad may take the click.
+        // Without ads: a banner would shrink the board (moving where the click lands) and an ad break's ad would take the click.
         using var game = RunningDesktop.Start("--data", DataFolder, "--verbose", "--no-ads");
         game.WaitForLine(FirstFrameLine);
         // The play clock stores its online seconds as they pass; a few in, the board takes drops.

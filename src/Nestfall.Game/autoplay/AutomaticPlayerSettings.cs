@@ -1,4 +1,5 @@
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Game.Autoplay;
 
@@ -39,6 +40,15 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 
-    /// <summary>Where the open screens are found: the tutorial while it shows (it lies over everything), else the popups.</summary>
+    /// <summary>
+    /// The share of full-screen ads closed as soon as their close button shows, before the countdown ends (so a
+    /// rewarded one pays nothing); the rest are closed once it has ended.
+    /// </summary>
+    public double EarlyAdCloseShare { get; init; } = 0.2;
+
+    /// <summary>Where full-screen ads show.</summary>
+    public Func<AdScreen?> AdScreen { get; init; } = static () => Ui.Ads.AdScreen.Instance;
+
+    /// <summary>Where the open screens are found: the tutorial while it shows (it lies over the popups), else the popups.</summary>
     public Func<IOpenScreens?> OpenScreens { get; init; } = static () => TutorialPanel.Instance is { showing: true } tutorial ? tutorial : PopupManager.Instance;
 }
