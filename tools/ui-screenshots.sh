@@ -22,6 +22,8 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 --ads ready --show REVIVE
 shoot lose --frames 900 --show LOSE
+# The consent form shows only where the consent service asks, so this one plays in the EEA.
+shoot consent --frames 600 --consent-region eea --show CONSENT
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
 # game adds them, one of them under this data folder's device id so the player's own row shows.

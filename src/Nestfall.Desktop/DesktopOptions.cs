@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Desktop;
@@ -7,7 +8,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--ads ready|never] [--show POPUP] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--ads ready|never] [--consent-region eea|other|auto] [--show POPUP] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -26,7 +27,10 @@ internal sealed class DesktopOptions
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
+          --consent-region R  where the consent service takes the player to be: eea asks for consent on the first
+                              start, other never asks, auto asks when the system language's country is in the
+                              EEA, the UK or Switzerland (default other)
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ..., or CONSENT) for a screenshot
           --help              print this and exit
         """;
 
@@ -72,6 +76,12 @@ internal sealed class DesktopOptions
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
 
+    /// <summary>Bring up the consent form once the game runs (for screenshots of it); the region must ask for consent.</summary>
+    public bool ShowConsent { get; private set; }
+
+    /// <summary>Where the consent service takes the player to be.</summary>
+    public ConsentRegion ConsentRegion { get; private set; } = ConsentRegion.Other;
+
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
 
@@ -111,7 +121,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--ads" or "--show" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--ads" or "--consent-region" or "--show" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -148,6 +158,14 @@ internal sealed class DesktopOptions
                     if (value is not ("ready" or "never"))
                         return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
                     options.AdsReady = value == "ready";
+                    break;
+                case "--consent-region":
+                    if (!ConsentGeography.TryParseSetting(value, out var region))
+                        return Fail(out error, $"--consent-region wants 'eea', 'other' or 'auto', not '{value}'");
+                    options.ConsentRegion = region;
+                    break;
+                case "--show" when value == ConsentDialog.ScreenName:
+                    options.ShowConsent = true;
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

@@ -13,6 +13,7 @@ using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -212,6 +213,7 @@ internal static class Program
         return new GameSceneOptions
         {
             Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never,
+            Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
                 BackendAddress = address,
@@ -254,10 +256,11 @@ internal static class Program
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
-        if (options.ShowPopup is not { } popup)
+        if (options.ShowPopup is null && !options.ShowConsent)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
-        showcase.popup = popup;
+        showcase.popup = options.ShowPopup ?? Nestfall.Game.Ui.PopupName.None;
+        showcase.consentForm = options.ShowConsent;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)

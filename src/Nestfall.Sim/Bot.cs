@@ -50,6 +50,7 @@ internal sealed class Bot
             MaxDropsPerGame = options.MaxDrops,
             RevivesPerGame = options.AdsReady ? 1 : 0,
             ItemsEvery = options.ItemsEvery,
+            ConsentRefusalShare = options.ConsentRefusals,
         });
     }
 

@@ -8,6 +8,7 @@ using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 
 namespace Nestfall.Sim;
@@ -81,6 +82,7 @@ internal static class Program
             Effects = options.Effects,
             Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never,
             Analytics = analytics,
+            Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
         });
         host.Start(GameScene.Name);
         host.Step();

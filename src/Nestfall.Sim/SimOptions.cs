@@ -1,11 +1,12 @@
 using System.Globalization;
+using Nestfall.Game.Platform.Consent;
 
 namespace Nestfall.Sim;
 
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never] [--consent-region eea|other|auto] [--consent-refusals P]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -21,6 +22,12 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
 
+    /// <summary>Where the consent service takes the player to be.</summary>
+    public ConsentRegion ConsentRegion { get; init; } = ConsentRegion.Other;
+
+    /// <summary>Share (0 to 1) of consent forms the player refuses, drawn from the player's seed.</summary>
+    public float ConsentRefusals { get; init; }
+
     public static SimOptions Parse(string[] args)
     {
         var games = 1;
@@ -32,6 +39,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var effects = true;
         var adsReady = false;
         var itemsEvery = 0;
+        var consentRegion = ConsentRegion.Other;
+        var consentRefusals = 0f;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -72,11 +81,26 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--items-every":
                     itemsEvery = Positive(name, value);
                     break;
+                case "--consent-region":
+                    if (!ConsentGeography.TryParseSetting(value, out consentRegion))
+                        throw new ArgumentException($"--consent-region is 'eea', 'other' or 'auto', not '{value}'");
+                    break;
+                case "--consent-refusals":
+                    consentRefusals = Share(name, value);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, AdsReady = adsReady };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter)
+        {
+            StartUtc = start,
+            Effects = effects,
+            ItemsEvery = itemsEvery,
+            AdsReady = adsReady,
+            ConsentRegion = consentRegion,
+            ConsentRefusals = consentRefusals,
+        };
     }
 
     private static int Number(string name, string value)
@@ -87,6 +111,11 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var n = Number(name, value);
         return n > 0 ? n : throw new ArgumentException($"{name} must be at least 1");
     }
+
+    private static float Share(string name, string value)
+        => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share is >= 0f and <= 1f
+            ? share
+            : throw new ArgumentException($"{name} needs a share from 0 to 1, not '{value}'");
 
     private static DateTime Moment(string name, string value)
         => DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var moment)

@@ -23,4 +23,14 @@ public sealed class SimOptionsTests
         Assert.False(SimOptions.Parse(["--ads", "never"]).AdsReady);
         Assert.Contains("--ads", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--ads", "always"])).Message);
     }
+
+    [Fact]
+    public void The_consent_region_and_the_share_of_refusals_are_read_and_out_of_range_values_are_refused()
+    {
+        var options = SimOptions.Parse(["--consent-region", "auto", "--consent-refusals", "0.25"]);
+        Assert.Equal((Nestfall.Game.Platform.Consent.ConsentRegion.Auto, 0.25f), (options.ConsentRegion, options.ConsentRefusals));
+        Assert.Equal(Nestfall.Game.Platform.Consent.ConsentRegion.Other, SimOptions.Parse([]).ConsentRegion);
+        Assert.Contains("--consent-region", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--consent-region", "eu"])).Message);
+        Assert.Contains("--consent-refusals", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--consent-refusals", "1.5"])).Message);
+    }
 }

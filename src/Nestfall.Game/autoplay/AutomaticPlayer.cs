@@ -1,5 +1,6 @@
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Autoplay;
@@ -15,8 +16,11 @@ public sealed class AutomaticPlayer : Behaviour
     /// <summary>The finger the player uses: far above the ids a touch screen hands out, so the two never meet.</summary>
     public const int FingerId = 1000;
 
+    private const int ConsentStreamSalt = 0x5eed;
+
     private AutomaticPlayerSettings settings = new();
     private Random choices = new(1);
+    private Random consentChoices = new(1);
     private Stroke stroke;
     private Vector2 strokeFrom;
     private Vector2 strokeTo;
@@ -56,6 +60,8 @@ public sealed class AutomaticPlayer : Behaviour
         var player = host.AddComponent<AutomaticPlayer>();
         player.settings = settings;
         player.choices = new Random(settings.Seed);
+        // Its own stream: whether the consent form came up must not move where the pieces are dropped.
+        player.consentChoices = new Random(unchecked(settings.Seed * 31 + ConsentStreamSalt));
         return player;
     }
 
@@ -127,6 +133,10 @@ public sealed class AutomaticPlayer : Behaviour
         else if (screenName == nameof(PopupName.LOSE))
         {
             RevivesThisGame = 0;
+        }
+        else if (screenName == ConsentDialog.ScreenName && consentChoices.NextDouble() < settings.ConsentRefusalShare)
+        {
+            buttonName = ConsentDialog.DoNotConsentButton;
         }
         if (screens.FindButton(buttonName) is not { IsInteractableInHierarchy: true } button
             || button.GameObject.GetComponent<RectNode>() is not { } rect)

@@ -7,6 +7,7 @@ using Nestfall.Game.Board.Data;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
@@ -40,6 +41,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Real seconds between remote-config fetches after the first; zero fetches once per run.</summary>
     public float RemoteConfigRefreshSeconds { get; init; }
+
+    /// <summary>How the consent service behaves; by default the player is outside the regions that ask.</summary>
+    public ConsentServiceOptions Consent { get; init; } = new();
 }
 
 /// <summary>The stand-ins for an ad network a host can choose.</summary>
@@ -76,6 +80,7 @@ public static partial class GameScene
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
+        UserConsent.Install(engine, new LocalConsentService(engine, settings.Consent));
         engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
     }
 
@@ -92,6 +97,7 @@ public static partial class GameScene
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
         BuildAdCard(root.Transform, assets, options.Ads);
+        BuildConsentDialog(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
