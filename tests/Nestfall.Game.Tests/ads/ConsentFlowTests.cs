@@ -170,6 +170,21 @@ public sealed class ConsentFlowTests
     }
 
     [Fact]
+    public void A_second_start_while_the_form_is_up_shows_no_second_form_and_both_flows_go_on_with_the_newer_hooks()
+    {
+        using var run = new ConsentRun(AfterFirstRun(), ConsentRegion.Eea, Configured(mode: 2));
+        run.Start();
+        run.Step(2);
+        ZelkorUMP.ShowConsentForm(consent => run.Hooks.Add("second consent:" + consent), null, null);
+        run.Step(2);
+
+        Assert.Single(run.Form.Opened);
+        run.Form.Answer(ConsentChoice.Consent);
+        run.Step();
+        Assert.Equal(["second consent:True", "second consent:True"], run.Hooks);
+    }
+
+    [Fact]
     public void The_privacy_options_form_is_offered_only_where_consent_is_asked_and_changes_the_stored_answer()
     {
         using (var outside = new ConsentRun(AfterFirstRun(), ConsentRegion.Other, Configured(mode: 2)))

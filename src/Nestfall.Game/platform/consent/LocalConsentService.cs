@@ -76,9 +76,9 @@ public sealed class LocalConsentService : IConsentService
             return;
         }
         var view = options.FormView();
-        if (view is null)
+        if (view is null || (view.isShowing && waitingForForm.Count == 0))
         {
-            Answer(done, NoScreen());
+            Answer(done, view is null ? NoScreen() : AlreadyShowing());
             return;
         }
         // A second caller while the form is up hears the same answer instead of stacking a second form.
@@ -98,7 +98,7 @@ public sealed class LocalConsentService : IConsentService
         var view = options.FormView();
         if (view is null || view.isShowing)
         {
-            Answer(done, view is null ? NoScreen() : new ConsentError(ConsentErrorCode.InvalidOperation, "A consent form is already on screen."));
+            Answer(done, view is null ? NoScreen() : AlreadyShowing());
             return;
         }
         view.Open(ConsentFormKind.PrivacyOptions, choice =>
@@ -147,6 +147,8 @@ public sealed class LocalConsentService : IConsentService
         ArgumentNullException.ThrowIfNull(done);
         engine.MainThread.Post(() => done(error));
     }
+
+    private static ConsentError AlreadyShowing() => new(ConsentErrorCode.InvalidOperation, "A consent form is already on screen.");
 
     private static ConsentError NoScreen() => new(ConsentErrorCode.NoScreen, "There is no screen to show the consent form on.");
 }
