@@ -8,6 +8,8 @@ size=${1:-540x960}
 mkdir -p "$out"
 dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
 dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
+# Every ad request fills and nothing fails, so each offer of an ad shows as it would with an ad ready.
+ads_ready=(--ad-fill 1 --ad-load-fail 0 --ad-timeout 0 --ad-show-fail 0)
 shoot() {
     local name=$1; shift
     local data
@@ -15,13 +17,13 @@ shoot() {
     dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --autoplay 3 "$@" --screenshot "$out/$name.png"
     rm -rf "$data"
 }
-shoot hud --frames 900 --ads ready
-shoot hud_no_ads --frames 900
+shoot hud --frames 900 "${ads_ready[@]}"
+shoot hud_no_ads --frames 900 --ad-fill 0
 for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
-    shoot "$(echo "$popup" | tr 'A-Z' 'a-z')" --frames 600 --ads ready --show "$popup"
+    shoot "$(echo "$popup" | tr 'A-Z' 'a-z')" --frames 600 "${ads_ready[@]}" --show "$popup"
 done
-shoot revive --frames 900 --ads ready --show REVIVE
-shoot lose --frames 900 --show LOSE
+shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
+shoot lose --frames 900 --ad-fill 0 --show LOSE
 # The consent form shows only where the consent service asks, so this one plays in the EEA.
 shoot consent --frames 600 --consent-region eea --show CONSENT
 

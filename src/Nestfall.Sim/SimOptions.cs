@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Platform.Consent;
 
 namespace Nestfall.Sim;
@@ -6,7 +7,7 @@ namespace Nestfall.Sim;
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never] [--consent-region eea|other|auto] [--consent-refusals P]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--consent-refusals P]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -16,8 +17,11 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Particle effects play, as they do for a person.</summary>
     public bool Effects { get; init; } = true;
 
-    /// <summary>Every ad is ready and over at once (else none is ever ready).</summary>
-    public bool AdsReady { get; init; }
+    /// <summary>The ad system is off (else the simulated networks serve ads, by their rates).</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>Rates that replace the simulated ad networks' own.</summary>
+    public AdNetworkOverrides AdNetworks { get; init; } = AdNetworkOverrides.None;
 
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
@@ -37,7 +41,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var stopAfter = 0;
         var start = DefaultStartUtc;
         var effects = true;
-        var adsReady = false;
+        var noAds = false;
+        var adNetworks = AdNetworkOverrides.None;
         var itemsEvery = 0;
         var consentRegion = ConsentRegion.Other;
         var consentRefusals = 0f;
@@ -47,6 +52,11 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
             if (name == "--no-effects")
             {
                 effects = false;
+                continue;
+            }
+            if (name == "--no-ads")
+            {
+                noAds = true;
                 continue;
             }
             var value = i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
@@ -70,13 +80,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--start":
                     start = Moment(name, value);
                     break;
-                case "--ads":
-                    adsReady = value switch
-                    {
-                        "ready" => true,
-                        "never" => false,
-                        _ => throw new ArgumentException($"--ads is 'ready' or 'never', not '{value}'"),
-                    };
+                case var rateOption when AdNetworkOverrides.IsOption(rateOption):
+                    adNetworks = adNetworks.WithOption(name, value, out var error) ?? throw new ArgumentException(error);
                     break;
                 case "--items-every":
                     itemsEvery = Positive(name, value);
@@ -97,7 +102,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
             StartUtc = start,
             Effects = effects,
             ItemsEvery = itemsEvery,
-            AdsReady = adsReady,
+            NoAds = noAds,
+            AdNetworks = adNetworks,
             ConsentRegion = consentRegion,
             ConsentRefusals = consentRefusals,
         };

@@ -1,3 +1,5 @@
+using Nestfall.Game.Ads;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Engine.Hosting;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
@@ -5,6 +7,7 @@ using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
@@ -21,12 +24,18 @@ internal sealed class BoardWorld : IDisposable
 {
     /// <summary>A world whose settings live in a SQLite file of <paramref name="dataFolder"/>, as an installed game's do.</summary>
     public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7, IWebTransport? web = null,
-        Func<GameEngine, GameSceneOptions>? scene = null)
-        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed, web: web, scene: scene);
+        Func<GameEngine, GameSceneOptions>? scene = null, PublisherConfig.InMemory? publisherConfig = null)
+        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed, web: web, scene: scene, publisherConfig: publisherConfig);
 
+    /// <param name="publisherConfig">
+    /// The publisher's configuration; by default an empty one that has arrived from the network before the scene
+    /// starts, as the SDK's start-up usually has it, so the consent flow settles at once instead of waiting.
+    /// </param>
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7,
-        Func<GameEngine, IPlatformServices>? platform = null, IWebTransport? web = null, Func<GameEngine, GameSceneOptions>? scene = null)
+        Func<GameEngine, IPlatformServices>? platform = null, IWebTransport? web = null, Func<GameEngine, GameSceneOptions>? scene = null,
+        PublisherConfig.InMemory? publisherConfig = null)
     {
+        PublisherConfig.Current = publisherConfig ?? ArrivedConfig();
         ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
         DataFolder = dataFolder ?? ownedFolder!.Path;
         Directory.CreateDirectory(DataFolder);
@@ -42,10 +51,14 @@ internal sealed class BoardWorld : IDisposable
             WebTransport = web,
             LogSinks = [Log],
         });
-        GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false, AdNetworks = NoFill });
         Host.Start(GameScene.Name);
         Host.Step();
+        // The consent service answers its two requests a frame each; after them the networks have been started.
+        Host.StepFrames(ConsentAnswerFrames);
     }
+
+    private const int ConsentAnswerFrames = 2;
 
     private readonly TempFolder? ownedFolder;
 
@@ -70,7 +83,7 @@ internal sealed class BoardWorld : IDisposable
     public AnalyticsServices Analytics => GameScene.AnalyticsOf(Engine)!;
 
     /// <summary>The options of a test's scene whose analytics services the test built.</summary>
-    public static GameSceneOptions WithAnalytics(AnalyticsServices analytics) => new() { AutoPlay = false, Analytics = analytics };
+    public static GameSceneOptions WithAnalytics(AnalyticsServices analytics) => new() { AutoPlay = false, Analytics = analytics, AdNetworks = NoFill };
 
     /// <summary>The events the analytics service accepted, per name.</summary>
     public IReadOnlyDictionary<string, int> AnalyticsEvents => Analytics.Events.Counts;
@@ -82,12 +95,44 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>The scene's popup of type <typeparamref name="T"/>, open or not.</summary>
     public T Popup<T>() where T : Popup => Popups.popups.OfType<T>().Single();
 
-    /// <summary>Ads served by a script the test controls, in place of the scene's stand-in.</summary>
+    /// <summary>
+    /// The simulated networks never fill in a test world unless the test says otherwise, so no ad is ready by
+    /// chance; a test that wants ads scripts them.
+    /// </summary>
+    public static readonly AdNetworkOverrides NoFill = new(FillRate: 0f);
+
+    /// <summary>The main network's SDK becomes a script the test controls, in place of the simulated one.</summary>
     public ScriptedAds UseScriptedAds(bool ready = true)
     {
+        var manager = AdManager.Instance!;
+        var main = (NetworkAdMediation)manager.mediations.Find(m => m.mediationType == manager.mainMediation)!;
+        manager.adMediation ??= main;
+        return Script(main, ready);
+    }
+
+    /// <summary>The AdMob adapter's SDK (collapsible banners, app-open ads) becomes a script the test controls.</summary>
+    public ScriptedAds UseScriptedAdMob() => Script(AdManager.Instance!.admobMediation, ready: true);
+
+    /// <summary>
+    /// Swaps the adapter's SDK for a script; an adapter whose simulated network had not yet started starts over
+    /// on the script, which starts at once.
+    /// </summary>
+    private static ScriptedAds Script(NetworkAdMediation adapter, bool ready)
+    {
         var ads = new ScriptedAds { ready = ready };
-        Nestfall.Game.Ads.AdManager.Instance!.service = ads;
+        adapter.sdk.Listener = null;
+        adapter.sdk = ads;
+        ads.Listener = adapter;
+        if (adapter.eMediationInitialized is { } started && !adapter.isInitialized)
+            adapter.Init(started);
         return ads;
+    }
+
+    /// <summary>Interstitials may show at once: the cap after start and after each full-screen ad is set to 0.</summary>
+    public void RemoveInterstitialCap()
+    {
+        Engine.Settings.SetFloat(Nestfall.Game.Analytics.RemoteConfigKey.inter_ad_capping_time, 0f);
+        AdManager.Instance!.SetAdVariables();
     }
 
     /// <summary>The button named <paramref name="name"/> somewhere under <paramref name="owner"/>.</summary>
@@ -128,8 +173,17 @@ internal sealed class BoardWorld : IDisposable
 
     public List<Fruit> PiecesOf(int num) => Board.onscreenFruits.Where(f => f.myNum == num).ToList();
 
+    /// <summary>An empty publisher configuration whose fetch from the network has been reported.</summary>
+    public static PublisherConfig.InMemory ArrivedConfig()
+    {
+        var config = new PublisherConfig.InMemory();
+        config.RaiseUpdatedFromNet();
+        return config;
+    }
+
     public void Dispose()
     {
+        PublisherConfig.Current = new PublisherConfig.InMemory();
         Host.Dispose();
         ownedFolder?.Dispose();
     }

@@ -7,6 +7,7 @@ using Nestfall.Game.Board.Data;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
@@ -18,8 +19,17 @@ public sealed class GameSceneOptions
     /// <summary>Start play as soon as the scene is up (tests that drive the start themselves turn it off).</summary>
     public bool AutoPlay { get; init; } = true;
 
-    /// <summary>What serves the ads until a mediation adapter does.</summary>
-    public AdStandIn Ads { get; init; } = AdStandIn.Never;
+    /// <summary>Switches the whole ad system off: nothing loads or shows, and a rewarded offer pays at once.</summary>
+    public bool ShowNoAd { get; init; }
+
+    /// <summary>Rates that replace the simulated ad networks' own for this run.</summary>
+    public AdNetworkOverrides AdNetworks { get; init; } = AdNetworkOverrides.None;
+
+    /// <summary>The ad configuration in place of the shipped <c>sdk_config.json</c>; null reads the file.</summary>
+    public SdkConfiguration? SdkConfiguration { get; init; }
+
+    /// <summary>Makes the screen the ad networks draw on, on the scene's ad object; null uses the headless one.</summary>
+    public Func<GameObject, IAdScreen>? AdScreen { get; init; }
 
     /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
     public bool Effects { get; init; } = true;
@@ -46,19 +56,6 @@ public sealed class GameSceneOptions
     public ConsentServiceOptions Consent { get; init; } = new();
 }
 
-/// <summary>The stand-ins for an ad network a host can choose.</summary>
-public enum AdStandIn
-{
-    /// <summary>No ad is ever ready.</summary>
-    Never,
-
-    /// <summary>Every ad is ready and over at once, its reward granted (headless).</summary>
-    Instant,
-
-    /// <summary>Every ad is ready and shows as a full-screen card that pays when closed (the window).</summary>
-    Card,
-}
-
 /// <summary>
 /// Builds the game scene in code, as an editor would have laid it out: camera, box, board, templates, audio, HUD
 /// and the managers. Everything is assembled asleep and woken at the end, so every behaviour's fields are set
@@ -77,14 +74,15 @@ public static partial class GameScene
         var data = BoardData.Load(engine.Assets);
         var ladder = OnlineRewardLadder.Load(engine.Assets);
         var assets = new GameAssets(engine.Assets, data, ladder);
+        var ads = LoadAdData(engine, settings);
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
         UserConsent.Install(engine, new LocalConsentService(engine, settings.Consent));
-        engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
+        engine.Scenes.Register(Name, scene => Build(engine, assets, ads, settings));
     }
 
-    private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
+    private static void Build(GameEngine engine, GameAssets assets, AdData ads, GameSceneOptions options)
     {
         var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets, options.Effects));
         BuildPersistent(assets, options);
@@ -96,7 +94,7 @@ public static partial class GameScene
         BuildAudio(root.Transform, assets);
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
-        BuildAdCard(root.Transform, assets, options.Ads);
+        BuildAds(root.Transform, ads, options);
         BuildConsentDialog(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);

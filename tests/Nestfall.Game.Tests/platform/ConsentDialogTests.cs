@@ -1,40 +1,35 @@
 using Nestfall.Engine.Timing;
-using Nestfall.Game.Ads.Consent;
-using Nestfall.Game.Analytics;
+using Nestfall.Game.Ads;
 using Nestfall.Game.Autoplay;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 
 namespace Nestfall.Game.Tests.Platform;
 
+/// <summary>The consent form as the ad manager brings it up at the start of the game scene, in a region that asks.</summary>
 public sealed class ConsentDialogTests : IDisposable
 {
     private readonly TempFolder temp = new("nestfall-consent");
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
-    private readonly List<string> hooks = new();
 
-    public ConsentDialogTests()
+    public void Dispose() => temp.Dispose();
+
+    /// <summary>A start of the installed game whose configuration takes the main network's consent from the form.</summary>
+    private BoardWorld Start()
     {
-        // The configuration has come from the network, so the flow need not wait for it.
-        var config = new PublisherConfig.InMemory().Set("z_ump_consent", "2");
-        config.RaiseUpdatedFromNet();
-        PublisherConfig.Current = config;
+        var config = BoardWorld.ArrivedConfig().Set("z_ump_consent", "2");
+        return BoardWorld.Installed(temp.Path, clock, publisherConfig: config, scene: _ => new GameSceneOptions
+        {
+            AutoPlay = false,
+            AdNetworks = BoardWorld.NoFill,
+            Consent = new ConsentServiceOptions { Region = ConsentRegion.Eea },
+        });
     }
 
-    public void Dispose()
-    {
-        PublisherConfig.Current = new PublisherConfig.InMemory();
-        temp.Dispose();
-    }
+    private static AdManager Manager => AdManager.Instance!;
 
-    private BoardWorld Start() => BoardWorld.Installed(temp.Path, clock, scene: _ => new GameSceneOptions
-    {
-        AutoPlay = false,
-        Consent = new ConsentServiceOptions { Region = ConsentRegion.Eea },
-    });
-
-    private void StartFlow()
-        => ZelkorUMP.ShowConsentForm(consent => hooks.Add("consent:" + consent), () => hooks.Add("admob"), () => hooks.Add("tracking"));
+    private static SimulatedAdNetwork MainNetwork => (SimulatedAdNetwork)((NetworkAdMediation)Manager.adMediation!).sdk;
 
     [Fact]
     public void The_first_start_asks_over_the_game_and_stores_the_answer_so_the_second_start_does_not_ask_again()
@@ -42,43 +37,39 @@ public sealed class ConsentDialogTests : IDisposable
         using (var world = Start())
         {
             world.Play();
-            StartFlow();
             world.Step(3);
             var dialog = ConsentDialog.Instance!;
             Assert.Equal((true, ConsentDialog.ScreenName), (dialog.isShowing, dialog.TopScreenName));
             Assert.True(world.Engine.Ui.IsPointerOverControl(world.Host.WorldToScreen(world.Board.dropPoint)));
-            Assert.Empty(hooks);
+            Assert.False(Manager.isInitialized);
 
-            world.Tap(BoardWorld.ButtonIn(dialog, ConsentDialog.ConsentButton));
-            world.Step(2);
+            world.Tap(BoardWorld.ButtonIn(dialog, ConsentDialog.DoNotConsentButton));
+            Assert.True(world.Host.StepUntil(() => Manager.isInitialized, 600));
             Assert.False(dialog.isShowing);
-            Assert.Equal(["consent:True", "tracking", "admob"], hooks);
+            Assert.False(MainNetwork.PersonalisedAds);
             var settings = world.Engine.Settings;
-            Assert.Equal(("2~89.2878~dv.", "11111111111", 1, (int)ConsentStatus.Obtained),
+            Assert.Equal(("2~~dv.89.2878", "00000000000", 1, (int)ConsentStatus.Obtained),
                 (settings.GetString(ConsentKeys.AdditionalConsent), settings.GetString(ConsentKeys.PurposeConsents),
                  settings.GetInt(ConsentKeys.GdprApplies), settings.GetInt(ConsentKeys.Status)));
         }
 
-        hooks.Clear();
         using var again = Start();
-        StartFlow();
-        again.Step(4);
+        Assert.True(again.Host.StepUntil(() => Manager.isInitialized, 600));
         Assert.False(ConsentDialog.Instance!.isShowing);
-        Assert.Equal(["consent:True", "tracking", "admob"], hooks);
+        Assert.False(MainNetwork.PersonalisedAds);
     }
 
     [Theory]
     [InlineData(0f, true)]
     [InlineData(1f, false)]
-    public void The_automatic_player_answers_the_form_and_plays_on(float refusalShare, bool consents)
+    public void The_automatic_player_answers_the_form_and_plays_on(float refusalShare, bool personalised)
     {
         using var world = Start();
         world.Play();
         var player = AutomaticPlayer.Join(world.Engine, new AutomaticPlayerSettings { Seed = 3, ConsentRefusalShare = refusalShare });
-        StartFlow();
 
-        Assert.True(world.Host.StepUntil(() => hooks.Contains("admob"), 30));
-        Assert.Equal(consents, AdditionalConsent.Consents(world.Engine.Settings.GetString(ConsentKeys.AdditionalConsent), 2878));
+        Assert.True(world.Host.StepUntil(() => Manager.isInitialized, 600));
+        Assert.Equal(personalised, MainNetwork.PersonalisedAds);
         Assert.Equal(1, player.ScreensAnswered);
         Assert.True(world.Host.StepUntil(() => player.DropsThisGame > 0, 600));
     }
