@@ -29,7 +29,9 @@ internal sealed class PopupShowcase : Behaviour
         if (consentForm)
         {
             GameController.Instance?.PauseGame();
-            ShowConsentForm(UserConsent.Of(Engine));
+            // The ad manager's consent flow may have brought it up already, on a first start.
+            if (ConsentDialog.Instance is not { isShowing: true })
+                ShowConsentForm(UserConsent.Of(Engine));
             return;
         }
         if (popup is PopupName.LOSE or PopupName.REVIVE)

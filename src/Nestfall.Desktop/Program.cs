@@ -255,6 +255,8 @@ internal static class Program
                 DragFrames = AutoPlayDragFrames,
                 RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
+                // Shown for its picture, the consent form is left for the screenshot rather than answered.
+                Answers = options.ShowConsent ? AnswersLeavingConsent() : AutomaticPlayerSettings.PlayOnAnswers,
             });
         }
         if (options.ShowPopup is null && !options.ShowConsent)
@@ -266,6 +268,13 @@ internal static class Program
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)
             showcase.showAtFrame = options.Frames - 60;
+    }
+
+    private static Dictionary<string, string> AnswersLeavingConsent()
+    {
+        var answers = new Dictionary<string, string>(AutomaticPlayerSettings.PlayOnAnswers);
+        answers.Remove(ConsentDialog.ScreenName);
+        return answers;
     }
 
     /// <summary>
