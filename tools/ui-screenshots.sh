@@ -24,6 +24,9 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
 shoot lose --frames 900 --ad-fill 0 --show LOSE
+# Level mode: a level in play, and the level list after the player has won the first levels.
+shoot level_play --frames 600 --ad-fill 0 --level 9
+shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST
 # The consent form shows only where the consent service asks, so this one plays in the EEA.
 shoot consent --frames 600 --consent-region eea --show CONSENT
 

@@ -9,7 +9,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -36,6 +36,7 @@ internal sealed class DesktopOptions
                               start, other never asks, auto asks when the system language's country is in the
                               EEA, the UK or Switzerland (default other)
           --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ..., or CONSENT) for a screenshot
+          --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
 
@@ -90,6 +91,9 @@ internal sealed class DesktopOptions
     /// <summary>Where the consent service takes the player to be.</summary>
     public ConsentRegion ConsentRegion { get; private set; } = ConsentRegion.Other;
 
+    /// <summary>A designed level to jump to once the game runs, as the development panel would; null for none.</summary>
+    public int? Level { get; private set; }
+
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
 
@@ -140,7 +144,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--consent-region" or "--show" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--consent-region" or "--show" or "--level" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -185,6 +189,11 @@ internal sealed class DesktopOptions
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
                         return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
                     options.ShowPopup = popup;
+                    break;
+                case "--level":
+                    if (!TryCount(value!, 1, 9999, out var level))
+                        return Fail(out error, $"--level wants a level number from 1, not '{value}'");
+                    options.Level = level;
                     break;
                 case "--autoplay-items":
                     if (!TryCount(value!, 1, int.MaxValue, out var every))

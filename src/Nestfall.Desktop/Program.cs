@@ -259,6 +259,8 @@ internal static class Program
                 Answers = options.ShowConsent ? AnswersLeavingConsent() : AutomaticPlayerSettings.PlayOnAnswers,
             });
         }
+        if (options.Level is { } level)
+            new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
         if (options.ShowPopup is null && !options.ShowConsent)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();

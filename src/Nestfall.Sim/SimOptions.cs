@@ -7,7 +7,7 @@ namespace Nestfall.Sim;
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--consent-refusals P]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] [--level N|all] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--consent-refusals P]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -32,6 +32,12 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Share (0 to 1) of consent forms the player refuses, drawn from the player's seed.</summary>
     public float ConsentRefusals { get; init; }
 
+    /// <summary>The designed level to try (each of <see cref="Games"/> tries on its own seed), <see cref="AllLevels"/> for every level, or null for endless games.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The value of <see cref="Level"/> that asks for every level.</summary>
+    public const int AllLevels = 0;
+
     public static SimOptions Parse(string[] args)
     {
         var games = 1;
@@ -46,6 +52,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var itemsEvery = 0;
         var consentRegion = ConsentRegion.Other;
         var consentRefusals = 0f;
+        int? level = null;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -93,6 +100,9 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--consent-refusals":
                     consentRefusals = Share(name, value);
                     break;
+                case "--level":
+                    level = value == "all" ? AllLevels : Positive(name, value);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
@@ -106,6 +116,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
             AdNetworks = adNetworks,
             ConsentRegion = consentRegion,
             ConsentRefusals = consentRefusals,
+            Level = level,
         };
     }
 
