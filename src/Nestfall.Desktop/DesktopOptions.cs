@@ -35,7 +35,8 @@ internal sealed class DesktopOptions
           --consent-region R  where the consent service takes the player to be: eea asks for consent on the first
                               start, other never asks, auto asks when the system language's country is in the
                               EEA, the UK or Switzerland (default other)
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ..., or CONSENT) for a screenshot
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ..., or CONSENT) for a screenshot, or a
+                              test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
@@ -90,6 +91,9 @@ internal sealed class DesktopOptions
 
     /// <summary>Where the consent service takes the player to be.</summary>
     public ConsentRegion ConsentRegion { get; private set; } = ConsentRegion.Other;
+
+    /// <summary>A test ad to put on the ad screen once the game runs (for screenshots of it).</summary>
+    public AdShowcaseKind? ShowAd { get; private set; }
 
     /// <summary>A designed level to jump to once the game runs, as the development panel would; null for none.</summary>
     public int? Level { get; private set; }
@@ -184,6 +188,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--show" when value == ConsentDialog.ScreenName:
                     options.ShowConsent = true;
+                    break;
+                case "--show" when value is not null && Enum.GetNames<AdShowcaseKind>().Contains(value):
+                    options.ShowAd = Enum.Parse<AdShowcaseKind>(value);
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

@@ -259,6 +259,14 @@ internal static class Program
                 Answers = options.ShowConsent ? AnswersLeavingConsent() : AutomaticPlayerSettings.PlayOnAnswers,
             });
         }
+        if (options.ShowAd is { } ad)
+        {
+            var adShowcase = new GameObject(nameof(AdShowcase)).AddComponent<AdShowcase>();
+            adShowcase.kind = ad;
+            adShowcase.autoPlayer = player;
+            if (options.Frames > 120)
+                adShowcase.showAtFrame = options.Frames - 60;
+        }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
         if (options.ShowPopup is null && !options.ShowConsent)

@@ -26,18 +26,13 @@ public sealed class DesktopSessionTests : IDisposable
         Assert.Equal(string.Empty, run.Errors);
     }
 
-    /// <summary>
-    /// The ad networks always fill in the runs that assert no error line: a simulated no-fill is logged as the
-    /// networks' error, and these runs are about the program, not the networks' luck.
-    /// </summary>
-    private static readonly string[] AlwaysFilling = ["--ad-fill", "1", "--ad-load-fail", "0", "--ad-timeout", "0", "--ad-show-fail", "0"];
-
     [XvfbTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_zero_length_click_drops_a_piece_and_a_stop_signal_closes_the_game_as_the_window_does(string signal)
     {
-        using var game = RunningDesktop.Start(["--data", DataFolder, "--verbose", .. AlwaysFilling]);
+        // Without ads: a banner would shrink the board (moving where the click lands) and an ad break's ad would take the click.
+        using var game = RunningDesktop.Start("--data", DataFolder, "--verbose", "--no-ads");
         game.WaitForLine(FirstFrameLine);
         // The play clock stores its online seconds as they pass; a few in, the board takes drops.
         game.WaitUntil(() => int.TryParse(StoredSettings.Read(SettingsFile, "today_online_time"), CultureInfo.InvariantCulture, out var seconds) && seconds >= 3, "three seconds of play");
@@ -107,7 +102,7 @@ public sealed class DesktopSessionTests : IDisposable
             (wrapper, wrapperArgs) = ReadOnlyFolder.Wrap(folder, wrapper, wrapperArgs);
         }
 
-        var run = DesktopProgram.Run(wrapper, wrapperArgs, ["--frames", "60", "--data", wanted, .. AlwaysFilling]);
+        var run = DesktopProgram.Run(wrapper, wrapperArgs, ["--frames", "60", "--data", wanted]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var warnings = run.Errors.Split('\n').Where(line => line.Contains(DataFolderWarning, StringComparison.Ordinal)).ToList();

@@ -1,14 +1,17 @@
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Game.Autoplay;
 
 /// <summary>
 /// Plays by itself with a finger on the screen, as a person would: it waits for the waiting piece, presses on it,
 /// drags it to a spot of its choosing along the rim and lets go; on a screen that asks for an answer it taps the
-/// button its settings name. Everything goes through the engine's input, so the game cannot tell it from a person.
+/// button its settings name; a full-screen ad it closes once the close button shows, mostly after the countdown
+/// and sometimes at once. Everything goes through the engine's input, so the game cannot tell it from a person.
 /// It lives across scene loads; one is joined to an engine with <see cref="Join"/>.
 /// </summary>
 public sealed class AutomaticPlayer : Behaviour
@@ -16,11 +19,15 @@ public sealed class AutomaticPlayer : Behaviour
     /// <summary>The finger the player uses: far above the ids a touch screen hands out, so the two never meet.</summary>
     public const int FingerId = 1000;
 
-    private const int ConsentStreamSalt = 0x5eed;
-
     private AutomaticPlayerSettings settings = new();
     private Random choices = new(1);
+
+    // The ad and consent choices have streams of their own, so whether ads or the consent form show never moves
+    // where the pieces are dropped.
+    private Random adChoices = new(1);
     private Random consentChoices = new(1);
+    private FullScreenCreative? creativeDecided;
+    private bool closeEarly;
     private Stroke stroke;
     private Vector2 strokeFrom;
     private Vector2 strokeTo;
@@ -46,6 +53,14 @@ public sealed class AutomaticPlayer : Behaviour
     /// <summary>Help items spent, all games together.</summary>
     public int ItemsUsed { get; private set; }
 
+    /// <summary>Full-screen ads closed before their countdown ended, and after it.</summary>
+    public int AdsClosedEarly { get; private set; }
+
+    public int AdsWatched { get; private set; }
+
+    private const int AdChoicesSalt = 0x5A17;
+    private const int ConsentChoicesSalt = 0x5EED;
+
     /// <summary>Buttons tapped on screens, all games together.</summary>
     public int ScreensAnswered { get; private set; }
 
@@ -60,8 +75,8 @@ public sealed class AutomaticPlayer : Behaviour
         var player = host.AddComponent<AutomaticPlayer>();
         player.settings = settings;
         player.choices = new Random(settings.Seed);
-        // Its own stream: whether the consent form came up must not move where the pieces are dropped.
-        player.consentChoices = new Random(unchecked(settings.Seed * 31 + ConsentStreamSalt));
+        player.consentChoices = new Random(settings.Seed ^ ConsentChoicesSalt);
+        player.adChoices = new Random(settings.Seed ^ AdChoicesSalt);
         return player;
     }
 
@@ -81,7 +96,7 @@ public sealed class AutomaticPlayer : Behaviour
             Lift(strokeTo);
             return;
         }
-        if (AnswerOpenScreen())
+        if (AnswerAdCreative() || AnswerOpenScreen())
             return;
         var board = FruitController.Instance;
         var controller = GameController.Instance;
@@ -138,13 +153,46 @@ public sealed class AutomaticPlayer : Behaviour
         {
             buttonName = ConsentDialog.DoNotConsentButton;
         }
-        if (screens.FindButton(buttonName) is not { IsInteractableInHierarchy: true } button
-            || button.GameObject.GetComponent<RectNode>() is not { } rect)
+        if (Tap(screens.FindButton(buttonName)))
+            ScreensAnswered++;
+        return true;
+    }
+
+    /// <summary>Waits on a full-screen ad for its close button, and for the countdown unless this one is closed early.</summary>
+    private bool AnswerAdCreative()
+    {
+        if (settings.AdScreen() is not { creative: { } creative } ads)
+            return false;
+        if (stroke != Stroke.None)
+        {
+            Lift(strokeTo);
             return true;
+        }
+        if (!ReferenceEquals(creative, creativeDecided))
+        {
+            creativeDecided = creative;
+            closeEarly = adChoices.NextDouble() < settings.EarlyAdCloseShare;
+        }
+        if (!closeEarly && !ads.countdownOver)
+            return true;
+        var over = ads.countdownOver;
+        if (!Tap(ads.FindButton(AdScreen.CloseButtonName)))
+            return true;
+        if (over)
+            AdsWatched++;
+        else
+            AdsClosedEarly++;
+        return true;
+    }
+
+    /// <summary>Puts the finger on a button that can be pressed; it lifts on the next frame.</summary>
+    private bool Tap(Button? target)
+    {
+        if (target is not { IsInteractableInHierarchy: true } button || button.GameObject.GetComponent<RectNode>() is not { } rect)
+            return false;
         strokeTo = rect.ScreenRect.Center;
         Engine.Input.TouchDown(FingerId, strokeTo);
         stroke = Stroke.Tapping;
-        ScreensAnswered++;
         return true;
     }
 

@@ -1,5 +1,6 @@
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Game.Autoplay;
 
@@ -45,6 +46,15 @@ public sealed class AutomaticPlayerSettings
 
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
+
+    /// <summary>
+    /// The share of full-screen ads closed as soon as their close button shows, before the countdown ends (so a
+    /// rewarded one pays nothing); the rest are closed once it has ended.
+    /// </summary>
+    public double EarlyAdCloseShare { get; init; } = 0.2;
+
+    /// <summary>Where full-screen ads show.</summary>
+    public Func<AdScreen?> AdScreen { get; init; } = static () => Ui.Ads.AdScreen.Instance;
 
     /// <summary>Where the open screens are found: the consent form while it is up, which covers everything, else the popups.</summary>
     public Func<IOpenScreens?> OpenScreens { get; init; } = static () => ConsentDialog.Instance is { isShowing: true } consent ? consent : PopupManager.Instance;
