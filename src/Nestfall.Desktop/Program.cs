@@ -13,6 +13,7 @@ using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -213,6 +214,7 @@ internal static class Program
         {
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
+            Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
                 BackendAddress = address,
@@ -253,6 +255,8 @@ internal static class Program
                 DragFrames = AutoPlayDragFrames,
                 RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
+                // Shown for its picture, the consent form is left for the screenshot rather than answered.
+                Answers = options.ShowConsent ? AnswersLeavingConsent() : AutomaticPlayerSettings.PlayOnAnswers,
             });
         }
         if (options.ShowAd is { } ad)
@@ -265,14 +269,22 @@ internal static class Program
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
-        if (options.ShowPopup is not { } popup)
+        if (options.ShowPopup is null && !options.ShowConsent)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
-        showcase.popup = popup;
+        showcase.popup = options.ShowPopup ?? Nestfall.Game.Ui.PopupName.None;
+        showcase.consentForm = options.ShowConsent;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)
             showcase.showAtFrame = options.Frames - 60;
+    }
+
+    private static Dictionary<string, string> AnswersLeavingConsent()
+    {
+        var answers = new Dictionary<string, string>(AutomaticPlayerSettings.PlayOnAnswers);
+        answers.Remove(ConsentDialog.ScreenName);
+        return answers;
     }
 
     /// <summary>
