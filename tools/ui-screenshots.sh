@@ -33,6 +33,8 @@ shoot ad_banner --frames 900 --ad-fill 0 --show AD_BANNER
 # Level mode: a level in play, and the level list after the player has won the first levels.
 shoot level_play --frames 600 --ad-fill 0 --level 9
 shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST
+# The consent form shows only where the consent service asks, so this one plays in the EEA.
+shoot consent --frames 600 --consent-region eea --show CONSENT
 # The tutorial's three steps, each once its button has faded in (the last one some 5 s in).
 shoot tutorial_1 --frames 400 --show TUTORIAL
 shoot tutorial_2 --frames 400 --show TUTORIAL_2

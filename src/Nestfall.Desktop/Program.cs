@@ -14,6 +14,7 @@ using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 using Zelkor.Sdk.Core;
 
@@ -214,6 +215,7 @@ internal static class Program
         {
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
+            Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
                 BackendAddress = address,
@@ -237,8 +239,8 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
-        // A popup, a test ad or a level brought up by name is for a player who has had the tutorial already.
-        if (options.ShowPopup is not null || options.ShowAd is not null || options.Level is not null)
+        // A popup, the consent form, a test ad or a level brought up by name is for a player who has had the tutorial.
+        if (options.ShowPopup is not null || options.ShowConsent || options.ShowAd is not null || options.Level is not null)
             engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
@@ -257,6 +259,8 @@ internal static class Program
                 DragFrames = AutoPlayDragFrames,
                 RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
+                // Shown for its picture, the consent form is left for the screenshot rather than answered.
+                Answers = options.ShowConsent ? AnswersLeavingConsent() : AutomaticPlayerSettings.PlayOnAnswers,
             });
         }
         if (options.ShowAd is { } ad)
@@ -269,15 +273,23 @@ internal static class Program
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
-        if (options.ShowPopup is null && options.ShowTutorialStep is null)
+        if (options.ShowPopup is null && !options.ShowConsent && options.ShowTutorialStep is null)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
-        showcase.popup = options.ShowPopup;
+        showcase.popup = options.ShowPopup ?? Nestfall.Game.Ui.PopupName.None;
+        showcase.consentForm = options.ShowConsent;
         showcase.tutorialStep = options.ShowTutorialStep ?? 0;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)
             showcase.showAtFrame = options.Frames - 60;
+    }
+
+    private static Dictionary<string, string> AnswersLeavingConsent()
+    {
+        var answers = new Dictionary<string, string>(AutomaticPlayerSettings.PlayOnAnswers);
+        answers.Remove(ConsentDialog.ScreenName);
+        return answers;
     }
 
     /// <summary>
