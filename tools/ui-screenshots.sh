@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Screenshots of the HUD and of every popup into docs/ui/, each from a fresh data folder so the player's own
-# settings never show. Needs a display; under a headless machine run it through xvfb-run.
+# Screenshots of the HUD, of every popup and of the tutorial's steps into docs/ui/, each from a fresh data folder so
+# the player's own settings never show. On such a first run the tutorial comes up; the automatic player presses
+# through it, and a popup's picture is taken as by a player who has had it. Needs a display; under a headless machine run it through xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=docs/ui
@@ -34,6 +35,10 @@ shoot level_play --frames 600 --ad-fill 0 --level 9
 shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST
 # The consent form shows only where the consent service asks, so this one plays in the EEA.
 shoot consent --frames 600 --consent-region eea --show CONSENT
+# The tutorial's three steps, each once its button has faded in (the last one some 5 s in).
+shoot tutorial_1 --frames 400 --show TUTORIAL
+shoot tutorial_2 --frames 400 --show TUTORIAL_2
+shoot tutorial_3 --frames 400 --show TUTORIAL_3
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
 # game adds them, one of them under this data folder's device id so the player's own row shows.

@@ -36,7 +36,8 @@ internal sealed class DesktopOptions
                               start, other never asks, auto asks when the system language's country is in the
                               EEA, the UK or Switzerland (default other)
           --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ..., or CONSENT) for a screenshot, or a
-                              test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
+                              test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC;
+                              TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at that step
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
@@ -85,6 +86,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
+
+    /// <summary>A step of the tutorial (1 to 3) to bring up once the game runs, for screenshots of it; null for none.</summary>
+    public int? ShowTutorialStep { get; private set; }
 
     /// <summary>Bring up the consent form once the game runs (for screenshots of it); the region must ask for consent.</summary>
     public bool ShowConsent { get; private set; }
@@ -181,6 +185,9 @@ internal sealed class DesktopOptions
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
                     break;
+                case "--show" when TutorialStepOf(value!) is { } step:
+                    options.ShowTutorialStep = step;
+                    break;
                 case "--consent-region":
                     if (!ConsentGeography.TryParseSetting(value, out var region))
                         return Fail(out error, $"--consent-region wants 'eea', 'other' or 'auto', not '{value}'");
@@ -194,7 +201,7 @@ internal sealed class DesktopOptions
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
-                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
+                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, or TUTORIAL, not '{value}'");
                     options.ShowPopup = popup;
                     break;
                 case "--level":
@@ -228,6 +235,15 @@ internal sealed class DesktopOptions
 
     private static bool TryBackendAddress(string text, out Uri? address)
         => Uri.TryCreate(text, UriKind.Absolute, out address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>The tutorial's step a --show name asks for: TUTORIAL is the first, TUTORIAL_2 and TUTORIAL_3 the others.</summary>
+    private static int? TutorialStepOf(string name) => name switch
+    {
+        TutorialPanel.ScreenName => 1,
+        TutorialPanel.ScreenName + "_2" => 2,
+        TutorialPanel.ScreenName + "_3" => 3,
+        _ => null,
+    };
 
     private static bool TryCount(string text, int min, int max, out int value)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;

@@ -8,21 +8,31 @@ using Nestfall.Game.Ui;
 namespace Nestfall.Desktop;
 
 /// <summary>
-/// Brings one popup up at a chosen frame, the way the game would: the result and the revive offer through a real
-/// loss (so the box picture is there), the others over a paused game. An automatic player stops then, so the
-/// popup stays up for the screenshot. The consent form is asked of the consent service, as the ad flow asks it.
+/// Brings one screen up at a chosen frame, the way the game would: the result and the revive offer through a real
+/// loss (so the box picture is there), the other popups over a paused game, and the tutorial from its start,
+/// pressed on to the step asked for as soon as its button is live. An automatic player stops then, so the screen
+/// stays up for the screenshot. The consent form is asked of the consent service, as the ad flow asks it.
 /// </summary>
 internal sealed class PopupShowcase : Behaviour
 {
     public PopupName popup;
     public bool consentForm;
+
+    /// <summary>The tutorial's step to show, 1 to 3; 0 for another screen.</summary>
+    public int tutorialStep;
     public int showAtFrame = 60;
     public AutomaticPlayer? autoPlayer;
     private int frames;
 
     protected override void Update()
     {
-        if (++frames != showAtFrame)
+        frames++;
+        if (tutorialStep > 0)
+        {
+            ShowTutorial();
+            return;
+        }
+        if (frames != showAtFrame)
             return;
         if (autoPlayer is not null)
             autoPlayer.Enabled = false;
@@ -41,6 +51,21 @@ internal sealed class PopupShowcase : Behaviour
         }
         GameController.Instance?.PauseGame();
         PopupManager.Instance?.ShowPopup(popup, popup != PopupName.AD_BREAK);
+    }
+
+    private void ShowTutorial()
+    {
+        if (TutorialPanel.Instance is not { } tutorial)
+            return;
+        if (frames == 1)
+        {
+            if (autoPlayer is not null)
+                autoPlayer.Enabled = false;
+            if (!tutorial.showing)
+                tutorial.ShowTut();
+        }
+        if (tutorial.nextable && tutorial.tutIndex < tutorialStep - 1)
+            tutorial.NextTut();
     }
 
     private void ShowConsentForm(IConsentService consent)

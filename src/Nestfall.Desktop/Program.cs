@@ -12,6 +12,7 @@ using Nestfall.Engine.Storage;
 using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
+using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
@@ -238,6 +239,9 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
+        // A popup, the consent form, a test ad or a level brought up by name is for a player who has had the tutorial.
+        if (options.ShowPopup is not null || options.ShowConsent || options.ShowAd is not null || options.Level is not null)
+            engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
     }
@@ -269,11 +273,12 @@ internal static class Program
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
-        if (options.ShowPopup is null && !options.ShowConsent)
+        if (options.ShowPopup is null && !options.ShowConsent && options.ShowTutorialStep is null)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
         showcase.popup = options.ShowPopup ?? Nestfall.Game.Ui.PopupName.None;
         showcase.consentForm = options.ShowConsent;
+        showcase.tutorialStep = options.ShowTutorialStep ?? 0;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)

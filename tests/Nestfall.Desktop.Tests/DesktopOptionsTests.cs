@@ -26,6 +26,18 @@ public class DesktopOptionsTests
         Assert.Equal(AdShowcaseKind.AD_MREC, DesktopOptions.Parse(["--show", "AD_MREC"], out _)!.ShowAd);
     }
 
+    [Theory]
+    [InlineData("TUTORIAL", 1)]
+    [InlineData("TUTORIAL_2", 2)]
+    [InlineData("TUTORIAL_3", 3)]
+    public void The_tutorial_is_shown_by_name_at_the_step_asked_for(string name, int step)
+    {
+        var options = DesktopOptions.Parse(["--show", name], out _);
+
+        Assert.NotNull(options);
+        Assert.Equal((step, (Nestfall.Game.Ui.PopupName?)null), (options.ShowTutorialStep, options.ShowPopup));
+    }
+
     [Fact]
     public void The_consent_region_and_the_consent_form_to_show_are_read_and_the_region_asks_nobody_by_default()
     {
@@ -67,6 +79,7 @@ public class DesktopOptionsTests
     [InlineData("--show", "None", "--show wants")]
     [InlineData("--show", "setting", "--show wants")]
     [InlineData("--show", "4", "--show wants")]
+    [InlineData("--show", "TUTORIAL_4", "--show wants")]
     [InlineData("--level", "0", "--level wants")]
     public void A_bad_option_is_refused_with_a_reason(string name, string value, string reason)
     {

@@ -31,6 +31,8 @@ public sealed class DesktopSessionTests : IDisposable
     [InlineData("INT")]
     public void A_zero_length_click_drops_a_piece_and_a_stop_signal_closes_the_game_as_the_window_does(string signal)
     {
+        // A player back after the first run: no tutorial lies over the board.
+        StoredSettings.WriteBeforeStart(SettingsFile, Nestfall.Game.Flow.GameData.PlayedTutorialKey, 1);
         // Without ads: a banner would shrink the board (moving where the click lands) and an ad break's ad would take the click.
         using var game = RunningDesktop.Start("--data", DataFolder, "--verbose", "--no-ads");
         game.WaitForLine(FirstFrameLine);

@@ -1,10 +1,20 @@
 using Microsoft.Data.Sqlite;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Storage;
 
 namespace Nestfall.Desktop.Tests;
 
 /// <summary>Reads the game's settings file from outside while the game may still be writing it.</summary>
 internal static class StoredSettings
 {
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> before the game opens the file, as an earlier run would have.</summary>
+    public static void WriteBeforeStart(string databasePath, string key, int value)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
+        using var store = new SqliteSettingsStore(databasePath, new EngineLog());
+        store.SetInt(key, value);
+    }
+
     /// <summary>The stored value of <paramref name="key"/> as text, or null when the file or the key is not there yet.</summary>
     public static string? Read(string databasePath, string key)
     {

@@ -21,6 +21,7 @@ public sealed class AutomaticPlayerSettings
         [nameof(PopupName.HELP)] = Popup.CloseButton,
         [nameof(PopupName.HELP_EGG)] = Popup.CloseButton,
         [nameof(PopupName.ONLINE_REWARD)] = Popup.CloseButton,
+        [TutorialPanel.ScreenName] = TutorialPanel.NextButton,
     };
 
     /// <summary>Seed of the player's choices (where to drop); the game's own draws have their own seed.</summary>
@@ -56,6 +57,12 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Where full-screen ads show.</summary>
     public Func<AdScreen?> AdScreen { get; init; } = static () => Ui.Ads.AdScreen.Instance;
 
-    /// <summary>Where the open screens are found: the consent form while it is up, which covers everything, else the popups.</summary>
-    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => ConsentDialog.Instance is { isShowing: true } consent ? consent : PopupManager.Instance;
+    /// <summary>
+    /// Where the open screens are found: the consent form while it is up, which covers everything, then the tutorial
+    /// while it shows (it lies over the popups), else the popups.
+    /// </summary>
+    public Func<IOpenScreens?> OpenScreens { get; init; } = static ()
+        => ConsentDialog.Instance is { isShowing: true } consent ? consent
+        : TutorialPanel.Instance is { showing: true } tutorial ? tutorial
+        : PopupManager.Instance;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Common;
 using Nestfall.Game.Ui;
@@ -6,8 +5,8 @@ using Nestfall.Game.Ui;
 namespace Nestfall.Game.Flow;
 
 /// <summary>
-/// Starts play and the background music as soon as the game scene is up, and the banner once the ad networks
-/// have started (a banner asked for earlier has no network to show it).
+/// Starts play and the background music as soon as the game scene is up, then the tutorial on the first run that
+/// has not had it (which brings the banner up when it leaves), or else the banner.
 /// </summary>
 public sealed class PlayOnStart : MBehaviour
 {
@@ -15,12 +14,9 @@ public sealed class PlayOnStart : MBehaviour
     {
         GameController.Instance?.Play();
         SoundManager.Instance?.PlayBGMusic();
-        StartRoutine(ShowBannerOnceAdsStart());
-    }
-
-    private static IEnumerator ShowBannerOnceAdsStart()
-    {
-        yield return new WaitUntil(static () => AdManager.Instance is not { isInitialized: false });
-        AdManager.Instance?.ShowBannerAd();
+        if (GameData.Instance is { isFirstOpen: true, isPlayedTut: false } && TutorialPanel.Instance is { } tutorial)
+            tutorial.ShowTut();
+        else
+            StartRoutine(BannerOnceAdsStart.Show());
     }
 }

@@ -132,7 +132,7 @@ public static partial class GameScene
     private static PopupHelp BuildHelp(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
-        MergeRow(popup, card, "Merge", 250f, 2, 130f, 3, assets);
+        MergeRow(popup.themedPictures, card, "Merge", 250f, 2, 130f, 3, assets);
         Paragraph(card, "Rules", new Vector2(0f, -60f), new Vector2(640f, 380f),
             "Aim along the top and let go.\nTwo equal pieces merge into the next one.\nKeep the pile below the dashed line!");
         TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
@@ -143,7 +143,7 @@ public static partial class GameScene
     private static PopupHelpEgg BuildHelpEgg(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
-        MergeRow(popup, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
+        MergeRow(popup.themedPictures, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
         Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(640f, 300f),
             "Two top pieces hatch an egg.\nEvery egg you collect counts towards your place on the leaderboard.");
         TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
@@ -160,22 +160,24 @@ public static partial class GameScene
     }
 
     /// <summary>A picture sum: two pieces of one number make a third picture (0 for the egg), in the theme of the moment.</summary>
-    private static void MergeRow(PagePopup page, Transform card, string name, float y, int piece, float pieceSize, int result, GameAssets assets)
+    private static void MergeRow(List<(Image Picture, int Number)> themed, Transform card, string name, float y, int piece, float pieceSize, int result, GameAssets assets)
     {
         var row = Node(card, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(760f, 220f));
-        var theme = assets.Data.Themes.themeList[0];
-        Sprite PictureOf(int number) => number == 0 ? theme.eggImg : theme.fruitImgs[number - 1];
-        void Themed(string part, int number, float x, float size)
-        {
-            var picture = Picture(row.Transform, part, PictureOf(number), new Vector2(x, 0f), new Vector2(size));
-            picture.PreserveAspect = true;
-            page.themedPictures.Add((picture, number));
-        }
-        Themed("Piece", piece, -270f, pieceSize);
+        ThemedPiece(themed, row.Transform, "Piece", piece, new Vector2(-270f, 0f), pieceSize, assets);
         Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 80f), 70f, "+");
-        Themed("Same", piece, -60f, pieceSize);
+        ThemedPiece(themed, row.Transform, "Same", piece, new Vector2(-60f, 0f), pieceSize, assets);
         Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 80f), 70f, "=");
-        Themed("Result", result, 205f, pieceSize + 40f);
+        ThemedPiece(themed, row.Transform, "Result", result, new Vector2(205f, 0f), pieceSize + 40f, assets);
+    }
+
+    /// <summary>A picture of piece <paramref name="number"/> (0 for the egg), listed in <paramref name="themed"/> to follow the theme.</summary>
+    private static Image ThemedPiece(List<(Image Picture, int Number)> themed, Transform parent, string name, int number, Vector2 position, float size, GameAssets assets)
+    {
+        var theme = assets.Data.Themes.themeList[0];
+        var picture = Picture(parent, name, number == 0 ? theme.eggImg : theme.fruitImgs[number - 1], position, new Vector2(size));
+        picture.PreserveAspect = true;
+        themed.Add((picture, number));
+        return picture;
     }
 
     private static PopupOnlineReward BuildOnlineReward(Transform root, GameAssets assets)

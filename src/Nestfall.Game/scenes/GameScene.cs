@@ -95,6 +95,7 @@ public static partial class GameScene
         BuildAudio(root.Transform, assets);
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
+        BuildTutorial(root.Transform, assets);
         var adScreen = BuildAdScreen(root.Transform, assets);
         BuildAds(root.Transform, ads, options, adScreen);
         BuildConsentDialog(root.Transform, assets);

@@ -64,6 +64,19 @@ public sealed class ThemeManager : PersistentSingleton<ThemeManager>
         return pictures.Count > 0 ? pictures[0] : null;
     }
 
+    /// <summary>Draws each picture of a piece (or, for number 0, of the egg) in the selected theme.</summary>
+    public void Paint(IReadOnlyList<(Image Picture, int Number)> pictures)
+    {
+        var pieces = GetFruitImgs();
+        foreach (var (picture, number) in pictures)
+        {
+            if (number == 0)
+                picture.Sprite = GetEggImg();
+            else if (number <= pieces.Count)
+                picture.Sprite = pieces[number - 1];
+        }
+    }
+
     /// <summary>The selected theme's egg.</summary>
     public Sprite? GetEggImg()
     {

@@ -37,6 +37,7 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     public List<Sprite> fruitImages = new();
     public List<int> pendingUnlockedShowings = new(3);
     public bool showingUnlockedPopup;
+    private int showingUnlockedIndex;
 
     private WaitForSeconds? bannerHold;
     private WaitForSeconds? bannerGap;
@@ -78,6 +79,9 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
         if (eggCountImg is not null && ThemeManager.Instance?.GetEggImg() is { } egg)
             eggCountImg.Sprite = egg;
         RefreshGoalPictures();
+        // A banner on screen keeps its number but takes the new picture of it.
+        if (showingUnlockedPopup)
+            newUnlockedFruitImg.Sprite = PictureAt(showingUnlockedIndex);
     }
 
     /// <summary>Shows picture <paramref name="index"/> as the coming piece, growing from nothing.</summary>
@@ -226,6 +230,7 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     {
         while (true)
         {
+            showingUnlockedIndex = index;
             newUnlockedFruitImg.Sprite = PictureAt(index);
             var start = new Vector2(0f, newUnlockedFruit.AnchoredPosition.Y);
             var end = new Vector2(0.95f * newUnlockedFruit.SizeDelta.X, start.Y);

@@ -11,17 +11,7 @@ public abstract class PagePopup : Popup
     public override void Show()
     {
         base.Show();
-        var themes = ThemeManager.Instance;
-        if (themes is null)
-            return;
-        var pieces = themes.GetFruitImgs();
-        foreach (var (picture, number) in themedPictures)
-        {
-            if (number == 0)
-                picture.Sprite = themes.GetEggImg();
-            else if (number <= pieces.Count)
-                picture.Sprite = pieces[number - 1];
-        }
+        ThemeManager.Instance?.Paint(themedPictures);
     }
 
     public void JustClose()
