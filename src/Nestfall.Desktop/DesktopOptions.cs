@@ -7,7 +7,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--ads ready|never] [--show POPUP] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--ads ready|never] [--show POPUP] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -23,10 +23,11 @@ internal sealed class DesktopOptions
           --backend URL       use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
           --autoplay SEED     the automatic player plays
           --autoplay-items N  and spends a help item before every Nth drop
+          --skip-loading      start play at once, without the loading screen and its tap
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ...) for a screenshot
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, UPDATE_INVITED, ...) for a screenshot
           --help              print this and exit
         """;
 
@@ -72,11 +73,17 @@ internal sealed class DesktopOptions
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
 
+    /// <summary>The update popup to bring up once the game runs, asking for the update or inviting to it.</summary>
+    public UpdatePopupKind? ShowUpdate { get; private set; }
+
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
 
     /// <summary>Print the frame rate and the times to the cover and to the game's first frame on exit.</summary>
     public bool Stats { get; private set; }
+
+    /// <summary>Play starts at once, without the loading panel and its tap (window tests, quick looks).</summary>
+    public bool SkipLoading { get; private set; }
 
     /// <summary>Reads the arguments; null with <paramref name="error"/> set when one is not understood.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -101,6 +108,9 @@ internal sealed class DesktopOptions
                     continue;
                 case "--stats":
                     options.Stats = true;
+                    continue;
+                case "--skip-loading":
+                    options.SkipLoading = true;
                     continue;
                 case "--playground":
                     options.Playground = true;
@@ -149,9 +159,12 @@ internal sealed class DesktopOptions
                         return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
                     options.AdsReady = value == "ready";
                     break;
+                case "--show" when value is "UPDATE_FORCED" or "UPDATE_INVITED":
+                    options.ShowUpdate = value == "UPDATE_FORCED" ? UpdatePopupKind.Forced : UpdatePopupKind.Invited;
+                    break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
-                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, not '{value}'");
+                        return Fail(out error, $"--show wants a popup name such as SETTING, LOSE or UPDATE_FORCED, not '{value}'");
                     options.ShowPopup = popup;
                     break;
                 case "--autoplay-items":

@@ -8,6 +8,7 @@ public sealed class AutomaticPlayerSettings
     /// <summary>The answers of a player who plays on: screen name to button name. The ad break ends by itself.</summary>
     public static readonly IReadOnlyDictionary<string, string> PlayOnAnswers = new Dictionary<string, string>
     {
+        [LoadingPanel.ScreenName] = LoadingPanel.CoverButton,
         [nameof(PopupName.LOSE)] = PopupLose.RetryButton,
         [nameof(PopupName.REVIVE)] = PopupRevive.GiveUpButton,
         [nameof(PopupName.WIN)] = PopupWin.NextLevelButton,
@@ -38,6 +39,6 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 
-    /// <summary>Where the open screens are found: the popups.</summary>
-    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => PopupManager.Instance;
+    /// <summary>Where the open screens are found: the start screen while it covers the game, else the popups.</summary>
+    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => LoadingPanel.Instance is { isCovering: true } start ? start : PopupManager.Instance;
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Scenes;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Analytics;
@@ -14,8 +15,18 @@ namespace Nestfall.Game.Scenes;
 /// <summary>What a host may change about the game scene.</summary>
 public sealed class GameSceneOptions
 {
-    /// <summary>Start play as soon as the scene is up (tests that drive the start themselves turn it off).</summary>
+    /// <summary>
+    /// Play starts by itself: at the player's tap on the loading panel, or at once without it (see
+    /// <see cref="LoadingPanel"/>). Tests that drive the start themselves turn it off: the start-up still starts
+    /// the services, with no cover over the scene.
+    /// </summary>
     public bool AutoPlay { get; init; } = true;
+
+    /// <summary>With <see cref="AutoPlay"/>, the start-up shows the loading panel and play waits for its tap; off, play starts at once.</summary>
+    public bool LoadingPanel { get; init; } = true;
+
+    /// <summary>Real seconds the start-up waits for the main ad network before it goes on without it.</summary>
+    public float AdsReadyTimeLimitSeconds { get; init; } = 10f;
 
     /// <summary>What serves the ads until a mediation adapter does.</summary>
     public AdStandIn Ads { get; init; } = AdStandIn.Never;
@@ -65,6 +76,7 @@ public static partial class GameScene
     public const string Name = "Game";
 
     private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
+    private static readonly ConditionalWeakTable<GameEngine, GameAssets> AssetsByEngine = new();
 
     /// <summary>Registers the scene under <see cref="Name"/>; a broken data file stops here with a clear message.</summary>
     public static void Register(GameEngine engine, GameSceneOptions? options = null)
@@ -77,6 +89,8 @@ public static partial class GameScene
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
         engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
+        AssetsByEngine.AddOrUpdate(engine, assets);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => CorePopupForceUpdate.Init(engine));
     }
 
     private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
@@ -109,9 +123,16 @@ public static partial class GameScene
         controller.groundSpr = box.FloorPicture;
         controller.groundCol = box.Floor;
         ThemeManager.Instance!.fruitList = board.fruitList;
-        if (options.AutoPlay)
+        if (options.AutoPlay && !options.LoadingPanel)
             managers.AddComponent<PlayOnStart>();
         root.SetActive(true);
+        // Last, so the services it starts are all awake; it starts them at once, before the first frame.
+        Awake(new GameObject(nameof(SDKManager)), o =>
+        {
+            var sdk = o.AddComponent<SDKManager>();
+            sdk.showLoadingPanel = options.AutoPlay && options.LoadingPanel;
+            sdk.adsReadyTimeLimit = options.AdsReadyTimeLimitSeconds;
+        });
     }
 
     /// <summary>The objects that live for the whole run; the copies made by later loads remove themselves.</summary>
@@ -126,6 +147,8 @@ public static partial class GameScene
                 o.AddComponent<OnlineLeaderboard>().options = leaderboard;
         });
         Awake(new GameObject(nameof(ThemeManager)), o => o.AddComponent<ThemeManager>().themeList = assets.Data.Themes);
+        Awake(new GameObject(nameof(GameSceneManager)), o => o.AddComponent<GameSceneManager>());
+        BuildLoadingPanel(assets);
     }
 
     /// <summary>Adds parts to an object while it sleeps, then wakes it.</summary>
