@@ -8,13 +8,26 @@ size=${1:-540x960}
 mkdir -p "$out"
 dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
 dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
+# Play-time pictures start at once, without the start screen; the start screen's own pictures wait on it.
 shoot() {
     local name=$1; shift
     local data
     data=$(mktemp -d)
-    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --autoplay 3 "$@" --screenshot "$out/$name.png"
+    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --skip-loading --autoplay 3 "$@" --screenshot "$out/$name.png"
     rm -rf "$data"
 }
+shoot_start() {
+    local name=$1; shift
+    local data
+    data=$(mktemp -d)
+    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" "$@" --screenshot "$out/$name.png"
+    rm -rf "$data"
+}
+# The bar a second in (it fills no faster than a fifth a second), then TAP TO PLAY once it is full.
+shoot_start loading --frames 60
+shoot_start loading_tap --frames 420
+shoot update_forced --frames 120 --show UPDATE_FORCED
+shoot update_invited --frames 120 --show UPDATE_INVITED
 shoot hud --frames 900 --ads ready
 shoot hud_no_ads --frames 900
 for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
@@ -48,7 +61,7 @@ leaderboard() {
         i=$((i + 1))
     done
     dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --backend "$url" \
-        --frames 600 --show LEADER_BOARD --screenshot "$out/leaderboard.png"
+        --skip-loading --frames 600 --show LEADER_BOARD --screenshot "$out/leaderboard.png"
     kill "$pid"
     wait "$pid" 2>/dev/null || true
     rm -rf "$data" "$store"

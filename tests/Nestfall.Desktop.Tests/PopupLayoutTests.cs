@@ -73,7 +73,7 @@ public sealed class PopupLayoutTests : IDisposable
         var screenshot = Path.Combine(folder, "lose.png");
         using var display = new VirtualDisplay();
         var run = DesktopProgram.Run(
-            ["--frames", "150", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
+            ["--frames", "150", "--skip-loading", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
             display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

@@ -58,9 +58,6 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     /// <summary>The cover is up (fading or not): nothing under it takes the pointer or the keys.</summary>
     public bool isCovering => loadingPanel.ActiveSelf;
 
-    /// <summary>Raised once play has started and the cover has faded away.</summary>
-    public event Action? Closed;
-
     /// <summary>The start screen is on top while it covers the game; its button only answers while "TAP TO PLAY" waits.</summary>
     public string? TopScreenName => isCovering ? ScreenName : null;
 
@@ -192,7 +189,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
             StartUpPartners.ShowTutorial();
         else
             StartUpPartners.ShowBanner();
-        Closed?.Invoke();
+        Engine.Log.Info("The loading panel has gone; play is on.");
     }
 
     private IEnumerator FadeAway()

@@ -31,7 +31,7 @@ public static class StartScreenLook
 
     public const float CaptionCentre = 0.68f;
 
-    public const float CaptionSize = 64f;
+    public const float CaptionSize = 76f;
 
     public static readonly Color Background = Color.FromBytes(24, 22, 40);
 
