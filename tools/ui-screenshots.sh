@@ -8,6 +8,8 @@ size=${1:-540x960}
 mkdir -p "$out"
 dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
 dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
+# Every ad request fills and nothing fails, so each offer of an ad shows as it would with an ad ready.
+ads_ready=(--ad-fill 1 --ad-load-fail 0 --ad-timeout 0 --ad-show-fail 0)
 # Play-time pictures start at once, without the start screen; the start screen's own pictures wait on it.
 shoot() {
     local name=$1; shift
@@ -28,13 +30,13 @@ shoot_start loading --frames 60
 shoot_start loading_tap --frames 420
 shoot update_forced --frames 120 --show UPDATE_FORCED
 shoot update_invited --frames 120 --show UPDATE_INVITED
-shoot hud --frames 900 --ads ready
-shoot hud_no_ads --frames 900
+shoot hud --frames 900 "${ads_ready[@]}"
+shoot hud_no_ads --frames 900 --ad-fill 0
 for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
-    shoot "$(echo "$popup" | tr 'A-Z' 'a-z')" --frames 600 --ads ready --show "$popup"
+    shoot "$(echo "$popup" | tr 'A-Z' 'a-z')" --frames 600 "${ads_ready[@]}" --show "$popup"
 done
-shoot revive --frames 900 --ads ready --show REVIVE
-shoot lose --frames 900 --show LOSE
+shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
+shoot lose --frames 900 --ad-fill 0 --show LOSE
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
 # game adds them, one of them under this data folder's device id so the player's own row shows.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Desktop;
@@ -7,7 +8,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--ads ready|never] [--show POPUP] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--show POPUP] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -26,7 +27,11 @@ internal sealed class DesktopOptions
           --skip-loading      start play at once, without the loading screen and its tap
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
-          --ads ready|never   every ad is ready and shows as a full-screen card, or none is (default never)
+          --no-ads            no ad network starts; a rewarded offer pays at once
+          --ad-fill R         share of ad requests the simulated networks fill (0 to 1; 0: none ever fills)
+          --ad-load-fail R    share of ad requests that fail with a network error
+          --ad-timeout R      share of ad requests that time out
+          --ad-show-fail R    share of loaded ads that fail to show
           --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, UPDATE_INVITED, ...) for a screenshot
           --help              print this and exit
         """;
@@ -67,8 +72,11 @@ internal sealed class DesktopOptions
     /// <summary>Seed of a player that drops pieces by itself (demonstrations, screenshots); null for none.</summary>
     public int? AutoPlaySeed { get; private set; }
 
-    /// <summary>Every ad is ready and shows as a full-screen card (else no ad is ever ready).</summary>
-    public bool AdsReady { get; private set; }
+    /// <summary>The ad system is off: no network starts and a rewarded offer pays at once.</summary>
+    public bool NoAds { get; private set; }
+
+    /// <summary>Rates that replace the simulated ad networks' own.</summary>
+    public AdNetworkOverrides AdNetworks { get; private set; } = AdNetworkOverrides.None;
 
     /// <summary>A popup to bring up once the game runs, by its name (for screenshots of it).</summary>
     public PopupName? ShowPopup { get; private set; }
@@ -118,10 +126,21 @@ internal sealed class DesktopOptions
                 case "--verbose":
                     options.Verbose = true;
                     continue;
+                case "--no-ads":
+                    options.NoAds = true;
+                    continue;
+                case var rateOption when AdNetworkOverrides.IsOption(rateOption):
+                    if (value is null)
+                        return Fail(out error, $"{name} needs a value");
+                    var overrides = options.AdNetworks.WithOption(name, value, out error);
+                    if (overrides is null)
+                        return null;
+                    options.AdNetworks = overrides;
+                    break;
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--ads" or "--show" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--show" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -153,11 +172,6 @@ internal sealed class DesktopOptions
                     if (!TryCount(value!, 0, int.MaxValue, out var seed))
                         return Fail(out error, $"--autoplay wants a whole number seed, not '{value}'");
                     options.AutoPlaySeed = seed;
-                    break;
-                case "--ads":
-                    if (value is not ("ready" or "never"))
-                        return Fail(out error, $"--ads wants 'ready' or 'never', not '{value}'");
-                    options.AdsReady = value == "ready";
                     break;
                 case "--show" when value is "UPDATE_FORCED" or "UPDATE_INVITED":
                     options.ShowUpdate = value == "UPDATE_FORCED" ? UpdatePopupKind.Forced : UpdatePopupKind.Invited;

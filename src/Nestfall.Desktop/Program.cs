@@ -224,13 +224,14 @@ internal static class Program
         ZelkorServices.RegisterGameStep(new ZelkorSDKInit());
     }
 
-    /// <summary>The game's ad stand-in, its remote config and leaderboard from the backend, and the crash reports.</summary>
+    /// <summary>The game's ad switch and simulated networks' rates, its remote config and leaderboard from the backend, and the crash reports.</summary>
     private static GameSceneOptions GameOptions(GameEngine engine, DesktopOptions options, Backend backend, Task<string?>? started, CrashReporter crashes)
     {
         var address = backend.External is { } external ? Task.FromResult<Uri?>(external) : AddressOf(started!);
         return new GameSceneOptions
         {
-            Ads = options.AdsReady ? AdStandIn.Card : AdStandIn.Never,
+            ShowNoAd = options.NoAds,
+            AdNetworks = options.AdNetworks,
             LoadingPanel = !options.SkipLoading,
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {

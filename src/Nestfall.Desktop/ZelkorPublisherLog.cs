@@ -1,3 +1,4 @@
+using Nestfall.Game.Ads;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Zelkor.Sdk.Analytics;
@@ -38,5 +39,23 @@ internal sealed class ZelkorPublisherLog : IPublisherLog
     {
         var flow = change >= 0 ? FlowType.Source : FlowType.Sink;
         new ZResourceLog(flow, HelpItemType, ItemCurrency, item.ToString(), Math.Abs((long)change), 0).Send();
+    }
+
+    /// <summary>Goes out with the queue's next batch.</summary>
+    public void AdPaid(PublisherAdType type, string placement, string precision, string country, double revenue, string network, string mediation)
+        => new ZAdLog((AdType)type, placement, precision, country, revenue, network, mediation, 0, null).Send();
+
+    public void WhenGameStops(Action handler) => ZGameObj.OnGameStop += (_, _) => handler();
+
+    /// <summary>Bypasses the queue: at game stop the queue may never be sent again.</summary>
+    public void SendBannerRevenue(IReadOnlyList<BannerRevenue> batch)
+    {
+        var messages = new MessageBatch();
+        foreach (var (key, value) in batch)
+        {
+            messages.Add(new ZAdLog(AdType.Banner, key.AdWhere, key.AdPrecision, key.AdCountry, value.AdRev, key.AdNetwork,
+                key.AdMediation, 0, value.AdLtv));
+        }
+        messages.Send();
     }
 }

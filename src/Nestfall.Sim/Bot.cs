@@ -25,7 +25,9 @@ internal sealed class Bot
     private const float EscapeMargin = 0.5f;
     private const int MaxFramesPerGame = 60 * 60 * 20;
     private const int RestAfterDrops = 20;
-    private const int LossAnswerFrames = 600;
+    // Long enough for the player's answer and a rewarded ad watched to its end before the revive.
+    private const int AdStartFrames = 60 * 10;
+    private const int LossAnswerFrames = 60 * 40;
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
@@ -43,12 +45,12 @@ internal sealed class Bot
         this.host = host;
         this.clock = clock;
         this.options = options;
-        // With ads ready the player takes one revive a game: enough to play the path without playing for ever.
+        // With ads on the player takes one revive a game, when one is offered: enough to play the path without playing for ever.
         player = AutomaticPlayer.Join(host.Engine, new AutomaticPlayerSettings
         {
             Seed = options.Seed,
             MaxDropsPerGame = options.MaxDrops,
-            RevivesPerGame = options.AdsReady ? 1 : 0,
+            RevivesPerGame = options.NoAds ? 0 : 1,
             ItemsEvery = options.ItemsEvery,
         });
     }
@@ -59,7 +61,10 @@ internal sealed class Bot
     {
         var board = FruitController.Instance!;
         var controller = GameController.Instance!;
+        WaitForAds();
         controller.Play();
+        // The banner comes up as play starts, as it does when the loading cover leaves.
+        AdManager.Instance?.ShowBannerAd();
         report.RestoredPieces = board.RestoredPieceCount;
 
         for (var game = 0; game < options.Games; game++)
@@ -86,6 +91,13 @@ internal sealed class Bot
         return report;
     }
 
+    /// <summary>The game becomes playable once the main ad network has started, as the loading cover waits for it.</summary>
+    private void WaitForAds()
+    {
+        for (var i = 0; i < AdStartFrames && AdManager.Instance is { isInitialized: false }; i++)
+            StepMeasured();
+    }
+
     private int PlayOneGame(FruitController board, GameController controller)
     {
         escaped.Clear();
@@ -102,7 +114,7 @@ internal sealed class Bot
                     break;
                 report.Revives++;
             }
-            if (options.AdsReady && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
+            if (!options.NoAds && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
             {
                 rested = true;
                 RestFor(GameData.adbreakInteractTimer + 1f);
@@ -128,7 +140,7 @@ internal sealed class Bot
         return score;
     }
 
-    /// <summary>A player who looks away for a while gets an ad break; with ads ready the bot does so once a game.</summary>
+    /// <summary>A player who looks away for a while gets an ad break; with ads on the bot does so once a game.</summary>
     private void RestFor(float seconds)
     {
         player.Enabled = false;
@@ -159,6 +171,7 @@ internal sealed class Bot
         report.AdBreaks = popups?.Find(PopupName.AD_BREAK)?.timesShown ?? 0;
         report.RewardedAds = AdManager.Instance?.rewardedShown ?? 0;
         report.Interstitials = AdManager.Instance?.interstitialsShown ?? 0;
+        report.Ads = AdManager.Instance?.statistics;
     }
 
     /// <summary>

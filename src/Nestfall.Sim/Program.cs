@@ -79,7 +79,8 @@ internal static class Program
         {
             AutoPlay = false,
             Effects = options.Effects,
-            Ads = options.AdsReady ? AdStandIn.Instant : AdStandIn.Never,
+            ShowNoAd = options.NoAds,
+            AdNetworks = options.AdNetworks,
             Analytics = analytics,
         });
         host.Start(GameScene.Name);

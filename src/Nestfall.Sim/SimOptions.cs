@@ -1,11 +1,12 @@
 using System.Globalization;
+using Nestfall.Game.Platform.Ads;
 
 namespace Nestfall.Sim;
 
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--ads ready|never]";
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] " + AdNetworkOverrides.OptionsUsage;
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -15,8 +16,11 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Particle effects play, as they do for a person.</summary>
     public bool Effects { get; init; } = true;
 
-    /// <summary>Every ad is ready and over at once (else none is ever ready).</summary>
-    public bool AdsReady { get; init; }
+    /// <summary>The ad system is off (else the simulated networks serve ads, by their rates).</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>Rates that replace the simulated ad networks' own.</summary>
+    public AdNetworkOverrides AdNetworks { get; init; } = AdNetworkOverrides.None;
 
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
@@ -30,7 +34,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var stopAfter = 0;
         var start = DefaultStartUtc;
         var effects = true;
-        var adsReady = false;
+        var noAds = false;
+        var adNetworks = AdNetworkOverrides.None;
         var itemsEvery = 0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -38,6 +43,11 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
             if (name == "--no-effects")
             {
                 effects = false;
+                continue;
+            }
+            if (name == "--no-ads")
+            {
+                noAds = true;
                 continue;
             }
             var value = i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
@@ -61,13 +71,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--start":
                     start = Moment(name, value);
                     break;
-                case "--ads":
-                    adsReady = value switch
-                    {
-                        "ready" => true,
-                        "never" => false,
-                        _ => throw new ArgumentException($"--ads is 'ready' or 'never', not '{value}'"),
-                    };
+                case var rateOption when AdNetworkOverrides.IsOption(rateOption):
+                    adNetworks = adNetworks.WithOption(name, value, out var error) ?? throw new ArgumentException(error);
                     break;
                 case "--items-every":
                     itemsEvery = Positive(name, value);
@@ -76,7 +81,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, AdsReady = adsReady };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, NoAds = noAds, AdNetworks = adNetworks };
     }
 
     private static int Number(string name, string value)

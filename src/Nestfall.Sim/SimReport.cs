@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Nestfall.Game.Ads;
 
 namespace Nestfall.Sim;
 
@@ -41,6 +42,9 @@ internal sealed class SimReport
 
     public int Interstitials { get; set; }
 
+    /// <summary>The ad networks' requests, fills, shows, rewards and revenue per format; null when the scene had none.</summary>
+    public AdStatistics? Ads { get; set; }
+
     public double AllocatedBytesPerFrame { get; set; }
 
     public double FrameMsP50 { get; set; }
@@ -80,6 +84,7 @@ internal sealed class SimReport
         json.WriteNumber("adBreaks", AdBreaks);
         json.WriteNumber("rewardedAds", RewardedAds);
         json.WriteNumber("interstitials", Interstitials);
+        WriteAds(json);
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
         json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 4));
         json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));
@@ -89,6 +94,25 @@ internal sealed class SimReport
         json.WriteEndObject();
         json.Flush();
         output.WriteByte((byte)'\n');
+    }
+
+    private void WriteAds(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("ads");
+        foreach (var format in Enum.GetValues<MediationAdType>())
+        {
+            var counts = Ads is null ? default : Ads[format];
+            json.WriteStartObject(format.ToString());
+            json.WriteNumber("requested", counts.requested);
+            json.WriteNumber("filled", counts.filled);
+            json.WriteNumber("shown", counts.shown);
+            json.WriteNumber("rewarded", counts.rewarded);
+            json.WriteNumber("paid", counts.paid);
+            json.WriteNumber("revenueUsd", Math.Round(counts.revenue, 6));
+            json.WriteEndObject();
+        }
+        json.WriteNumber("revenueUsd", Math.Round(Ads?.TotalRevenue ?? 0, 6));
+        json.WriteEndObject();
     }
 
     /// <summary>Names in ordinal order, so two runs of one seed print the same text.</summary>

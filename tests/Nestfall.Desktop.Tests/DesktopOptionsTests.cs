@@ -13,13 +13,16 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void The_ad_stand_in_and_a_popup_to_show_are_read_by_name()
+    public void The_ad_switch_the_network_rates_and_a_popup_to_show_are_read()
     {
-        var options = DesktopOptions.Parse(["--ads", "ready", "--show", "ONLINE_REWARD"], out _);
+        var options = DesktopOptions.Parse(["--no-ads", "--ad-fill", "0.5", "--ad-show-fail", "0.1", "--show", "ONLINE_REWARD"], out _);
 
         Assert.NotNull(options);
-        Assert.Equal((true, (Nestfall.Game.Ui.PopupName?)Nestfall.Game.Ui.PopupName.ONLINE_REWARD), (options.AdsReady, options.ShowPopup));
-        Assert.False(DesktopOptions.Parse([], out _)!.AdsReady);
+        Assert.Equal((true, (Nestfall.Game.Ui.PopupName?)Nestfall.Game.Ui.PopupName.ONLINE_REWARD), (options.NoAds, options.ShowPopup));
+        Assert.Equal(new Nestfall.Game.Platform.Ads.AdNetworkOverrides(FillRate: 0.5f, ShowFailureRate: 0.1f), options.AdNetworks);
+        Assert.False(DesktopOptions.Parse([], out _)!.NoAds);
+        Assert.Null(DesktopOptions.Parse(["--ad-fill", "1.5"], out var error));
+        Assert.Contains("--ad-fill", error);
     }
 
     [Fact]
@@ -48,7 +51,7 @@ public class DesktopOptionsTests
     [InlineData("--backend", "not an address", "--backend wants")]
     [InlineData("--autoplay", "x", "--autoplay wants")]
     [InlineData("--autoplay-items", "0", "--autoplay-items wants")]
-    [InlineData("--ads", "sometimes", "--ads wants")]
+    [InlineData("--ad-show-fail", "often", "--ad-show-fail wants a share")]
     [InlineData("--show", "None", "--show wants")]
     [InlineData("--show", "setting", "--show wants")]
     [InlineData("--show", "4", "--show wants")]

@@ -28,7 +28,7 @@ public sealed class PopupLayoutTests : IDisposable
             ScreenHeight = screen.Height,
             App = new AppInfo { PersistentDataPath = Path.Combine(folder, "data") },
         });
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, Ads = AdStandIn.Instant });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false });
         host.Start(GameScene.Name);
         host.Step();
         GameController.Instance!.Play();

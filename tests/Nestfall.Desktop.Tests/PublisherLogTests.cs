@@ -4,6 +4,7 @@ using Nestfall.Backend.Hosting;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Platform;
+using Nestfall.Game.Ads;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Zelkor.Sdk.Analytics;
@@ -57,6 +58,24 @@ public sealed class PublisherLogTests : IAsyncLifetime
         Assert.Equal(
             [("z_sdk_level_data", 1L), ("z_sdk_property_data", 2L), ("z_sdk_resource_data", 1L), ("z_sdk_session_data", 1L)],
             counts.Select(entry => (entry.Key, (long)entry.Value!)));
+        Assert.Equal(0, LogSendService.Instance.WaitingCount);
+    }
+
+    [Fact]
+    public async Task A_paid_ad_goes_out_with_the_queue_and_the_banner_sums_as_one_batch_of_their_own()
+    {
+        var log = new ZelkorPublisherLog();
+
+        log.AdPaid(PublisherAdType.Reward, "revive", "exact", "", 0.014, "Mintegral", "Max");
+        LogSendService.Instance.FlushQueue();
+        log.SendBannerRevenue([
+            new BannerRevenue(new BannerKey("in_game", "exact", "", "Pangle", "Max"), new BannerValue(0.003, null)),
+            new BannerRevenue(new BannerKey("in_game", "estimated", "", "AppLovin", "Max"), new BannerValue(0.001, 0.5)),
+        ]);
+
+        using var client = new HttpClient { BaseAddress = backend.BaseAddress };
+        var counts = (await client.GetFromJsonAsync<JsonObject>("event-log-v2/counts"))!["counts"]!.AsObject();
+        Assert.Equal([("z_sdk_ads_data", 3L)], counts.Select(entry => (entry.Key, (long)entry.Value!)));
         Assert.Equal(0, LogSendService.Instance.WaitingCount);
     }
 

@@ -15,8 +15,10 @@ public sealed class WindowSmokeTests : IDisposable
         var screenshot = Path.Combine(folder, "screen.png");
         string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")];
 
+        string[] game = [.. args, .. DesktopProgram.EveryAdFills];
+
         using var display = new VirtualDisplay();
-        var run = DesktopProgram.Run(scene.Length == 0 ? args : [scene, .. args], display.UseIn);
+        var run = DesktopProgram.Run(scene.Length == 0 ? game : [scene, .. args], display.UseIn);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = PngPicture.Read(screenshot);

@@ -1,3 +1,5 @@
+using Nestfall.Game.Ads;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Engine.Hosting;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
@@ -42,10 +44,14 @@ internal sealed class BoardWorld : IDisposable
             WebTransport = web,
             LogSinks = [Log],
         });
-        GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false, AdNetworks = NoFill });
         Host.Start(GameScene.Name);
-        Host.Step();
+        // The start-up starts the ad networks once analytics have: as a test sees the scene, both have started.
+        Host.StepUntil(static () => LoadingPanel.Instance is not { loadingProgress: < 0.7f }, MaxStartUpFrames);
     }
+
+    /// <summary>Frames the start-up gets to reach the ad networks; a test that holds analytics back gets no further.</summary>
+    private const int MaxStartUpFrames = 5;
 
     private readonly TempFolder? ownedFolder;
 
@@ -70,7 +76,7 @@ internal sealed class BoardWorld : IDisposable
     public AnalyticsServices Analytics => GameScene.AnalyticsOf(Engine)!;
 
     /// <summary>The options of a test's scene whose analytics services the test built.</summary>
-    public static GameSceneOptions WithAnalytics(AnalyticsServices analytics) => new() { AutoPlay = false, Analytics = analytics };
+    public static GameSceneOptions WithAnalytics(AnalyticsServices analytics) => new() { AutoPlay = false, Analytics = analytics, AdNetworks = NoFill };
 
     /// <summary>The events the analytics service accepted, per name.</summary>
     public IReadOnlyDictionary<string, int> AnalyticsEvents => Analytics.Events.Counts;
@@ -82,12 +88,44 @@ internal sealed class BoardWorld : IDisposable
     /// <summary>The scene's popup of type <typeparamref name="T"/>, open or not.</summary>
     public T Popup<T>() where T : Popup => Popups.popups.OfType<T>().Single();
 
-    /// <summary>Ads served by a script the test controls, in place of the scene's stand-in.</summary>
+    /// <summary>
+    /// The simulated networks never fill in a test world unless the test says otherwise, so no ad is ready by
+    /// chance; a test that wants ads scripts them.
+    /// </summary>
+    public static readonly AdNetworkOverrides NoFill = new(FillRate: 0f);
+
+    /// <summary>The main network's SDK becomes a script the test controls, in place of the simulated one.</summary>
     public ScriptedAds UseScriptedAds(bool ready = true)
     {
+        var manager = AdManager.Instance!;
+        var main = (NetworkAdMediation)manager.mediations.Find(m => m.mediationType == manager.mainMediation)!;
+        manager.adMediation ??= main;
+        return Script(main, ready);
+    }
+
+    /// <summary>The AdMob adapter's SDK (collapsible banners, app-open ads) becomes a script the test controls.</summary>
+    public ScriptedAds UseScriptedAdMob() => Script(AdManager.Instance!.admobMediation, ready: true);
+
+    /// <summary>
+    /// Swaps the adapter's SDK for a script; an adapter whose simulated network had not yet started starts over
+    /// on the script, which starts at once.
+    /// </summary>
+    private static ScriptedAds Script(NetworkAdMediation adapter, bool ready)
+    {
         var ads = new ScriptedAds { ready = ready };
-        Nestfall.Game.Ads.AdManager.Instance!.service = ads;
+        adapter.sdk.Listener = null;
+        adapter.sdk = ads;
+        ads.Listener = adapter;
+        if (adapter.eMediationInitialized is { } started && !adapter.isInitialized)
+            adapter.Init(started);
         return ads;
+    }
+
+    /// <summary>Interstitials may show at once: the cap after start and after each full-screen ad is set to 0.</summary>
+    public void RemoveInterstitialCap()
+    {
+        Engine.Settings.SetFloat(Nestfall.Game.Analytics.RemoteConfigKey.inter_ad_capping_time, 0f);
+        AdManager.Instance!.SetAdVariables();
     }
 
     /// <summary>The button named <paramref name="name"/> somewhere under <paramref name="owner"/>.</summary>

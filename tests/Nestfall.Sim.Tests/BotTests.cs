@@ -1,3 +1,4 @@
+using Nestfall.Game.Ads;
 using System.Text.Json;
 using Nestfall.Engine.Logging;
 
@@ -19,7 +20,9 @@ public sealed class BotTests
         }
     }
 
-    private static SimOptions Games(int seed, int games, int maxDrops) => new(games, seed, maxDrops, null, 0);
+    /// <summary>A run whose ad networks never fill, so the board's tests see no ad by chance.</summary>
+    private static SimOptions Games(int seed, int games, int maxDrops)
+        => new(games, seed, maxDrops, null, 0) { AdNetworks = new Nestfall.Game.Platform.Ads.AdNetworkOverrides(FillRate: 0f) };
 
     private static object Board(SimReport report)
         => (string.Join(",", report.Scores), report.Drops, report.Merges, report.Frames, report.MaxNumberReached, report.Eggs);
@@ -106,10 +109,13 @@ public sealed class BotTests
         }
     }
 
+    /// <summary>Every request fills and every show opens: the ad paths run without chance.</summary>
+    private static readonly Nestfall.Game.Platform.Ads.AdNetworkOverrides AlwaysServing = new(1f, 0f, 0f, 0f);
+
     [Fact]
     public void With_ads_ready_a_game_goes_through_the_revive_the_ad_break_and_the_result_without_a_fault()
     {
-        var report = Play(Games(seed: 2, games: 2, maxDrops: int.MaxValue) with { AdsReady = true });
+        var report = Play(Games(seed: 2, games: 2, maxDrops: int.MaxValue) with { AdNetworks = AlwaysServing });
 
         Assert.Equal(2, report.Revives);
         Assert.Equal(4, report.RevivePopups);
@@ -118,5 +124,32 @@ public sealed class BotTests
         Assert.Equal(2, report.RewardedAds);
         Assert.Equal(0, report.Exceptions);
         Assert.All(report.Scores, score => Assert.True(score > 0));
+    }
+
+    [Fact]
+    public void Seeded_runs_with_networks_that_fill_half_and_fail_a_tenth_of_shows_count_the_same_ads()
+    {
+        var options = Games(seed: 4, games: 2, maxDrops: 80) with { AdNetworks = new(FillRate: 0.5f, ShowFailureRate: 0.1f) };
+        var first = Play(options);
+        var second = Play(options);
+
+        static object Ads(SimReport report) => (report.Ads![MediationAdType.RewardedAd], report.Ads[MediationAdType.InterstitialAd],
+            report.Ads[MediationAdType.BannerAd], report.Ads[MediationAdType.CollapsibleBannerAd], report.Ads.TotalRevenue);
+        Assert.Equal(Ads(first), Ads(second));
+        Assert.Equal(Board(first), Board(second));
+        var interstitials = first.Ads![MediationAdType.InterstitialAd];
+        Assert.True(interstitials.requested > interstitials.filled, "half of the requests go unfilled");
+        Assert.True(first.Ads.TotalRevenue > 0);
+        Assert.Equal(0, first.Exceptions);
+    }
+
+    [Fact]
+    public void With_no_fill_nothing_shows_and_nothing_pays_while_requests_go_on()
+    {
+        var report = Play(Games(seed: 6, games: 1, maxDrops: 60));
+
+        Assert.All(Enum.GetValues<MediationAdType>(), format => Assert.Equal((0, 0, 0d), (report.Ads![format].filled, report.Ads[format].shown, report.Ads[format].revenue)));
+        Assert.True(report.Ads![MediationAdType.InterstitialAd].requested > 1, "a failed load is retried");
+        Assert.Equal(0, report.Exceptions);
     }
 }

@@ -16,11 +16,12 @@ public sealed class SimOptionsTests
     }
 
     [Fact]
-    public void Ads_are_never_ready_unless_asked_and_a_word_other_than_ready_or_never_is_refused()
+    public void Ads_are_on_unless_switched_off_and_a_rate_outside_0_to_1_is_refused()
     {
-        Assert.False(SimOptions.Parse([]).AdsReady);
-        Assert.True(SimOptions.Parse(["--ads", "ready"]).AdsReady);
-        Assert.False(SimOptions.Parse(["--ads", "never"]).AdsReady);
-        Assert.Contains("--ads", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--ads", "always"])).Message);
+        Assert.False(SimOptions.Parse([]).NoAds);
+        Assert.True(SimOptions.Parse(["--no-ads"]).NoAds);
+        Assert.Equal(new Nestfall.Game.Platform.Ads.AdNetworkOverrides(FillRate: 0f, LoadFailureRate: 0.25f),
+            SimOptions.Parse(["--ad-fill", "0", "--ad-load-fail", "0.25"]).AdNetworks);
+        Assert.Contains("--ad-timeout", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--ad-timeout", "-1"])).Message);
     }
 }

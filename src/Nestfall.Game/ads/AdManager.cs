@@ -1,63 +1,436 @@
+using System.Collections;
+using Nestfall.Game.Ads.Consent;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Common;
 
 namespace Nestfall.Game.Ads;
 
 /// <summary>
-/// The game's one door to advertising: game code asks whether an ad is ready and asks to show one, never talking
-/// to a network. What serves the ads is handed in by the host (<see cref="service"/>); until a mediation adapter
-/// exists that is a stand-in: none, instant, or a full-screen card in the window.
+/// The game's one ad policy: it picks the main network, starts consent and the networks in order, sets up every
+/// configured format once a network is ready, and decides when a banner, a collapsible banner, a medium
+/// rectangle, an interstitial or an app-open ad may show. Game code asks it, never an adapter, and passes a
+/// placement. Main thread only; inert until <see cref="Init"/>.
 /// </summary>
 public sealed partial class AdManager : StaticInstance<AdManager>
 {
-    public IAdService service = new NoAdService();
+    private const float AfterShowAdQuietSeconds = 5f;
+    private const float BannerAfterAppOpenSeconds = 3f;
+    public const string AppOpenAdShowedKey = "AppOpenAdShowed";
 
-    /// <summary>Rewarded and interstitial ads shown since the scene started, and how many rewarded ones paid.</summary>
-    public int rewardedShown { get; private set; }
+    public List<AdMediation> mediations = new();
+    public MediationType mainMediation = MediationType.APPLOVIN_MAX;
+    public AdmobMediation admobMediation = null!;
+    public AdMediation? adMediation;
+    public AdMediation? aoaMediation;
+    public bool showNoAd;
+    public float lastAdShowTime;
+    public float lastCallShowAdTime;
+    public float lastAppEnterBgTime;
+    public bool useMaxAOA;
+    public bool collapShowOnLoad;
+    public SDKConfig sdkConfig = new();
+    public bool bannerShowOnLoaded;
+    public RoutineHandle collapsibleTimer;
+    public bool mrecShowing;
 
-    public int rewardsEarned { get; private set; }
+    /// <summary>The cover before an app-open ad; the scene's loading panel when it has one.</summary>
+    public IAdCurtain curtain = NoAdCurtain.Instance;
 
-    public int interstitialsShown { get; private set; }
+    private bool initStarted;
 
-    public bool IsAdReady(MediationAdType adType) => service.IsReady(adType);
+    public bool loadingAOA { get; private set; }
 
-    /// <summary>Shows a full-screen ad; <paramref name="adCallback"/> hears whether the reward was earned.</summary>
-    public void ShowAd(MediationAdType adType, string placement, Action<bool>? adCallback)
+    /// <summary>Per-format requests, fills, shows, rewards and revenue of this scene's networks.</summary>
+    public AdStatistics statistics { get; } = new();
+
+    public bool showCollapsibleAd => _collapAdOn;
+
+    /// <summary>True when ads are off altogether, or the main network has reported ready.</summary>
+    public bool isInitialized => showNoAd || adMediation is { isInitialized: true };
+
+    public int rewardedShown => statistics[MediationAdType.RewardedAd].shown;
+
+    public int rewardsEarned => statistics[MediationAdType.RewardedAd].rewarded;
+
+    public int interstitialsShown => statistics[MediationAdType.InterstitialAd].shown;
+
+    /// <summary>Starts consent and the networks; a second call is ignored, as the networks start once a run.</summary>
+    public void Init(SDKConfig config)
     {
-        if (!service.IsReady(adType))
+        if (initStarted)
         {
-            Engine.Log.Info($"ad not shown: none ready for {adType} ({placement})");
-            adCallback?.Invoke(false);
+            Engine.Log.Warning("The ad manager was asked to start twice; the second start is ignored.");
             return;
         }
-        var analytics = AnalyticsManager.Instance;
-        if (adType == MediationAdType.RewardedAd)
+        initStarted = true;
+        sdkConfig = config;
+        adMediation = mediations.Find(m => m.mediationType == mainMediation);
+        foreach (var mediation in mediations)
+            mediation.statistics = statistics;
+        loadingAOA = false;
+        if (showNoAd)
+            return;
+        SetAdVariables();
+        if (_collapAdOn)
+            _collapAdOn = sdkConfig.GetAdUnitID(MediationAdType.CollapsibleBannerAd, MediationType.ADMOB).Length > 0;
+        switch (mainMediation)
         {
-            rewardedShown++;
-            analytics?.AdsRewardShow(placement);
+            case MediationType.IRONSOURCE:
+                return;
+            case MediationType.APPLOVIN_MAX:
+                ZelkorUMP.ShowConsentForm(OnSetConsent, OnInitializeAdmob, OnShowPopupATT);
+                return;
+            default:
+                ShowPrivacyPopup(() => adMediation?.Init(OnAdMediationInitialized));
+                return;
         }
-        else
+    }
+
+    private void OnSetConsent(bool granted)
+    {
+        if (adMediation is MaxMediation max)
+            max.SetConsent(granted);
+        adMediation?.Init(OnAdMediationInitialized);
+    }
+
+    private void OnInitializeAdmob()
+    {
+        useMaxAOA = sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.APPLOVIN_MAX).Length > 0;
+        if (_collapAdOn || (_appOpenAdOn && !useMaxAOA))
+            admobMediation.Init(OnAdMediationInitialized);
+    }
+
+    /// <summary>The tracking-permission popup exists on another platform only.</summary>
+    public void OnShowPopupATT()
+    {
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the privacy options form, where the consent service asks for one, is dismissed.</summary>
+    public void ShowPrivacyPopup(Action action)
+    {
+        if (!ZelkorUMP.RequirePrivacyOptionsForm)
         {
-            interstitialsShown++;
-            analytics?.AdInterShow(placement);
+            action();
+            return;
         }
-        service.Show(adType, placement, earned =>
+        ZelkorUMP.ShowPrivacyOptionsForm(error =>
         {
-            if (earned && adType == MediationAdType.RewardedAd)
-            {
-                rewardsEarned++;
-                AnalyticsManager.Instance?.AdsRewardComplete(placement);
-            }
-            adCallback?.Invoke(earned);
+            if (error is not null)
+                Engine.Log.Error(error);
+            action();
         });
     }
 
-    /// <summary>An interstitial at a natural break; every request is reported, whether or not one is ready.</summary>
+    private void OnAdMediationInitialized(MediationType type)
+    {
+        if (type == mainMediation && adMediation is { } main)
+        {
+            InitMainFormats(main, type);
+            if (type != MediationType.ADMOB)
+            {
+                if (type == MediationType.APPLOVIN_MAX && _appOpenAdOn && useMaxAOA)
+                    SetUpAppOpenAds(main, sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.APPLOVIN_MAX));
+                return;
+            }
+        }
+        if (type != MediationType.ADMOB)
+            return;
+        var admobAppOpen = sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.ADMOB);
+        if (_appOpenAdOn && !useMaxAOA && admobAppOpen.Length > 0)
+            SetUpAppOpenAds(admobMediation, admobAppOpen);
+        var collapsible = sdkConfig.GetAdUnitID(MediationAdType.CollapsibleBannerAd, MediationType.ADMOB);
+        if (_collapAdOn && collapsible.Length > 0)
+        {
+            admobMediation.eCollapsibleLoad += OnCollapsibleLoad;
+            admobMediation.InitCollapsibleAd(collapsible);
+        }
+    }
+
+    private void InitMainFormats(AdMediation main, MediationType type)
+    {
+        var unit = UnitOf(MediationAdType.RewardedAd, type);
+        if (unit is not null)
+        {
+            main.eRewardedAdLoaded += RewardedAdsLoaded;
+            main.eRewardedAdLoadFail += RewardedAdsLoadFail;
+            main.eRewardedAdShow += RewardedAdsShow;
+            main.eRewardedAdFailToShow += RewardedAdsFailToShow;
+            main.eRewardedAdClick += RewardedAdsClick;
+            main.eRewardedAdComplete += RewardedAdsCompleted;
+            main.InitRewardedAd(unit);
+        }
+        unit = UnitOf(MediationAdType.InterstitialAd, type);
+        if (unit is not null)
+        {
+            main.eInterAdLoaded += InterAdsLoaded;
+            main.eInterAdLoadFail += InterAdsLoadFail;
+            main.eInterAdShow += InterAdsShow;
+            main.eInterAdClick += InterAdsClick;
+            main.eInterAdComplete += InterAdsCompleted;
+            main.eInterAdFailToShow += InterAdsFail;
+            main.InitInterstitialAd(unit);
+        }
+        unit = UnitOf(MediationAdType.BannerAd, type);
+        if (unit is not null)
+        {
+            main.eBannerLoad += OnBannerLoad;
+            main.InitBannerAd(unit);
+        }
+        if (_mrecAdOn && UnitOf(MediationAdType.MrecAd, type) is { } mrec)
+            main.InitMRecAd(mrec);
+    }
+
+    /// <summary>The configured unit, or null when none is; ironSource keeps its units in its own SDK.</summary>
+    private string? UnitOf(MediationAdType adType, MediationType type)
+    {
+        var unit = sdkConfig.GetAdUnitID(adType, type);
+        return unit.Length > 0 || type == MediationType.IRONSOURCE ? unit : null;
+    }
+
+    private void SetUpAppOpenAds(AdMediation mediation, string unit)
+    {
+        mediation.eOnAppOpenAdLoad += OnAppOpenAdLoad;
+        mediation.eOnAppOpenAdShow += OnAppOpenAdShow;
+        mediation.eOnAppOpenAdDismiss += OnAppOpenAdDismiss;
+        mediation.InitAppOpenAd(unit);
+        aoaMediation = mediation;
+        loadingAOA = true;
+    }
+
+    public bool IsAdReady(MediationAdType adType) => !showNoAd && adMediation is { } main && main.IsAdReady(adType);
+
+    /// <summary>
+    /// Shows a full-screen ad; <paramref name="adCallback"/> hears true when the reward is earned or the
+    /// interstitial closed, false when it cannot show. With ads off it hears true at once: the reward comes free.
+    /// </summary>
+    public void ShowAd(MediationAdType adType, string placement, Action<bool>? adCallback)
+    {
+        if (showNoAd)
+        {
+            adCallback?.Invoke(true);
+            return;
+        }
+        if (adMediation is not { } main)
+        {
+            adCallback?.Invoke(false);
+            return;
+        }
+        lastCallShowAdTime = Engine.Time.Time;
+        main.ShowAd(adType, placement, adCallback);
+    }
+
+    /// <summary>An interstitial at a natural break, when the switch, the cap and a loaded ad all allow it.</summary>
     public void ShowInter(string placement)
     {
+        if (!_interAdOn)
+            return;
         AnalyticsManager.Instance?.AdInterCallShow();
+        if (Engine.Time.Time - lastAdShowTime < _interAdCappingTime)
+            return;
         if (!IsAdReady(MediationAdType.InterstitialAd))
             return;
-        ShowAd(MediationAdType.InterstitialAd, placement, null);
+        ShowAd(MediationAdType.InterstitialAd, placement, IgnoreResult);
     }
+
+    private static void IgnoreResult(bool shown)
+    {
+    }
+
+    private void RewardedAdsLoaded()
+    {
+        AnalyticsManager.Instance?.AdsRewardLoaded();
+        EventDispatcher.Instance?.PostEvent(EventID.UPDATE_ITEM_QUANTITY, null);
+    }
+
+    private void RewardedAdsLoadFail()
+    {
+    }
+
+    private void RewardedAdsShow(string placement) => AnalyticsManager.Instance?.AdsRewardShow(placement);
+
+    private void RewardedAdsFailToShow(string placement, string message) => AnalyticsManager.Instance?.AdsRewardShowFail(placement, message);
+
+    private void RewardedAdsClick(string placement) => AnalyticsManager.Instance?.AdsRewardClick(placement);
+
+    private void RewardedAdsCompleted(string placement)
+    {
+        lastAdShowTime = Engine.Time.Time;
+        AnalyticsManager.Instance?.AdsRewardComplete(placement);
+    }
+
+    private void InterAdsLoaded()
+    {
+    }
+
+    private void InterAdsLoadFail()
+    {
+    }
+
+    private void InterAdsFail(string placement, string message)
+    {
+    }
+
+    private void InterAdsShow(string placement) => AnalyticsManager.Instance?.AdInterShow(placement);
+
+    private void InterAdsClick(string placement) => AnalyticsManager.Instance?.AdInterClick(placement);
+
+    private void InterAdsCompleted(string placement) => lastAdShowTime = Engine.Time.Time;
+
+    /// <summary>The banner the loading panel and the tutorial bring up when they leave.</summary>
+    public void ShowBannerAd() => ShowBanner();
+
+    public void ShowBanner()
+    {
+        if (!_bannerAdOn || admobMediation.collapsibleShowing || mrecShowing || adMediation is not { } main)
+            return;
+        main.ShowBannerAd();
+        if (_collapAdOn)
+            collapsibleTimer = StartTimer(_collapRefreshTime, ShowCollapsibleBanner);
+    }
+
+    public void HideBanner()
+    {
+        StopRoutine(collapsibleTimer);
+        adMediation?.HideBannerAd();
+    }
+
+    private void OnBannerLoad(bool loaded)
+    {
+        if (loaded && bannerShowOnLoaded && !_collapAdOn && !_appOpenAdOn)
+            ShowBanner();
+    }
+
+    public void ShowCollapsibleBanner()
+    {
+        collapShowOnLoad = false;
+        if (!_collapAdOn)
+            return;
+        StopRoutine(collapsibleTimer);
+        if (admobMediation.ShowCollapsibleBanner())
+        {
+            adMediation?.HideBannerAd();
+            collapsibleTimer = StartTimer(_collapBannerLifeTime, HideCollapsibleBanner);
+            return;
+        }
+        collapShowOnLoad = true;
+    }
+
+    private void OnCollapsibleLoad(bool loaded)
+    {
+        if (!loaded)
+        {
+            ShowBanner();
+            return;
+        }
+        if (!collapShowOnLoad)
+            return;
+        collapShowOnLoad = false;
+        if (mrecShowing || !admobMediation.ShowCollapsibleBanner())
+            return;
+        collapsibleTimer = StartTimer(_collapBannerLifeTime, HideCollapsibleBanner);
+        adMediation?.HideBannerAd();
+    }
+
+    public void HideCollapsibleBanner()
+    {
+        admobMediation.HideCollapsibleBanner();
+        ShowBanner();
+    }
+
+    public bool ShowMRec()
+    {
+        mrecShowing = false;
+        if (!_mrecAdOn || adMediation is not { mrecLoaded: true } main)
+            return false;
+        admobMediation.HideCollapsibleBanner();
+        HideBanner();
+        mrecShowing = true;
+        main.ShowMRecAd();
+        return true;
+    }
+
+    public void HideMRec()
+    {
+        adMediation?.HideMRecAd();
+        mrecShowing = false;
+        ShowBanner();
+    }
+
+    public void SetMRecPosition(float y) => adMediation?.UpdateMRecPosition(y);
+
+    public bool IsAppOpenAdReady() => _appOpenAdOn && aoaMediation is { IsAppOpenAdAvailable: true };
+
+    public void LoadAppOpenAd()
+    {
+        if (!_appOpenAdOn || aoaMediation is not { } mediation || mediation.IsAppOpenAdAvailable)
+            return;
+        loadingAOA = true;
+        mediation.LoadAppOpenAd();
+    }
+
+    public bool ShowAppOpenAd()
+    {
+        if (!IsAppOpenAdReady())
+            return false;
+        curtain.Show(() => aoaMediation?.ShowAppOpenAd());
+        return true;
+    }
+
+    /// <summary>The engine's pause notice is the app going to the background and coming back.</summary>
+    protected override void OnApplicationPause(bool paused) => OnAppStateChanged(paused ? AppState.Background : AppState.Foreground);
+
+    public void OnAppStateChanged(AppState state)
+    {
+        Engine.Log.Info("App State changed to : " + state);
+        if (showNoAd || !_appOpenAdOn)
+            return;
+        if (state == AppState.Background)
+        {
+            lastAppEnterBgTime = Engine.Time.UnscaledTime;
+            return;
+        }
+        var tooSoon = Engine.Time.UnscaledTime - lastAppEnterBgTime < _appOpenAdCappingTime;
+        var causedByFullScreenAd = Engine.Time.Time - lastCallShowAdTime < AfterShowAdQuietSeconds;
+        if (tooSoon || causedByFullScreenAd)
+        {
+            if (!IsAppOpenAdReady())
+                LoadAppOpenAd();
+            ShowBanner();
+            return;
+        }
+        if (IsAppOpenAdReady())
+            HideBanner();
+        if (!ShowAppOpenAd())
+            ShowBanner();
+    }
+
+    private void OnAppOpenAdLoad(bool loaded)
+    {
+        Engine.Log.Info("AppOpenAdLoad " + (loaded ? "True" : "False"));
+        loadingAOA = false;
+    }
+
+    private void OnAppOpenAdShow()
+    {
+        StartTimer(BannerAfterAppOpenSeconds, ShowBanner);
+        Engine.Settings.SetInt(AppOpenAdShowedKey, 1);
+    }
+
+    private void OnAppOpenAdDismiss(bool showSucceeded) => curtain.CloseLoading();
+
+    /// <summary>A timed routine on game time: waits, then runs <paramref name="action"/> once.</summary>
+    private RoutineHandle StartTimer(float seconds, Action action) => StartRoutine(Timer(seconds, action));
+
+    private static IEnumerator Timer(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+}
+
+/// <summary>The app's state as the ad networks report it.</summary>
+public enum AppState
+{
+    Background = 0,
+    Foreground = 1,
 }

@@ -31,6 +31,9 @@ public sealed class AppsFlyerManager : MBehaviour
     /// <summary>An in-app event with no values; the service needs no readiness test.</summary>
     public void LogEvent(string eventName) => attribution?.SendEvent(eventName, NoValues);
 
+    /// <summary>A paid ad impression, reported by the mediation adapters themselves.</summary>
+    public void LogAdRevenue(AttributionAdRevenue revenue) => attribution?.LogAdRevenue(revenue);
+
     public void onConversionDataSuccess(string conversionData)
     {
     }

@@ -1,3 +1,4 @@
+using Nestfall.Game.Ads;
 using Nestfall.Game.Board;
 
 namespace Nestfall.Game.Analytics;
@@ -19,4 +20,16 @@ public interface IPublisherLog
 
     /// <summary>The stock of a help item changed by <paramref name="change"/> (negative when spent).</summary>
     void ItemStockChanged(ItemType item, int change);
+
+    /// <summary>
+    /// A paid full-screen impression: one ad message, queued for the next batch. <paramref name="network"/> is the
+    /// network that served it, <paramref name="mediation"/> the mediation that chose it.
+    /// </summary>
+    void AdPaid(PublisherAdType type, string placement, string precision, string country, double revenue, string network, string mediation);
+
+    /// <summary>Runs <paramref name="handler"/> each time the publisher's SDK announces that the game stops.</summary>
+    void WhenGameStops(Action handler);
+
+    /// <summary>Sends summed banner revenue as one batch of banner ad messages, now, on the calling thread; throws when the send fails.</summary>
+    void SendBannerRevenue(IReadOnlyList<BannerRevenue> batch);
 }

@@ -1,3 +1,4 @@
+using Nestfall.Game.Ads;
 using Nestfall.Game.Board;
 
 namespace Nestfall.Game.Analytics;
@@ -29,6 +30,18 @@ public static class PublisherLog
         }
 
         public void ItemStockChanged(ItemType item, int change)
+        {
+        }
+
+        public void AdPaid(PublisherAdType type, string placement, string precision, string country, double revenue, string network, string mediation)
+        {
+        }
+
+        public void WhenGameStops(Action handler)
+        {
+        }
+
+        public void SendBannerRevenue(IReadOnlyList<BannerRevenue> batch)
         {
         }
     }

@@ -13,6 +13,9 @@ namespace Nestfall.Game.Analytics;
 /// </summary>
 public sealed class SDKManager : PersistentSingleton<SDKManager>
 {
+    /// <summary>The ad units and service keys the ad manager starts with.</summary>
+    public SDKConfig _sdkConfig = new();
+
     /// <summary>Cover the start-up with the loading panel (off for runs that start play themselves).</summary>
     public bool showLoadingPanel = true;
 
@@ -21,6 +24,8 @@ public sealed class SDKManager : PersistentSingleton<SDKManager>
     /// gets ready must not keep the player on the loading screen for good.
     /// </summary>
     public float adsReadyTimeLimit = 10f;
+
+    public SDKConfig sdkConfig => _sdkConfig;
 
     /// <summary>True once the HUD has been initialised and the start-up has ended.</summary>
     public bool finished { get; private set; }
@@ -46,9 +51,9 @@ public sealed class SDKManager : PersistentSingleton<SDKManager>
         var ads = AdManager.Instance;
         if (ads is not null)
         {
-            AdStartUp.Init(ads);
+            ads.Init(sdkConfig);
             var waited = 0f;
-            while (!AdStartUp.IsInitialized(ads))
+            while (!ads.isInitialized)
             {
                 if (waited >= adsReadyTimeLimit)
                 {

@@ -8,6 +8,7 @@ using Nestfall.Game.Board.Data;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
@@ -28,8 +29,17 @@ public sealed class GameSceneOptions
     /// <summary>Real seconds the start-up waits for the main ad network before it goes on without it.</summary>
     public float AdsReadyTimeLimitSeconds { get; init; } = 10f;
 
-    /// <summary>What serves the ads until a mediation adapter does.</summary>
-    public AdStandIn Ads { get; init; } = AdStandIn.Never;
+    /// <summary>Switches the whole ad system off: nothing loads or shows, and a rewarded offer pays at once.</summary>
+    public bool ShowNoAd { get; init; }
+
+    /// <summary>Rates that replace the simulated ad networks' own for this run.</summary>
+    public AdNetworkOverrides AdNetworks { get; init; } = AdNetworkOverrides.None;
+
+    /// <summary>The ad configuration in place of the shipped <c>sdk_config.json</c>; null reads the file.</summary>
+    public SdkConfiguration? SdkConfiguration { get; init; }
+
+    /// <summary>Makes the screen the ad networks draw on, on the scene's ad object; null uses the headless one.</summary>
+    public Func<GameObject, IAdScreen>? AdScreen { get; init; }
 
     /// <summary>Particle effects play (off for slow machines, and to check that cosmetics never change a seeded board).</summary>
     public bool Effects { get; init; } = true;
@@ -53,19 +63,6 @@ public sealed class GameSceneOptions
     public float RemoteConfigRefreshSeconds { get; init; }
 }
 
-/// <summary>The stand-ins for an ad network a host can choose.</summary>
-public enum AdStandIn
-{
-    /// <summary>No ad is ever ready.</summary>
-    Never,
-
-    /// <summary>Every ad is ready and over at once, its reward granted (headless).</summary>
-    Instant,
-
-    /// <summary>Every ad is ready and shows as a full-screen card that pays when closed (the window).</summary>
-    Card,
-}
-
 /// <summary>
 /// Builds the game scene in code, as an editor would have laid it out: camera, box, board, templates, audio, HUD
 /// and the managers. Everything is assembled asleep and woken at the end, so every behaviour's fields are set
@@ -85,15 +82,16 @@ public static partial class GameScene
         var data = BoardData.Load(engine.Assets);
         var ladder = OnlineRewardLadder.Load(engine.Assets);
         var assets = new GameAssets(engine.Assets, data, ladder);
+        var ads = LoadAdData(engine, settings);
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
-        engine.Scenes.Register(Name, scene => Build(engine, assets, settings));
+        engine.Scenes.Register(Name, scene => Build(engine, assets, ads, settings));
         AssetsByEngine.AddOrUpdate(engine, assets);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => CorePopupForceUpdate.Init(engine));
     }
 
-    private static void Build(GameEngine engine, GameAssets assets, GameSceneOptions options)
+    private static void Build(GameEngine engine, GameAssets assets, AdData ads, GameSceneOptions options)
     {
         var templates = TemplatesByEngine.GetValue(engine, _ => GameTemplates.Create(assets, options.Effects));
         BuildPersistent(assets, options);
@@ -105,7 +103,7 @@ public static partial class GameScene
         BuildAudio(root.Transform, assets);
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
-        BuildAdCard(root.Transform, assets, options.Ads);
+        BuildAds(root.Transform, ads, options);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
@@ -131,6 +129,7 @@ public static partial class GameScene
         {
             var sdk = o.AddComponent<SDKManager>();
             sdk.showLoadingPanel = options.AutoPlay && options.LoadingPanel;
+            sdk._sdkConfig = ads.Sdk.Config;
             sdk.adsReadyTimeLimit = options.AdsReadyTimeLimitSeconds;
         });
     }

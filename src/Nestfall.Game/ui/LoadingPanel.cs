@@ -1,4 +1,5 @@
 using System.Collections;
+using Nestfall.Game.Ads;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
@@ -11,7 +12,7 @@ namespace Nestfall.Game.Ui;
 /// it is also the short curtain before an app-open ad. It lives for the whole run, so every load of the game scene
 /// shares it. All its timing is real time: the game is paused under it.
 /// </summary>
-public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScreens
+public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScreens, IAdCurtain
 {
     /// <summary>The screen's name for the automatic player, while "TAP TO PLAY" waits for a tap.</summary>
     public const string ScreenName = "LOADING";
@@ -98,7 +99,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     /// The curtain before an app-open ad: the cover without its bar, for about 1.7 s, after which the game resumes
     /// and <paramref name="loadingFinishAction"/> shows the ad. The cover stays until <see cref="CloseLoading"/>.
     /// </summary>
-    public void Show(Action? loadingFinishAction)
+    public void Show(Action loadingFinishAction)
     {
         GameController.Instance?.PauseGame();
         Raise();
@@ -112,7 +113,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     {
         if (!isCovering)
         {
-            StartUpPartners.ShowBanner();
+            AdManager.Instance?.ShowBannerAd();
             return;
         }
         Restart(ref fade, FadeAway());
@@ -188,7 +189,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
         if (GameData.Instance is { isFirstOpen: true, isPlayedTut: false })
             StartUpPartners.ShowTutorial();
         else
-            StartUpPartners.ShowBanner();
+            AdManager.Instance?.ShowBannerAd();
         Engine.Log.Info("The loading panel has gone; play is on.");
     }
 
@@ -197,7 +198,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
         yield return Fade(canvasGroup, CloseFadeSeconds);
         SetClickable(false);
         loadingPanel.SetActive(false);
-        StartUpPartners.ShowBanner();
+        AdManager.Instance?.ShowBannerAd();
     }
 
     /// <summary>Opacity from 1 to 0 over <paramref name="seconds"/> of real time.</summary>

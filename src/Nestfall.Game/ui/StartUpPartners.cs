@@ -1,14 +1,12 @@
+using Nestfall.Game.Ads;
+
 namespace Nestfall.Game.Ui;
 
 /// <summary>
-/// What the start screen hands over to when it goes: the first-run tutorial or the banner. Neither exists in the
-/// game yet, so both calls end here; each becomes a single call into its owner once that owner is in.
+/// The start screen's hand-over on a first run: to the tutorial. The tutorial is not in the game yet, so a first
+/// run gets the banner as any other does; this becomes the one call into the tutorial once it is in.
 /// </summary>
 internal static class StartUpPartners
 {
-    public static void ShowTutorial() => ShowBanner();
-
-    public static void ShowBanner()
-    {
-    }
+    public static void ShowTutorial() => AdManager.Instance?.ShowBannerAd();
 }

@@ -157,6 +157,7 @@ public sealed class AnalyticsManagerTests
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
         ads.autoFinish = true;
+        world.RemoveInterstitialCap();
         world.Play();
         world.Board.FruitReachTopEdge();
         world.StepSeconds(0.45f);
@@ -166,7 +167,7 @@ public sealed class AnalyticsManagerTests
         world.StepSeconds(3.5f);
 
         Assert.Equal(["analytics level_start {}", "analytics level_lose {}",
-            "analytics ads_reward_show_success {}", "attribution af_rewarded_displayed {}", "analytics ads_reward_complete {}", "analytics revive {}",
+            "analytics ads_reward_show_success {}", "attribution af_rewarded_displayed {}", "analytics revive {}", "analytics ads_reward_complete {}",
             "attribution af_inters_show {}", "analytics ad_inter_show {}", "attribution af_inters_displayed {}"],
             EventFileReader.ReadAll(world.Analytics));
     }

@@ -50,5 +50,14 @@ public sealed class PublisherLogTests : IDisposable
         public void GameLost(int score) => Calls.Add($"lost with {score}");
 
         public void ItemStockChanged(ItemType item, int change) => Calls.Add($"{item} {change:+0;-0}");
+
+        public void AdPaid(PublisherAdType type, string placement, string precision, string country, double revenue, string network, string mediation)
+            => Calls.Add($"ad {type} {placement} {revenue}");
+
+        public void WhenGameStops(Action handler)
+        {
+        }
+
+        public void SendBannerRevenue(IReadOnlyList<Nestfall.Game.Ads.BannerRevenue> batch) => Calls.Add($"banner batch {batch.Count}");
     }
 }

@@ -22,6 +22,7 @@ internal sealed class RemoteConfigWorld : IDisposable
         World = BoardWorld.Installed(dataFolder, clock, web: backend, scene: engine => new GameSceneOptions
         {
             AutoPlay = false,
+            AdNetworks = BoardWorld.NoFill,
             RemoteConfig = Client = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
                 BackendAddress = Task.FromResult(backendConfigured ? Backend : null),

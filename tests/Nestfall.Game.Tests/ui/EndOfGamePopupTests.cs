@@ -151,6 +151,7 @@ public sealed class EndOfGamePopupTests
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
+        world.RemoveInterstitialCap();
         world.Play();
         world.Controller.Adbreak();
         Assert.Equal((GameState.Pause, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));

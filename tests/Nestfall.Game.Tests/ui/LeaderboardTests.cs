@@ -19,7 +19,7 @@ public sealed class LeaderboardTests
 
     private static BoardWorld World(ScriptedWebTransport web) => new(
         clock: new Engine.Timing.ManualWallClock(Wednesday), web: web,
-        scene: _ => new GameSceneOptions { AutoPlay = false, Leaderboard = new OnlineLeaderboardOptions { BackendAddress = Task.FromResult<Uri?>(Backend) } });
+        scene: _ => new GameSceneOptions { AutoPlay = false, AdNetworks = BoardWorld.NoFill, Leaderboard = new OnlineLeaderboardOptions { BackendAddress = Task.FromResult<Uri?>(Backend) } });
 
     private static ScoreRecord Record(string user, long score, DateTime when) => new("k-" + user + score, user, "user" + user, score, Seconds(when), new Dictionary<string, string>());
 

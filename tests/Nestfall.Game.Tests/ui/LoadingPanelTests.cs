@@ -8,14 +8,21 @@ namespace Nestfall.Game.Tests.Ui;
 
 public sealed class LoadingPanelTests
 {
-    /// <summary>A game that starts as a player's does: under the loading panel, waiting for the tap.</summary>
-    private static BoardWorld StartScreen() => new(scene: _ => new GameSceneOptions());
+    /// <summary>
+    /// A game that starts as a player's does, under the loading panel, waiting for the tap; with the ads off its
+    /// start-up is done at once, so only the bar's pace holds the panel up.
+    /// </summary>
+    private static BoardWorld StartScreen() => new(scene: _ => new GameSceneOptions { ShowNoAd = true });
 
     /// <summary>A game whose start-up leaves the panel down, for a test that raises it and reports progress itself.</summary>
     private static (BoardWorld World, LoadingPanel Panel) RaisedByHand()
     {
-        var world = new BoardWorld();
-        Assert.True(world.Host.StepUntil(() => SDKManager.Instance!.finished, 30), "the start-up did not finish");
+        var world = new BoardWorld(scene: _ => new GameSceneOptions { AutoPlay = false, ShowNoAd = true });
+        if (!world.Host.StepUntil(() => SDKManager.Instance!.finished, 30))
+        {
+            world.Dispose();
+            Assert.Fail("the start-up did not finish");
+        }
         var panel = LoadingPanel.Instance!;
         panel.Show();
         return (world, panel);
@@ -100,6 +107,21 @@ public sealed class LoadingPanelTests
             world.StepSeconds(0.2f);
             Assert.True(panel.playable);
         }
+    }
+
+    [Fact]
+    public void Closing_while_no_cover_is_up_only_brings_the_banner()
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Play();
+        var panel = LoadingPanel.Instance!;
+
+        panel.CloseLoading();
+
+        Assert.Contains(Nestfall.Game.Platform.Ads.AdFormat.Banner, ads.stripsUp);
+        Assert.False(panel.isCovering);
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
     }
 
     [Fact]
