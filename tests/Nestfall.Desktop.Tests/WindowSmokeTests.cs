@@ -13,7 +13,10 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_program_runs_120_frames_under_a_virtual_X_server_and_draws_a_full_picture(string scene, string windowSize, int width, int height)
     {
         var screenshot = Path.Combine(folder, "screen.png");
-        string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")];
+        // The ad networks always fill here: a simulated no-fill is logged as the networks' error, and this test is
+        // about the program, not about the networks' luck (their failures are tested headless).
+        string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data"),
+            "--ad-fill", "1", "--ad-load-fail", "0", "--ad-timeout", "0", "--ad-show-fail", "0"];
 
         string[] game = [.. args, .. DesktopProgram.EveryAdFills];
 

@@ -1,6 +1,5 @@
 using Nestfall.Game.Ads;
 using Nestfall.Game.Analytics;
-using Nestfall.Game.Board;
 using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Tests.Analytics;
 
@@ -9,7 +8,7 @@ namespace Nestfall.Game.Tests.Ads;
 /// <summary>Every paid impression reaches each channel its network reports to, once.</summary>
 public sealed class AdRevenueTests : IDisposable
 {
-    private readonly RevenueRecorder publisher = new();
+    private readonly RecordingPublisherLog publisher = new();
     private readonly IPublisherLog previous = PublisherLog.Current;
 
     public AdRevenueTests() => PublisherLog.Current = publisher;
@@ -80,37 +79,5 @@ public sealed class AdRevenueTests : IDisposable
         Assert.Empty(publisher.Paid);
         var summed = Assert.Single(BannerLogStatistic.Instance.FlushCountMap());
         Assert.Equal((MaxMediation.BannerPlacement, "Pangle", 0.0005), (summed.Key.AdWhere, summed.Key.AdNetwork, summed.Value.AdRev));
-    }
-
-    private sealed class RevenueRecorder : IPublisherLog
-    {
-        public List<(PublisherAdType, string, string, double, string, string)> Paid { get; } = new();
-
-        public void AdPaid(PublisherAdType type, string placement, string precision, string country, double revenue, string network, string mediation)
-            => Paid.Add((type, placement, precision, revenue, network, mediation));
-
-        public void WhenGameStops(Action handler)
-        {
-        }
-
-        public void SendBannerRevenue(IReadOnlyList<BannerRevenue> batch)
-        {
-        }
-
-        public void GameStarted()
-        {
-        }
-
-        public void NumberUnlocked(int number)
-        {
-        }
-
-        public void GameLost(int score)
-        {
-        }
-
-        public void ItemStockChanged(ItemType item, int change)
-        {
-        }
     }
 }

@@ -38,26 +38,4 @@ public sealed class PublisherLogTests : IDisposable
 
         Assert.Equal(["started", "unlocked 4", "Bomb +2", "Bomb -1", "lost with 52"], recorded.Calls);
     }
-
-    private sealed class RecordingPublisherLog : IPublisherLog
-    {
-        public List<string> Calls { get; } = [];
-
-        public void GameStarted() => Calls.Add("started");
-
-        public void NumberUnlocked(int number) => Calls.Add($"unlocked {number}");
-
-        public void GameLost(int score) => Calls.Add($"lost with {score}");
-
-        public void ItemStockChanged(ItemType item, int change) => Calls.Add($"{item} {change:+0;-0}");
-
-        public void AdPaid(PublisherAdType type, string placement, string precision, string country, double revenue, string network, string mediation)
-            => Calls.Add($"ad {type} {placement} {revenue}");
-
-        public void WhenGameStops(Action handler)
-        {
-        }
-
-        public void SendBannerRevenue(IReadOnlyList<Nestfall.Game.Ads.BannerRevenue> batch) => Calls.Add($"banner batch {batch.Count}");
-    }
 }
