@@ -9,7 +9,7 @@ internal static class DesktopProgram
     /// The simulated ad networks fill every request: an unfilled one is logged as an error, as it should be, and
     /// would fail a run's check for errors by chance.
     /// </summary>
-    public static readonly string[] EveryAdFills = ["--ad-fill", "1", "--ad-load-fail", "0", "--ad-timeout", "0"];
+    public static readonly string[] EveryAdFills = ["--ad-fill", "1", "--ad-load-fail", "0", "--ad-timeout", "0", "--ad-show-fail", "0"];
 
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 

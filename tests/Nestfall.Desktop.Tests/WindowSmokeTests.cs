@@ -18,10 +18,8 @@ public sealed class WindowSmokeTests : IDisposable
         string[] args = ["--frames", "120", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data"),
             "--ad-fill", "1", "--ad-load-fail", "0", "--ad-timeout", "0", "--ad-show-fail", "0"];
 
-        string[] game = [.. args, .. DesktopProgram.EveryAdFills];
-
         using var display = new VirtualDisplay();
-        var run = DesktopProgram.Run(scene.Length == 0 ? game : [scene, .. args], display.UseIn);
+        var run = DesktopProgram.Run(scene.Length == 0 ? args : [scene, .. args], display.UseIn);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = PngPicture.Read(screenshot);
