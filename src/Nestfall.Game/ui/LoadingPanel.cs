@@ -46,6 +46,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
 
     private RoutineHandle run;
     private RoutineHandle fade;
+    private bool inCurtain;
 
     /// <summary>"TAP TO PLAY" is up.</summary>
     public bool playable { get; private set; }
@@ -59,6 +60,9 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     /// <summary>The cover is up (fading or not): nothing under it takes the pointer or the keys.</summary>
     public bool isCovering => loadingPanel.ActiveSelf;
 
+    /// <summary>The start-up's cover is up and waits for, or is still short of, the player's tap.</summary>
+    private bool isStartingUp => isCovering && !tappedPlay && !inCurtain;
+
     /// <summary>The start screen is on top while it covers the game; its button only answers while "TAP TO PLAY" waits.</summary>
     public string? TopScreenName => isCovering ? ScreenName : null;
 
@@ -68,6 +72,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     public void Show()
     {
         Raise();
+        inCurtain = false;
         playable = false;
         textAnimator.Enabled = false;
         loadingProgress = 0f;
@@ -101,8 +106,16 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     /// </summary>
     public void Show(Action loadingFinishAction)
     {
+        // Over the start screen the ad needs no curtain of its own, and must not replace it: the player has yet to
+        // tap, and play would otherwise resume without ever having started.
+        if (isStartingUp)
+        {
+            loadingFinishAction();
+            return;
+        }
         GameController.Instance?.PauseGame();
         Raise();
+        inCurtain = true;
         textAnimator.Enabled = false;
         loadingProgress = 1f;
         Restart(ref run, LoadingRun(CurtainRunningTime, loadingFinishAction, curtain: true));
@@ -111,6 +124,9 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     /// <summary>Fades the cover away and shows the banner; with no cover up, only shows the banner.</summary>
     public void CloseLoading()
     {
+        // An ad over the start screen has gone: the screen stays for its tap, and the banner follows play.
+        if (isStartingUp)
+            return;
         if (!isCovering)
         {
             AdManager.Instance?.ShowBannerAd();
@@ -198,6 +214,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
         yield return Fade(canvasGroup, CloseFadeSeconds);
         SetClickable(false);
         loadingPanel.SetActive(false);
+        inCurtain = false;
         AdManager.Instance?.ShowBannerAd();
     }
 

@@ -148,6 +148,27 @@ public sealed class LoadingPanelTests
     }
 
     [Fact]
+    public void An_app_open_ad_over_the_start_screen_shows_at_once_and_leaves_the_screen_waiting_for_its_tap()
+    {
+        using var world = StartScreen();
+        var panel = LoadingPanel.Instance!;
+        Assert.True(world.Host.StepUntil(() => panel.playable, 600));
+        var shown = 0;
+
+        panel.Show(() => shown++);
+        panel.CloseLoading();
+        world.StepSeconds(1f);
+
+        Assert.Equal(1, shown);
+        Assert.True(panel.isCovering);
+        Assert.Equal((GameState.Pause, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        world.Tap(panel.coverButton);
+        world.StepSeconds(0.6f);
+        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.False(panel.isCovering);
+    }
+
+    [Fact]
     public void The_automatic_player_taps_through_the_start_screen_and_plays()
     {
         using var world = StartScreen();
