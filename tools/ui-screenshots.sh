@@ -37,6 +37,9 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
 shoot lose --frames 900 --ad-fill 0 --show LOSE
+# Level mode: a level in play, and the level list after the player has won the first levels.
+shoot level_play --frames 600 --ad-fill 0 --level 9
+shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
 # game adds them, one of them under this data folder's device id so the player's own row shows.

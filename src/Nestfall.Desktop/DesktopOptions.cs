@@ -8,7 +8,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--show POPUP] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--show POPUP] [--level N] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -33,6 +33,7 @@ internal sealed class DesktopOptions
           --ad-timeout R      share of ad requests that time out
           --ad-show-fail R    share of loaded ads that fail to show
           --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, UPDATE_INVITED, ...) for a screenshot
+          --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
 
@@ -83,6 +84,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The update popup to bring up once the game runs, asking for the update or inviting to it.</summary>
     public UpdatePopupKind? ShowUpdate { get; private set; }
+
+    /// <summary>A designed level to jump to once the game runs, as the development panel would; null for none.</summary>
+    public int? Level { get; private set; }
 
     /// <summary>With the automatic player, spend a bomb before every Nth drop (0: never).</summary>
     public int AutoPlayItemsEvery { get; private set; }
@@ -140,7 +144,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--show" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--show" or "--level" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -180,6 +184,11 @@ internal sealed class DesktopOptions
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
                         return Fail(out error, $"--show wants a popup name such as SETTING, LOSE or UPDATE_FORCED, not '{value}'");
                     options.ShowPopup = popup;
+                    break;
+                case "--level":
+                    if (!TryCount(value!, 1, 9999, out var level))
+                        return Fail(out error, $"--level wants a level number from 1, not '{value}'");
+                    options.Level = level;
                     break;
                 case "--autoplay-items":
                     if (!TryCount(value!, 1, int.MaxValue, out var every))

@@ -275,6 +275,8 @@ internal static class Program
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
+        if (options.Level is { } level)
+            new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
         if (options.ShowPopup is null && options.ShowUpdate is null)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();

@@ -49,14 +49,35 @@ internal static class Program
 
     private static int Run(SimOptions options, string dataFolder)
     {
-        var report = Play(options, dataFolder, [new ConsoleLogSink(LogLevel.Warning)]);
         using var stdout = Console.OpenStandardOutput();
+        if (options.Level is not null)
+        {
+            var levels = LevelTrials.Run(options, dataFolder, [new ConsoleLogSink(LogLevel.Warning)]);
+            levels.Write(stdout);
+            return levels.Levels.Count > 0 ? 0 : 3;
+        }
+        var report = Play(options, dataFolder, [new ConsoleLogSink(LogLevel.Warning)]);
         report.Write(stdout);
         return 0;
     }
 
     /// <summary>One run of the bot on its own headless engine: the composition root of the bot and its tests.</summary>
     internal static SimReport Play(SimOptions options, string dataFolder, IReadOnlyList<ILogSink> logSinks)
+    {
+        var (host, clock, analytics) = StartGame(options, dataFolder, logSinks);
+        using (host)
+        {
+            var report = new Bot(host, clock, options).Run();
+            host.Quit();
+            report.AnalyticsEvents = analytics.Events.Counts;
+            report.AnalyticsEventsRefused = analytics.Events.Refused;
+            report.AttributionEvents = analytics.Attribution.Counts;
+            return report;
+        }
+    }
+
+    /// <summary>A headless engine with the game scene started (not yet playing), its wall clock and its analytics.</summary>
+    internal static (HeadlessHost Host, ManualWallClock Clock, AnalyticsServices Analytics) StartGame(SimOptions options, string dataFolder, IReadOnlyList<ILogSink> logSinks)
     {
         var clock = new ManualWallClock(options.StartUtc);
         var hostOptions = new EngineOptions
@@ -72,7 +93,7 @@ internal static class Program
                 : new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log),
             LogSinks = logSinks,
         };
-        using var host = new HeadlessHost(hostOptions);
+        var host = new HeadlessHost(hostOptions);
         var analytics = new AnalyticsServices(host.Engine);
         // No remote config: the bot plays on the in-app defaults, so a seed always gives the same games.
         GameScene.Register(host.Engine, new GameSceneOptions
@@ -85,11 +106,6 @@ internal static class Program
         });
         host.Start(GameScene.Name);
         host.Step();
-        var report = new Bot(host, clock, options).Run();
-        host.Quit();
-        report.AnalyticsEvents = analytics.Events.Counts;
-        report.AnalyticsEventsRefused = analytics.Events.Refused;
-        report.AttributionEvents = analytics.Attribution.Counts;
-        return report;
+        return (host, clock, analytics);
     }
 }

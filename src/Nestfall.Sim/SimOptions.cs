@@ -6,7 +6,7 @@ namespace Nestfall.Sim;
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] " + AdNetworkOverrides.OptionsUsage;
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] [--level N|all] " + AdNetworkOverrides.OptionsUsage;
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -25,6 +25,12 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
 
+    /// <summary>The designed level to try (each of <see cref="Games"/> tries on its own seed), <see cref="AllLevels"/> for every level, or null for endless games.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The value of <see cref="Level"/> that asks for every level.</summary>
+    public const int AllLevels = 0;
+
     public static SimOptions Parse(string[] args)
     {
         var games = 1;
@@ -37,6 +43,7 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var noAds = false;
         var adNetworks = AdNetworkOverrides.None;
         var itemsEvery = 0;
+        int? level = null;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -77,11 +84,14 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--items-every":
                     itemsEvery = Positive(name, value);
                     break;
+                case "--level":
+                    level = value == "all" ? AllLevels : Positive(name, value);
+                    break;
                 default:
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, NoAds = noAds, AdNetworks = adNetworks };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, NoAds = noAds, AdNetworks = adNetworks, Level = level };
     }
 
     private static int Number(string name, string value)

@@ -30,12 +30,12 @@ public class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(
             ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats",
-             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7", "--autoplay-items", "3"], out _);
+             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7", "--autoplay-items", "3", "--level", "12"], out _);
 
         Assert.NotNull(options);
         Assert.Equal((true, 120, "shot.png", 720, 1280, false, 60, "art", "kept", true),
             (options.Playground, options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.DataFolder, options.Stats));
-        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7, 3), (options.BackendAddress, options.AutoPlaySeed, options.AutoPlayItemsEvery));
+        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7, 3, 12), (options.BackendAddress, options.AutoPlaySeed, options.AutoPlayItemsEvery, options.Level));
     }
 
     [Theory]
@@ -55,6 +55,7 @@ public class DesktopOptionsTests
     [InlineData("--show", "None", "--show wants")]
     [InlineData("--show", "setting", "--show wants")]
     [InlineData("--show", "4", "--show wants")]
+    [InlineData("--level", "0", "--level wants")]
     public void A_bad_option_is_refused_with_a_reason(string name, string value, string reason)
     {
         var options = DesktopOptions.Parse([name, value], out var error);

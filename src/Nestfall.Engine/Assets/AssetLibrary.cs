@@ -50,6 +50,22 @@ public sealed class AssetLibrary
 
     public bool Exists(string relativePath) => File.Exists(FullPath(relativePath));
 
+    /// <summary>
+    /// The files of one asset folder matching <paramref name="pattern"/>, as asset paths in ordinal order (the same
+    /// order on every machine); none when the folder is missing.
+    /// </summary>
+    public IReadOnlyList<string> FilesIn(string relativeFolder, string pattern)
+    {
+        var folder = FullPath(relativeFolder);
+        if (!Directory.Exists(folder))
+            return Array.Empty<string>();
+        var names = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(folder, pattern))
+            names.Add(relativeFolder.TrimEnd('/') + "/" + Path.GetFileName(file));
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     public string ReadText(string relativePath)
     {
         var full = FullPath(relativePath);

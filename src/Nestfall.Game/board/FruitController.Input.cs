@@ -22,7 +22,8 @@ public sealed partial class FruitController
         if (saveInterval < 0f)
         {
             saveInterval = 5f;
-            if (dataChanged)
+            // A level board is never saved: the stored board stays the endless one, to be resumed after the level.
+            if (dataChanged && GameController.Instance?.gameMode != GameMode.Level)
             {
                 SaveCurrentState();
                 dataChanged = false;

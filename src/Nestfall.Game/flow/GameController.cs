@@ -9,19 +9,17 @@ namespace Nestfall.Game.Flow;
 
 /// <summary>
 /// Owns the state of play and the time scale, and strings a game's moments together: start, pause and resume,
-/// loss (a picture of the box, then the revive offer or the result), surrender, replay and revive.
-/// Time stands still (scale 0) whenever play is paused or lost.
+/// loss (a picture of the box, then the revive offer or the result), surrender, replay and revive, and a designed
+/// level's win (GameController.Levels.cs). Time stands still (scale 0) whenever play is paused or lost.
 /// </summary>
-public sealed class GameController : StaticInstance<GameController>
+public sealed partial class GameController : StaticInstance<GameController>
 {
     /// <summary>Bottom of the box picture taken at a loss, in world units (the camera is centred on 0).</summary>
     private const float BoxScreenShotBottom = -6.09f;
     private const float BoxScreenShotAspect = 1.25f;
 
-    public GameObject? objLock;
     public SpriteRenderer? groundSpr;
     public Collider2D? groundCol;
-    public WinCondition[] winConditions = Array.Empty<WinCondition>();
     public Sprite? boxScreenShot;
 
     private WaitForSecondsRealtime? loseDelay;
@@ -30,8 +28,11 @@ public sealed class GameController : StaticInstance<GameController>
 
     public GameMode gameMode { get; private set; }
 
+    /// <summary>Starts play: the level in hand when the player chose levels, else the endless board (fresh or resumed).</summary>
     public void Play()
     {
+        if (GameData.Instance?.playMode == GameMode.Level && TryPlayLevel())
+            return;
         gameMode = GameMode.Endless;
         winConditions = Array.Empty<WinCondition>();
         FruitController.Instance!.LoadCage();
@@ -69,11 +70,16 @@ public sealed class GameController : StaticInstance<GameController>
         Engine.Log.Info("game lose");
         gameState = GameState.Over;
         Engine.Time.TimeScale = 0f;
-        Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 1);
+        // The stored flag says whether the endless board is resumed; a lost level leaves it as it was.
+        if (gameMode == GameMode.Endless)
+            Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 1);
         SoundManager.Instance?.GameOverSFX();
         StartRoutine(ShowLose());
         StartRoutine(TakeBoxScreenShot());
-        AnalyticsManager.Instance?.LevelLose();
+        if (gameMode == GameMode.Level)
+            ReportLevelLost();
+        else
+            AnalyticsManager.Instance?.LevelLose();
         PublisherLog.Current.GameLost(GameData.Instance?.myScore ?? 0);
     }
 
@@ -116,6 +122,13 @@ public sealed class GameController : StaticInstance<GameController>
     /// <summary>Ends the game for good: best score kept, score cleared, eggs submitted, saved board wiped.</summary>
     public void PlayerSurrender()
     {
+        if (gameMode == GameMode.Level)
+        {
+            // A level's points are not a score of the endless board, whose stored score and board stay for later.
+            ScoreHolder.Instance?.AddScore(GameData.Instance?.myEgg ?? 0);
+            ScoreHolder.Instance?.RefreshScore();
+            return;
+        }
         var data = GameData.Instance;
         data?.SaveHighestScore();
         if (data is not null)
@@ -138,7 +151,8 @@ public sealed class GameController : StaticInstance<GameController>
         if (data is not null)
         {
             data.myScore = 0;
-            data.SaveScore();
+            if (gameMode == GameMode.Endless)
+                data.SaveScore();
         }
         Engine.Time.TimeScale = 1f;
         FruitController.Instance!.ClearCage();
@@ -150,63 +164,8 @@ public sealed class GameController : StaticInstance<GameController>
     {
         FruitController.Instance!.Revive();
         ResumeGame();
-        Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 0);
-    }
-
-    /// <summary>Counts a made piece, egg or broken object towards a level's goals (nothing in endless play).</summary>
-    public void CheckWinCondition(ItemName itemName)
-    {
-        if (gameMode == GameMode.Endless || gameState != GameState.Playing)
-            return;
-        foreach (var condition in winConditions)
-        {
-            if (condition.itemName == itemName && condition.quantity > 0)
-                condition.quantity--;
-        }
-        foreach (var condition in winConditions)
-        {
-            if (condition.quantity >= 1)
-                return;
-        }
-        StartRoutine(GameWin());
-    }
-
-    public IEnumerator GameWin()
-    {
-        Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 1);
-        GameData.Instance?.NextLevel();
-        gameState = GameState.Over;
-        if (FruitController.Instance is { } board)
-            board.gameOver = true;
-        UIInGame.Instance?.FadeUIInGame();
-        PopupManager.Instance?.ShowPopup(PopupName.WIN, true);
-        yield return new WaitForSeconds(1f);
-        FruitController.Instance?.ClearCage();
-        ResetCage();
-    }
-
-    public void ResetCage()
-    {
-        objLock?.SetActive(false);
-        UIInGame.Instance?.ShowUI();
-        if (groundSpr is not null)
-            groundSpr.Color = Color.White;
-        if (groundCol is not null)
-            groundCol.Enabled = true;
-    }
-
-    public IEnumerator FadeGround()
-    {
-        if (groundSpr is null)
-            yield break;
-        var elapsed = 0f;
-        while (elapsed < 0.25f)
-        {
-            groundSpr.Color = groundSpr.Color with { A = 1f - elapsed / 0.25f };
-            yield return null;
-            elapsed += Engine.Time.UnscaledDeltaTime;
-        }
-        groundSpr.Color = groundSpr.Color with { A = 0f };
+        if (gameMode == GameMode.Endless)
+            Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 0);
     }
 
     protected override void Awake()

@@ -157,13 +157,6 @@ public sealed partial class GameData : StaticInstance<GameData>
         Store.SetInt(MyEggKey, myEgg);
     }
 
-    public void NextLevel()
-    {
-        myLevel += 1;
-        Store.SetInt(MyLevelKey, myLevel);
-    }
-
-    public void SetLevel(int level) => myLevel = level;
 
     /// <summary>Stores the four timer values of remote configuration (read as whole numbers) and applies them.</summary>
     public void SetTimerRemoteConfig(IReadOnlyDictionary<string, string> config)

@@ -18,8 +18,9 @@ internal sealed class GameAssets
     private readonly AssetLibrary library;
     private readonly BoardData data;
 
-    public GameAssets(AssetLibrary library, BoardData data, Flow.GameData.OnlineReward[] ladder)
+    public GameAssets(AssetLibrary library, BoardData data, Flow.GameData.OnlineReward[] ladder, Board.LevelMaps levels)
     {
+        Levels = levels;
         this.library = library;
         this.data = data;
         Ladder = ladder;
@@ -28,6 +29,9 @@ internal sealed class GameAssets
     public BoardData Data => data;
 
     public Flow.GameData.OnlineReward[] Ladder { get; }
+
+    /// <summary>The designed levels that read back whole (a broken level file is logged and left out).</summary>
+    public Board.LevelMaps Levels { get; }
 
     /// <summary>A picture with its nine-slice border from the manifest.</summary>
     public Sprite Picture(string path, float pixelsPerUnit = BoardPixelsPerUnit) => library.LoadSprite(path, pixelsPerUnit, data.BorderOf(path));

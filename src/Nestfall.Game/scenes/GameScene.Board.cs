@@ -76,7 +76,7 @@ public static partial class GameScene
         board.fruitContainer = new GameObject("Fruits", boardObject.Transform).Transform;
         board.scoreContainer = new GameObject("Scores", boardObject.Transform).Transform;
         board.mergeEffect = templates.MergeEffect;
-        board.breakableEff = templates.StarBurst;
+        board.breakableEff = templates.BreakableBurst;
         board.eggPrefab = templates.Egg;
         board.getRewardEffPrefab = templates.GetReward;
         board.explodeEffect = templates.Explode;

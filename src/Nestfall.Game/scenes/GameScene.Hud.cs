@@ -28,6 +28,8 @@ public static partial class GameScene
         BuildTopButtons(root, hud, assets);
         BuildHelpButtons(root, hud, assets);
         BuildUnlockBanner(root, hud, assets);
+        BuildLevelPanel(root, hud, assets);
+        BuildCheatPanel(root, assets);
     }
 
     private static void BuildScores(Transform root, UIInGame hud, GameAssets assets)

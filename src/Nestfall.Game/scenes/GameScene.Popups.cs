@@ -38,6 +38,7 @@ public static partial class GameScene
             BuildHelpEgg(root, assets),
             BuildOnlineReward(root, assets),
             BuildLeaderboard(root, assets),
+            BuildLevelList(root, assets),
         ];
     }
 
@@ -68,7 +69,7 @@ public static partial class GameScene
         (popup.cooldownFill, popup.coolDownText) = CountdownRing(countDown.Transform, Vector2.Zero, assets, Berry);
         popup.countDown = countDown.GameObject;
         popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
-        Paragraph(card, "Offer", new Vector2(0f, -100f), new Vector2(560f, 130f), "Watch an ad to clear part of the board");
+        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -100f), new Vector2(560f, 130f), PopupRevive.EndlessOffer);
         var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));
         var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
@@ -91,7 +92,7 @@ public static partial class GameScene
 
     private static PopupSetting BuildSetting(Transform root, GameAssets assets)
     {
-        var size = new Vector2(860f, 1140f);
+        var size = new Vector2(860f, 1260f);
         var (popup, card) = PopupShell<PopupSetting>(root, "PopupSetting", assets, size, "SETTINGS", Sky);
         popup.btnGreenSprite = assets.SwitchOn;
         popup.btnGreySprite = assets.SwitchOff;
@@ -109,7 +110,9 @@ public static partial class GameScene
         IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
         IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
 
-        TextButton(card, "Resume", new Vector2(0f, -420f), new Vector2(520f, 130f), "RESUME", assets, Grass, popup.Resume);
+        TextButton(card, "Resume", new Vector2(0f, -385f), new Vector2(520f, 120f), "RESUME", assets, Grass, popup.Resume);
+        TextButton(card, PopupSetting.EndlessButton, new Vector2(-180f, -525f), new Vector2(330f, 110f), "ENDLESS", assets, Sky, popup.PlayEndless);
+        TextButton(card, PopupSetting.LevelsButton, new Vector2(180f, -525f), new Vector2(330f, 110f), "LEVELS", assets, CornerTint, popup.OpenLevels);
         CloseButton(card, size, assets, popup.Resume);
         return popup;
     }
@@ -149,10 +152,11 @@ public static partial class GameScene
     }
 
     /// <summary>Running text in a box, wrapped to its width at the pages' size.</summary>
-    private static void Paragraph(Transform card, string name, Vector2 position, Vector2 size, string content)
+    private static Text Paragraph(Transform card, string name, Vector2 position, Vector2 size, string content)
     {
         var text = Label(card, name, new Vector2(0.5f), position, size, 44f, content);
         text.WordWrap = true;
+        return text;
     }
 
     /// <summary>A picture sum: two pieces of one number make a third picture (0 for the egg), in the theme of the moment.</summary>

@@ -81,7 +81,8 @@ public static partial class GameScene
         var settings = options ?? new GameSceneOptions();
         var data = BoardData.Load(engine.Assets);
         var ladder = OnlineRewardLadder.Load(engine.Assets);
-        var assets = new GameAssets(engine.Assets, data, ladder);
+        var levels = LevelMapFiles.Load(engine.Assets, LevelCatalogueOf(data), engine.Log);
+        var assets = new GameAssets(engine.Assets, data, ladder, levels);
         var ads = LoadAdData(engine, settings);
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
@@ -105,6 +106,7 @@ public static partial class GameScene
         BuildPopups(root.Transform, assets);
         BuildAds(root.Transform, ads, options);
         var board = BuildBoard(root.Transform, assets, templates, box);
+        var cage = BuildCage(root.Transform, assets);
         var managers = new GameObject("Managers", root.Transform);
         managers.AddComponent<GameData>().onlineRewards = assets.Ladder;
         FirebaseManager? firebase = null;
@@ -120,6 +122,8 @@ public static partial class GameScene
         var controller = managers.AddComponent<GameController>();
         controller.groundSpr = box.FloorPicture;
         controller.groundCol = box.Floor;
+        controller.levelMaps = assets.Levels;
+        ConnectCage(board, controller, cage);
         ThemeManager.Instance!.fruitList = board.fruitList;
         if (options.AutoPlay && !options.LoadingPanel)
             managers.AddComponent<PlayOnStart>();
@@ -132,6 +136,15 @@ public static partial class GameScene
             sdk._sdkConfig = ads.Sdk.Config;
             sdk.adsReadyTimeLimit = options.AdsReadyTimeLimitSeconds;
         });
+    }
+
+    /// <summary>What a level file may name: the catalogue's piece numbers and breakable kinds.</summary>
+    public static LevelCatalogue LevelCatalogueOf(BoardData data)
+    {
+        var kinds = new List<ItemName>();
+        foreach (var entry in data.Breakables)
+            kinds.Add(Enum.Parse<ItemName>(entry.itemName!));
+        return new LevelCatalogue(data.Pieces.Count, kinds);
     }
 
     /// <summary>The objects that live for the whole run; the copies made by later loads remove themselves.</summary>

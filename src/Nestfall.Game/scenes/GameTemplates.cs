@@ -15,8 +15,9 @@ internal sealed class GameTemplates
     private const float EggRadius = 0.8f;
     private const float MinPieceExplosionScale = 0.45f;
 
-    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText, ItemTemplates items)
+    private GameTemplates(FruitList catalogue, Egg egg, PoolEffect merge, PoolEffect starBurst, PoolEffect tap, PoolEffect getReward, ExplodeEffect explode, FruitScoreText scoreText, ItemTemplates items, PoolEffect breakableBurst)
     {
+        BreakableBurst = breakableBurst;
         Bomb = items.Bomb;
         ItemReward = items.Reward;
         Catalogue = catalogue;
@@ -45,6 +46,9 @@ internal sealed class GameTemplates
 
     public FruitScoreText ScoreText { get; }
 
+    /// <summary>Splinters flying from a breakable broken by a merge.</summary>
+    public PoolEffect BreakableBurst { get; }
+
     public DropItemBomb Bomb { get; }
 
     public ItemReward ItemReward { get; }
@@ -67,7 +71,9 @@ internal sealed class GameTemplates
             Burst("GetReward", assets.SoftDot, count: 14, speed: (1.5f, 3f), life: (0.3f, 0.6f), size: 0.35f, Color.FromHex("#B8F2FF"), Color.FromHex("#5AC8FA").WithAlpha(0f)),
             ExplosionTemplate(assets),
             ScoreTextTemplate(),
-            ItemTemplates.Create(assets));
+            ItemTemplates.Create(assets),
+            Burst("BreakableEffect", assets.SoftDot, count: 16, speed: (2f, 4.5f), life: (0.3f, 0.6f), size: 0.3f, Color.FromHex("#C98B4F"), Color.FromHex("#7A4A22").WithAlpha(0f)));
+        catalogue.breakableObjects.AddRange(LevelTemplates.Breakables(assets));
         if (!effects)
             templates.SilenceBursts();
         return templates;
@@ -75,7 +81,7 @@ internal sealed class GameTemplates
 
     private void SilenceBursts()
     {
-        foreach (var effect in (ReadOnlySpan<PoolEffect>)[MergeEffect, StarBurst, TapEffect, GetReward])
+        foreach (var effect in (ReadOnlySpan<PoolEffect>)[MergeEffect, StarBurst, TapEffect, GetReward, BreakableBurst])
             effect.ps!.Count = 0;
         Explode.burst.Count = 0;
     }
@@ -142,6 +148,15 @@ internal sealed class GameTemplates
     {
         var template = GameObject.CreateTemplate(name);
         var burst = template.AddComponent<ParticleBurst>();
+        ConfigureBurst(burst, sprite, count, speed, life, size, start, end);
+        var effect = template.AddComponent<PoolEffect>();
+        effect.ps = burst;
+        return effect;
+    }
+
+    /// <summary>Sets up a burst of <paramref name="count"/> particles that fly out, fade from one colour to the other and slow down.</summary>
+    internal static void ConfigureBurst(ParticleBurst burst, Sprite sprite, int count, (float Min, float Max) speed, (float Min, float Max) life, float size, Color start, Color end)
+    {
         burst.Sprite = sprite;
         burst.Count = count;
         burst.MinSpeed = speed.Min;
@@ -153,9 +168,6 @@ internal sealed class GameTemplates
         burst.EndColor = end;
         burst.Damping = 0.05f;
         burst.SortingLayer = EffectSortingLayer;
-        var effect = template.AddComponent<PoolEffect>();
-        effect.ps = burst;
-        return effect;
     }
 
     private static ExplodeEffect ExplosionTemplate(GameAssets assets)

@@ -14,4 +14,5 @@ public enum PopupName
     HELP = 9,
     WIN = 10,
     HELP_EGG = 11,
+    LEVEL_LIST = 12,
 }

@@ -77,6 +77,7 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
         // The egg counter shows the theme's own egg, like the board does.
         if (eggCountImg is not null && ThemeManager.Instance?.GetEggImg() is { } egg)
             eggCountImg.Sprite = egg;
+        RefreshGoalPictures();
     }
 
     /// <summary>Shows picture <paramref name="index"/> as the coming piece, growing from nothing.</summary>
@@ -160,23 +161,6 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     public void GameLose() => PopupManager.Instance?.ShowPopup(PopupName.LOSE, true);
 
     public void ShowHideUI() => canvasGroup.Alpha = canvasGroup.Alpha < 0.5f ? 1f : 0f;
-
-    // Level display: a designed level shows nothing extra on this HUD.
-    public void SetLevelText(int level)
-    {
-    }
-
-    public void SetLevelTarget(WinCondition[] conditions)
-    {
-    }
-
-    public void SetLevelTargetCount(int count, ItemName name)
-    {
-    }
-
-    public void SetMoveLeft(string text)
-    {
-    }
 
     protected override void Awake()
     {

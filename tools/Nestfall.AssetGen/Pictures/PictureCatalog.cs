@@ -22,6 +22,7 @@ internal static class PictureCatalog
         Effects(sink);
         Interface(sink, fonts);
         Board(sink);
+        Level(sink);
     }
 
     private static void Theme(PictureSink sink, FontLibrary fonts, IThemePainter theme)
@@ -112,6 +113,19 @@ internal static class PictureCatalog
         sink.Save(new PictureEntry("board/box_wall.png", BoardPainter.WallWidth, BoardPainter.WallHeight) { Border = BoardPainter.WallBorder }, BoardPainter.Wall);
         sink.Save(new PictureEntry("board/box_ground.png", BoardPainter.GroundWidth, BoardPainter.GroundHeight) { Border = BoardPainter.GroundBorder }, BoardPainter.Ground);
         sink.Save(new PictureEntry("board/top_line.png", BoardPainter.TopLineWidth, BoardPainter.TopLineHeight) { Tile = TileAxis.Horizontal }, BoardPainter.TopLine);
+    }
+
+    private static void Level(PictureSink sink)
+    {
+        sink.Save(new PictureEntry("board/barrel.png", LevelPainter.BarrelWidth, LevelPainter.BarrelHeight), LevelPainter.Barrel);
+        sink.Save(new PictureEntry("board/wood_box.png", LevelPainter.BoxSize, LevelPainter.BoxSize), LevelPainter.WoodBox);
+        sink.Save(new PictureEntry("board/platform_grass_light.png", LevelPainter.PlatformWidth, LevelPainter.PlatformHeight), c => LevelPainter.GrassPlatform(c, dark: false));
+        sink.Save(new PictureEntry("board/platform_grass_dark.png", LevelPainter.PlatformWidth, LevelPainter.PlatformHeight), c => LevelPainter.GrassPlatform(c, dark: true));
+        sink.Save(new PictureEntry("board/platform_brick1.png", LevelPainter.PlatformWidth, LevelPainter.PlatformHeight), c => LevelPainter.BrickPlatform(c, 1));
+        sink.Save(new PictureEntry("board/platform_brick2.png", LevelPainter.PlatformWidth, LevelPainter.PlatformHeight), c => LevelPainter.BrickPlatform(c, 2));
+        sink.Save(new PictureEntry("board/cage_closed.png", LevelPainter.CageSize, LevelPainter.CageSize) { Border = LevelPainter.CageBorder }, LevelPainter.CageFrame);
+        sink.Save(new PictureEntry("board/cage_chain.png", LevelPainter.ChainWidth, LevelPainter.ChainHeight) { Tile = TileAxis.Horizontal }, LevelPainter.Chain);
+        sink.Save(new PictureEntry("board/cage_lock.png", LevelPainter.LockWidth, LevelPainter.LockHeight), LevelPainter.Lock);
     }
 
     private static PictureEntry Piece(string path) =>

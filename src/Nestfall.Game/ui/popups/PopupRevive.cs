@@ -24,6 +24,12 @@ public sealed class PopupRevive : Popup
     public bool reviveable;
     public bool revived;
 
+    public const string EndlessOffer = "Watch an ad to clear part of the board";
+    public const string LevelOffer = "Watch an ad for more moves";
+
+    /// <summary>The line that says what the ad buys: part of the board cleared, or more moves in a level.</summary>
+    public Text? offerText;
+
     private RoutineHandle countDownRoutine;
     private Action<bool>? adClosed;
 
@@ -37,6 +43,8 @@ public sealed class PopupRevive : Popup
         var level = GameController.Instance?.gameMode == GameMode.Level;
         countDown.SetActive(!level);
         addMove.SetActive(level);
+        if (offerText is not null)
+            offerText.Content = level ? LevelOffer : EndlessOffer;
         giveUpButton.SetActive(false);
         countDownRoutine = StartRoutine(CountDown());
     }

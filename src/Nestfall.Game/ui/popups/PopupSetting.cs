@@ -5,6 +5,9 @@ namespace Nestfall.Game.Ui;
 /// <summary>Switches music, sound and vibration, mirroring what their owners store, and resumes the game.</summary>
 public sealed class PopupSetting : Popup
 {
+    public const string EndlessButton = "Endless";
+    public const string LevelsButton = "Levels";
+
     public Sprite? btnGreenSprite;
     public Sprite? btnGreySprite;
     public Image btnBGM = null!;
@@ -73,6 +76,16 @@ public sealed class PopupSetting : Popup
     {
         GameController.Instance?.ResumeGame();
         Close();
+    }
+
+    /// <summary>Opens the level list over the paused game, in place of the settings.</summary>
+    public void OpenLevels() => PopupManager.Instance?.ShowPopup(PopupName.LEVEL_LIST, true);
+
+    /// <summary>Back to endless play: the game in play resumes when it is endless, else the saved endless board comes back.</summary>
+    public void PlayEndless()
+    {
+        Close();
+        GameController.Instance?.ChooseEndless();
     }
 
     public override bool Dismiss()

@@ -1,0 +1,15 @@
+namespace Nestfall.Game.Ui;
+
+/// <summary>One level's tile in the level list: its button and face, and the padlock and check it may show.</summary>
+public sealed class LevelTile(int level, Button button, Image face, GameObject padlock, GameObject check)
+{
+    public int level { get; } = level;
+
+    public Button button { get; } = button;
+
+    public Image face { get; } = face;
+
+    public GameObject padlock { get; } = padlock;
+
+    public GameObject check { get; } = check;
+}
