@@ -37,6 +37,11 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
 shoot lose --frames 900 --ad-fill 0 --show LOSE
+# The test ads as the networks put them on the ad screen: two full-screen creatives, and the banner under a game
+# in play (the board and the HUD shrink above it).
+shoot ad_interstitial --frames 600 --ad-fill 0 --show AD_INTERSTITIAL
+shoot ad_rewarded --frames 600 --ad-fill 0 --show AD_REWARDED
+shoot ad_banner --frames 900 --ad-fill 0 --show AD_BANNER
 # Level mode: a level in play, and the level list after the player has won the first levels.
 shoot level_play --frames 600 --ad-fill 0 --level 9
 shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST

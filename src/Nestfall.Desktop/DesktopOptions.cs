@@ -32,7 +32,8 @@ internal sealed class DesktopOptions
           --ad-load-fail R    share of ad requests that fail with a network error
           --ad-timeout R      share of ad requests that time out
           --ad-show-fail R    share of loaded ads that fail to show
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, UPDATE_INVITED, ...) for a screenshot
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, UPDATE_INVITED, ...) for a screenshot, or a test ad:
+                              AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
@@ -84,6 +85,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The update popup to bring up once the game runs, asking for the update or inviting to it.</summary>
     public UpdatePopupKind? ShowUpdate { get; private set; }
+
+    /// <summary>A test ad to put on the ad screen once the game runs (for screenshots of it).</summary>
+    public AdShowcaseKind? ShowAd { get; private set; }
 
     /// <summary>A designed level to jump to once the game runs, as the development panel would; null for none.</summary>
     public int? Level { get; private set; }
@@ -179,6 +183,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--show" when value is "UPDATE_FORCED" or "UPDATE_INVITED":
                     options.ShowUpdate = value == "UPDATE_FORCED" ? UpdatePopupKind.Forced : UpdatePopupKind.Invited;
+                    break;
+                case "--show" when value is not null && Enum.GetNames<AdShowcaseKind>().Contains(value):
+                    options.ShowAd = Enum.Parse<AdShowcaseKind>(value);
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))

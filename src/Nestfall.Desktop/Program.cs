@@ -275,6 +275,14 @@ internal static class Program
                 ItemsEvery = options.AutoPlayItemsEvery,
             });
         }
+        if (options.ShowAd is { } ad)
+        {
+            var adShowcase = new GameObject(nameof(AdShowcase)).AddComponent<AdShowcase>();
+            adShowcase.kind = ad;
+            adShowcase.autoPlayer = player;
+            if (options.Frames > 120)
+                adShowcase.showAtFrame = options.Frames - 60;
+        }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
         if (options.ShowPopup is null && options.ShowUpdate is null)

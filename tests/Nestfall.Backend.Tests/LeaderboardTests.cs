@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
 using Nestfall.Backend.Tests.Stores;
 using static Nestfall.Backend.Tests.Leaderboard;
 
@@ -79,6 +81,69 @@ public abstract class LeaderboardTests : StoreTests
         board.Clock.Now = Now.AddMinutes(61);
         await board.SubmitOkAsync(a, "device-a", 5);
         Assert.Equal(5, (await board.PeriodsAsync("device-a"))[2].GetProperty("top").GetArrayLength());
+    }
+
+    [StoreFact]
+    public async Task A_top_list_is_read_again_once_a_second_old_by_the_clock_and_is_kept_apart_per_period_and_length()
+    {
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
+        var a = await board.RegisterAsync("a");
+        var b = await board.RegisterAsync("b");
+        board.Clock.Now = Now.AddDays(-1);
+        await board.SubmitOkAsync(a, "a", 90);
+        board.Clock.Now = Now;
+        await board.SubmitOkAsync(a, "a", 40);
+        var todayAlone = await board.Client.GetFromJsonAsync<JsonElement>($"{ScoresPath}?orderBy=%22score%22&since={TodayStart}");
+
+        var periods = await board.PeriodsAsync("nobody");
+        await board.SubmitOkAsync(b, "b", 70);
+        var justAfter = await board.PeriodsAsync("nobody");
+        board.Clock.Now = Now.AddMilliseconds(999);
+        var almostASecond = await board.PeriodsAsync("nobody");
+        var shorter = await board.PeriodsAsync("nobody", limit: 1);
+        board.Clock.Now = Now.AddSeconds(1);
+        var aSecond = await board.PeriodsAsync("nobody");
+
+        Assert.Equal([40L], TopScores(todayAlone.GetProperty("periods")[0]));
+        Assert.Equal([40L], TopScores(periods[0]));
+        Assert.Equal([90L, 40L], TopScores(periods[1]));
+        Assert.Equal([40L], TopScores(justAfter[0]));
+        Assert.Equal([90L, 40L], TopScores(almostASecond[2]));
+        Assert.Equal([70L], TopScores(shorter[0]));
+        Assert.Equal([90L], TopScores(shorter[2]));
+        Assert.Equal([70L, 40L], TopScores(aSecond[0]));
+        Assert.Equal([90L, 70L, 40L], TopScores(aSecond[1]));
+    }
+
+    [StoreFact]
+    public async Task The_asking_player_sees_their_own_new_records_in_their_places_in_a_kept_top_list()
+    {
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
+        var tokens = new Dictionary<string, string>();
+        foreach (var device in new[] { "me", "x", "y" })
+            tokens[device] = await board.RegisterAsync(device);
+        using (var withData = await board.SubmitAsync(tokens["x"], """{"user_id": "x", "username": "X", "score": 50, "data": {"eggs": [1, 2]}}"""))
+            Assert.Equal(HttpStatusCode.OK, withData.StatusCode);
+        await board.SubmitOkAsync(tokens["y"], "y", 30);
+        var before = (await board.PeriodsAsync("nobody"))[0];
+        var beforeInOne = (await board.PeriodsAsync("nobody", limit: 1))[0];
+
+        // In the same second as the lists were read: the 30 ties the other 30 in score and stamp, and comes after it.
+        await board.SubmitOkAsync(tokens["me"], "me", 30);
+        using (var withData = await board.SubmitAsync(tokens["me"], """{"user_id": "me", "username": "Me", "score": 60, "data": {"eggs": 4}}"""))
+            Assert.Equal(HttpStatusCode.OK, withData.StatusCode);
+        var mine = (await board.PeriodsAsync("me"))[0];
+        var mineInOne = (await board.PeriodsAsync("me", limit: 1))[0];
+        var someoneElses = (await board.PeriodsAsync("nobody"))[0];
+
+        Assert.Equal([50L, 30L], TopScores(before));
+        Assert.Equal([50L], TopScores(beforeInOne));
+        Assert.Equal(["me", "x", "y", "me"], mine.GetProperty("top").EnumerateArray().Select(r => r.GetProperty("user_id").GetString()));
+        Assert.Equal([60L, 50L, 30L, 30L], TopScores(mine));
+        Assert.Equal((4L, 30L), (Rank(mine), mine.GetProperty("user_score").GetProperty("score").GetInt64()));
+        Assert.Equal([60L], TopScores(mineInOne));
+        Assert.Equal(["""{"eggs":4}""", """{"eggs":[1,2]}""", "{}", "{}"], mine.GetProperty("top").EnumerateArray().Select(r => r.GetProperty("data").GetRawText().Replace(" ", "")));
+        Assert.Equal([50L, 30L], TopScores(someoneElses));
     }
 }
 

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.Leaderboard;
+using Nestfall.Backend.Storage;
 using Nestfall.Backend.Tests.Stores;
 
 namespace Nestfall.Backend.Tests;
@@ -25,10 +26,17 @@ public abstract class ScoreStoreTests : StoreTests
 
         var sinceStart = await store.TopScoresAsync(100, 10, default);
         var firstThree = await store.TopScoresAsync(0, 3, default);
+        var annsBest = await store.BestOfUserAsync("ann", 100, 2, default);
+        var annsLater = await store.BestOfUserAsync("ann", 450, 5, default);
 
-        Assert.Equal(["best", "early-tie", "tie-stored-first", "tie-stored-second", "low"], sinceStart.Select(record => record.Key));
-        Assert.Equal(["old", "best", "early-tie"], firstThree.Select(record => record.Key));
-        Assert.Equal(Records[1], sinceStart[0]);
+        Assert.Equal(["best", "early-tie", "tie-stored-first", "tie-stored-second", "low"], sinceStart.Select(score => score.Record.Key));
+        Assert.Equal(["old", "best", "early-tie"], firstThree.Select(score => score.Record.Key));
+        Assert.Equal(Records[1], sinceStart[0].Record);
+        // Records of equal score and stamp are told apart by the stored order alone.
+        Assert.True(sinceStart[2].StoredOrder < sinceStart[3].StoredOrder);
+        Assert.Equal(["best", "tie-stored-second"], annsBest.Select(score => score.Record.Key));
+        Assert.Equal(sinceStart[3], annsBest[1]);
+        Assert.Equal(["best"], annsLater.Select(score => score.Record.Key));
     }
 
     [StoreFact]
@@ -52,36 +60,57 @@ public abstract class ScoreStoreTests : StoreTests
     public async Task Every_users_place_matches_a_plain_count_across_days_score_buckets_and_equal_scores()
     {
         const long Day = 86_400;
-        const long FirstDay = 739_000 * Day;
+        // A Sunday (day 0, 0001-01-01, was a Monday), so the three days cross the start of a week too.
+        const long FirstDay = 739_003 * Day;
         await using var backend = await StartAsync(Experiments.TwoVariants);
         var store = backend.Host.Services.GetRequiredService<IScoreStore>();
-        // Scores crowd the edges of the stores' score buckets (1,024 wide) and repeat, over three days, so equal
-        // scores, equal stamps and records on either side of a bucket's edge and of a day's edge all meet.
-        long[] scores = [1, 1023, 1024, 1025, 2047, 2048, 5000, 1_000_000];
+        // Scores crowd the edges of the PostgreSQL store's fine and coarse score buckets and repeat; stamps fall on
+        // midnight, the second after, noon and the last second of three days. So equal scores, equal stamps and
+        // records on either side of a bucket's edge and of a day's edge all meet.
+        const long Fine = 1 << ScoreBuckets.FineShift;
+        const long Coarse = 1 << ScoreBuckets.CoarseShift;
+        long[] scores = [1, Fine - 1, Fine, Fine + 1, 2 * Fine, Coarse - 1, Coarse, Coarse + 1, 3 * Coarse + Fine, ScoreRules.MaxScore];
+        long[] stampsInDay = [0, 1, Day / 2, Day - 1];
         var random = new Random(3);
         var stored = new List<ScoreRecord>();
         for (var i = 0; i < 240; i++)
         {
-            var stamp = FirstDay + random.Next(0, 3) * Day + random.Next(0, 4) * 20_000;
+            var stamp = FirstDay + random.Next(0, 3) * Day + stampsInDay[random.Next(stampsInDay.Length)];
             var record = new ScoreRecord($"r{i}", $"user{i % 17}", "User", scores[random.Next(scores.Length)], stamp, "{}");
             stored.Add(record);
             await store.AddScoreAsync(record, default);
         }
 
-        foreach (var since in new[] { 0L, FirstDay, FirstDay + 30_000, FirstDay + Day, FirstDay + 2 * Day + 1 })
+        await AssertPlacesMatchAPlainCountAsync(store, stored,
+            [0, 1, FirstDay, FirstDay + 1, FirstDay + Day - 1, FirstDay + Day, FirstDay + 2 * Day + 1]);
+    }
+
+    /// <summary>
+    /// Every user's standing in each period is the last of their records in a plain sort of <paramref name="stored"/>
+    /// (given in stored order), at its place there, and their best records are the first of theirs there; all
+    /// periods are asked for at once, as the service asks.
+    /// </summary>
+    internal static async Task AssertPlacesMatchAPlainCountAsync(IScoreStore store, IReadOnlyList<ScoreRecord> stored, long[] starts)
+    {
+        const int Best = 3;
+        foreach (var userId in stored.Select(record => record.UserId).Distinct())
         {
-            var inOrder = stored.Where(record => record.Timestamp >= since)
-                .Select((record, order) => (record, order))
-                .OrderByDescending(entry => entry.record.Score).ThenBy(entry => entry.record.Timestamp).ThenBy(entry => entry.order)
-                .Select(entry => entry.record).ToList();
-            for (var user = 0; user < 17; user++)
+            var periods = await store.UserPeriodsAsync(starts, Best, userId, default);
+            for (var period = 0; period < starts.Length; period++)
             {
-                var userId = $"user{user}";
+                var since = starts[period];
+                var inOrder = stored.Where(record => record.Timestamp >= since)
+                    .Select((record, order) => (record, order))
+                    .OrderByDescending(entry => entry.record.Score).ThenBy(entry => entry.record.Timestamp).ThenBy(entry => entry.order)
+                    .Select(entry => entry.record).ToList();
                 var expected = inOrder.FindLastIndex(record => record.UserId == userId);
-                var standing = await store.StandingAsync(userId, since, default);
+                var standing = periods[period].Standing;
                 Assert.Equal(
-                    expected < 0 ? "none" : $"{inOrder[expected].Key} at {expected + 1}",
-                    standing is { } found ? $"{found.Record.Key} at {found.Rank}" : "none");
+                    expected < 0 ? $"{userId} since {since}: none" : $"{userId} since {since}: {inOrder[expected].Key} at {expected + 1}",
+                    $"{userId} since {since}: " + (standing is { } found ? $"{found.Record.Key} at {found.Rank}" : "none"));
+                Assert.Equal(
+                    inOrder.Where(record => record.UserId == userId).Take(Best).Select(record => record.Key),
+                    periods[period].BestOfUser.Select(score => score.Record.Key));
             }
         }
     }

@@ -64,8 +64,8 @@ public sealed class TwoBackendsTests : StoreTests, IPostgresTests
         await secondStore.AddScoreAsync(new ScoreRecord("k2", "bob", "Bob", 7, 101, "{}"), default);
 
         Assert.Equal([1, 2, 3], await secondStore.TokenHashAsync("device-a", default));
-        Assert.Equal(["k2", "k1"], (await firstStore.TopScoresAsync(0, 10, default)).Select(record => record.Key));
-        Assert.Equal(["k2", "k1"], (await secondStore.TopScoresAsync(0, 10, default)).Select(record => record.Key));
+        Assert.Equal(["k2", "k1"], (await firstStore.TopScoresAsync(0, 10, default)).Select(score => score.Record.Key));
+        Assert.Equal(["k2", "k1"], (await secondStore.TopScoresAsync(0, 10, default)).Select(score => score.Record.Key));
         Assert.Equal(2, (await secondStore.StandingAsync("ann", 0, default))!.Value.Rank);
     }
 }

@@ -23,6 +23,7 @@ public class DesktopOptionsTests
         Assert.False(DesktopOptions.Parse([], out _)!.NoAds);
         Assert.Null(DesktopOptions.Parse(["--ad-fill", "1.5"], out var error));
         Assert.Contains("--ad-fill", error);
+        Assert.Equal(AdShowcaseKind.AD_MREC, DesktopOptions.Parse(["--show", "AD_MREC"], out _)!.ShowAd);
     }
 
     [Fact]

@@ -5,12 +5,6 @@ namespace Nestfall.Desktop.Tests;
 /// <summary>Runs the built desktop program as a separate process and collects what it printed.</summary>
 internal static class DesktopProgram
 {
-    /// <summary>
-    /// The simulated ad networks fill every request: an unfilled one is logged as an error, as it should be, and
-    /// would fail a run's check for errors by chance.
-    /// </summary>
-    public static readonly string[] EveryAdFills = ["--ad-fill", "1", "--ad-load-fail", "0", "--ad-timeout", "0", "--ad-show-fail", "0"];
-
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
     /// <summary>The program's build output next to this test's: same configuration and framework.</summary>

@@ -33,7 +33,8 @@ public sealed class DesktopSessionTests : IDisposable
     [InlineData("INT")]
     public void A_zero_length_click_drops_a_piece_and_a_stop_signal_closes_the_game_as_the_window_does(string signal)
     {
-        using var game = RunningDesktop.Start(["--data", DataFolder, "--verbose", .. DesktopProgram.EveryAdFills]);
+        // Without ads: a banner would shrink the board (moving where the click lands) and an ad break's ad would take the click.
+        using var game = RunningDesktop.Start("--data", DataFolder, "--verbose", "--no-ads");
         game.WaitForLine(TapToPlayLine);
         game.RunTool("xdotool", "search", "--sync", "--name", "Nestfall", "mousemove", "--window", "%1", "270", "700", "click", "1");
         game.WaitForLine(PlayLine);

@@ -73,7 +73,8 @@ public sealed class PopupLayoutTests : IDisposable
         var screenshot = Path.Combine(folder, "lose.png");
         using var display = new VirtualDisplay();
         var run = DesktopProgram.Run(
-            ["--frames", "150", "--skip-loading", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
+            // Without ads: a banner would shrink the card away from where the layout below puts it on a bare screen.
+            ["--frames", "150", "--no-ads", "--skip-loading", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
             display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

@@ -34,11 +34,11 @@ public sealed class KeyboardCaptureTests
         }
     }
 
-    private static (KeyReader Board, KeyReader Popup, CanvasGroup Modal) Build()
+    private static (KeyReader Board, KeyReader Popup, CanvasGroup Modal) Build(int sortOrder = 0)
     {
         var board = new GameObject("board").AddComponent<KeyReader>();
         var canvas = new GameObject("canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().SortOrder = sortOrder;
         var popup = new GameObject("popup", canvas.Transform);
         var modal = popup.AddComponent<CanvasGroup>();
         modal.CapturesKeyboard = true;
@@ -133,5 +133,25 @@ public sealed class KeyboardCaptureTests
         Tap(world);
         Assert.Same(lowerModal, world.Engine.Ui.KeyboardCapture);
         Assert.Equal(1, lower.Downs);
+    }
+
+    [Fact]
+    public void A_group_on_a_canvas_drawn_on_top_keeps_the_keyboard_when_one_beneath_starts_capturing()
+    {
+        using var world = new TestWorld();
+        var (_, over, overModal) = Build(sortOrder: 200);
+        var (_, under, underModal) = Build(sortOrder: 10);
+        underModal.CapturesKeyboard = false;
+        world.Step();
+        underModal.CapturesKeyboard = true;
+
+        Tap(world);
+        Assert.Same(overModal, world.Engine.Ui.KeyboardCapture);
+        Assert.Equal((1, 0), (over.Downs, under.Downs));
+
+        overModal.CapturesKeyboard = false;
+        Tap(world);
+        Assert.Same(underModal, world.Engine.Ui.KeyboardCapture);
+        Assert.Equal(1, under.Downs);
     }
 }

@@ -19,7 +19,10 @@ internal interface IScoreStore
     Task<int> CountScoresSinceAsync(string userId, long sinceSeconds, CancellationToken cancellation);
 
     /// <summary>The best records stamped at or after the given time, best first, at most <paramref name="limit"/>.</summary>
-    Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation);
+    Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation);
+
+    /// <summary>The user's best records stamped at or after the given time, best first, at most <paramref name="limit"/>.</summary>
+    Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation);
 
     /// <summary>
     /// The user's standing among the records stamped at or after the given time: of the user's records there, the
@@ -27,15 +30,15 @@ internal interface IScoreStore
     /// </summary>
     Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation);
 
-    /// <summary>Each period's best records and, when a user is named, the user's standing there, in the order asked.</summary>
-    async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    /// <summary>The user's own best records (at most <paramref name="limit"/>) and standing in each period, in the order asked.</summary>
+    async Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation)
     {
-        var periods = new List<ScorePeriod>(starts.Count);
+        var periods = new List<UserPeriod>(starts.Count);
         foreach (var start in starts)
         {
-            var top = await TopScoresAsync(start, limit, cancellation).ConfigureAwait(false);
-            var standing = userId is null ? null : await StandingAsync(userId, start, cancellation).ConfigureAwait(false);
-            periods.Add(new ScorePeriod(start, top, standing));
+            var best = await BestOfUserAsync(userId, start, limit, cancellation).ConfigureAwait(false);
+            var standing = await StandingAsync(userId, start, cancellation).ConfigureAwait(false);
+            periods.Add(new UserPeriod(best, standing));
         }
         return periods;
     }
@@ -44,8 +47,18 @@ internal interface IScoreStore
 /// <summary>One leaderboard record; <see cref="DataJson"/> is a JSON object of extra data, "{}" when there is none.</summary>
 internal sealed record ScoreRecord(string Key, string UserId, string Username, long Score, long Timestamp, string DataJson);
 
-/// <summary>One period of a query: its best records and the asking user's standing, null when none or not asked.</summary>
-internal sealed record ScorePeriod(long Since, IReadOnlyList<ScoreRecord> Top, ScoreStanding? Standing);
+/// <summary>A record with its place in the stored order, which orders records of equal score and stamp.</summary>
+internal readonly record struct StoredScore(ScoreRecord Record, long StoredOrder)
+{
+    /// <summary>Best first: higher score, then earlier stamp, then earlier stored.</summary>
+    public static readonly Comparison<StoredScore> InOrder = static (a, b) =>
+        a.Record.Score != b.Record.Score ? b.Record.Score.CompareTo(a.Record.Score)
+        : a.Record.Timestamp != b.Record.Timestamp ? a.Record.Timestamp.CompareTo(b.Record.Timestamp)
+        : a.StoredOrder.CompareTo(b.StoredOrder);
+}
+
+/// <summary>A user's own best records in a period, best first, and standing there (null when the user has no record there).</summary>
+internal sealed record UserPeriod(IReadOnlyList<StoredScore> BestOfUser, ScoreStanding? Standing);
 
 /// <summary>A user's record in a period and its place there.</summary>
 internal readonly record struct ScoreStanding(ScoreRecord Record, long Rank);

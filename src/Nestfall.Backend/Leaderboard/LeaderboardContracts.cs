@@ -46,13 +46,10 @@ internal sealed record ScoreRecordJson(
     [property: JsonPropertyName("username")] string Username,
     [property: JsonPropertyName("score")] long Score,
     [property: JsonPropertyName("timestamp")] long Timestamp,
-    [property: JsonPropertyName("data")] JsonElement Data)
+    [property: JsonPropertyName("data"), JsonConverter(typeof(RawJsonConverter))] string Data)
 {
-    public static ScoreRecordJson From(ScoreRecord record)
-    {
-        using var data = JsonDocument.Parse(record.DataJson);
-        return new ScoreRecordJson(record.Key, record.UserId, record.Username, record.Score, record.Timestamp, data.RootElement.Clone());
-    }
+    public static ScoreRecordJson From(ScoreRecord record) =>
+        new(record.Key, record.UserId, record.Username, record.Score, record.Timestamp, record.DataJson);
 }
 
 /// <summary>A period's best records and, when a user was named, that user's record and place (−1 without one).</summary>

@@ -7,10 +7,14 @@ namespace Nestfall.Backend.Leaderboard;
 /// <summary>
 /// Who may write which record, and the scores queries. A device gets its token at first contact and must send it
 /// with every record it adds under its own id; a device adds at most so many records an hour. Records are stamped
-/// with the server's time, so no one can place a score in a period of their choosing.
+/// with the server's time, so no one can place a score in a period of their choosing. Top lists may be up to a
+/// second old; the asking user's own records and standing are always read fresh.
 /// </summary>
 internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, BackendOptions options)
 {
+    private readonly TopListCache topLists = new();
+    private readonly Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> readTopList = store.TopScoresAsync;
+
     public const int MaxLimit = 100;
     public const int MaxPeriods = 3;
     private const long SecondsPerHour = 3600;
@@ -57,17 +61,45 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, $"limitToLast must be from 1 to {MaxLimit}");
         if (userId is not null && ScoreRules.IdProblem(userId, "user_id") is { } problem)
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
-        var found = await store.PeriodsAsync(PeriodStarts(since), limit, userId, cancellation).ConfigureAwait(false);
-        var periods = new List<ScorePeriodJson>(found.Count);
-        foreach (var period in found)
+        var starts = PeriodStarts(since);
+        var now = clock.GetUtcNow();
+        var tops = new Task<IReadOnlyList<StoredScore>>[starts.Count];
+        for (var i = 0; i < starts.Count; i++)
+            tops[i] = topLists.GetAsync(starts[i], limit, now, readTopList, cancellation);
+        var own = userId is null ? null : await store.UserPeriodsAsync(starts, limit, userId, cancellation).ConfigureAwait(false);
+        var periods = new List<ScorePeriodJson>(starts.Count);
+        for (var i = 0; i < starts.Count; i++)
         {
+            var top = await tops[i].ConfigureAwait(false);
+            if (own is not null)
+                top = WithOwnRecords(top, own[i].BestOfUser, limit);
+            var standing = own?[i].Standing;
             periods.Add(new ScorePeriodJson(
-                period.Since,
-                period.Top.Select(ScoreRecordJson.From).ToList(),
-                period.Standing is { } own ? ScoreRecordJson.From(own.Record) : null,
-                period.Standing?.Rank ?? -1));
+                starts[i],
+                top.Select(score => ScoreRecordJson.From(score.Record)).ToList(),
+                standing is { } mine ? ScoreRecordJson.From(mine.Record) : null,
+                standing?.Rank ?? -1));
         }
         return new ScoresResponse(periods);
+    }
+
+    /// <summary>
+    /// A top list, which may be up to a second old, with the user's own best records of the period put in their
+    /// places: the user sees a record of their own that came after the list was read, and where it stands.
+    /// </summary>
+    private static IReadOnlyList<StoredScore> WithOwnRecords(IReadOnlyList<StoredScore> top, IReadOnlyList<StoredScore> own, int limit)
+    {
+        if (own.Count == 0)
+            return top;
+        var merged = new List<StoredScore>(top.Count + own.Count);
+        merged.AddRange(top);
+        foreach (var score in own)
+        {
+            if (!merged.Exists(listed => listed.Record.Key == score.Record.Key))
+                merged.Add(score);
+        }
+        merged.Sort(StoredScore.InOrder);
+        return merged.Count > limit ? merged.GetRange(0, limit) : merged;
     }
 
     /// <summary>The period starts asked for ("since=a,b,c"); none asks for all time alone.</summary>

@@ -11,7 +11,7 @@ internal sealed class PostgresDatabase : IDisposable
     /// <summary>Held while the tables are made, so backends starting together do not race on the catalog.</summary>
     private const long SchemaLockKey = 0x4E65_7374_6661_6C6C;
 
-    private const string Schema = """
+    private static readonly string Schema = $$"""
         CREATE TABLE IF NOT EXISTS players (
             device_id text PRIMARY KEY,
             package_name text NOT NULL,
@@ -55,39 +55,74 @@ internal sealed class PostgresDatabase : IDisposable
         CREATE INDEX IF NOT EXISTS leaderboard_scores_by_user ON leaderboard_scores (user_id, stamped_s);
         CREATE INDEX IF NOT EXISTS leaderboard_scores_in_order ON leaderboard_scores ((-score), stamped_s, seq);
         CREATE INDEX IF NOT EXISTS leaderboard_scores_by_time ON leaderboard_scores (stamped_s) INCLUDE (score);
-        CREATE INDEX IF NOT EXISTS leaderboard_scores_in_bucket ON leaderboard_scores ((score >> 10), stamped_s) INCLUDE (score, seq);
         DO $$
         BEGIN
-            -- Made once, together, and filled from the records already there, so the counts are never short.
-            IF to_regclass('leaderboard_buckets') IS NULL THEN
-                CREATE TABLE leaderboard_day_buckets (
+            -- The counts are (re)made whenever the bucket widths they were made with differ from these, or there
+            -- are none yet: dropped, filled again from the records, and kept by the trigger from then on. The
+            -- share lock holds every insert back until the commit, so none is counted twice or missed.
+            IF obj_description('leaderboard_scores'::regclass, 'pg_class') IS DISTINCT FROM '{{ScoreBuckets.Layout}}' THEN
+                LOCK TABLE leaderboard_scores IN SHARE MODE;
+                DROP TRIGGER IF EXISTS leaderboard_scores_counted ON leaderboard_scores;
+                DROP TABLE IF EXISTS leaderboard_day_buckets, leaderboard_buckets,
+                    leaderboard_coarse_buckets, leaderboard_fine_buckets, leaderboard_day_coarse_buckets, leaderboard_day_fine_buckets;
+                DROP INDEX IF EXISTS leaderboard_scores_in_bucket, leaderboard_scores_in_fine_bucket;
+                CREATE INDEX leaderboard_scores_in_fine_bucket
+                    ON leaderboard_scores ((score >> {{ScoreBuckets.FineShift}}), stamped_s) INCLUDE (score, seq);
+                CREATE TABLE leaderboard_coarse_buckets (
+                    bucket bigint PRIMARY KEY,
+                    records bigint NOT NULL
+                );
+                CREATE TABLE leaderboard_fine_buckets (
+                    bucket bigint PRIMARY KEY,
+                    records bigint NOT NULL
+                );
+                CREATE TABLE leaderboard_day_coarse_buckets (
                     day bigint NOT NULL,
                     bucket bigint NOT NULL,
                     records bigint NOT NULL,
                     PRIMARY KEY (day, bucket)
                 );
-                CREATE TABLE leaderboard_buckets (
-                    bucket bigint PRIMARY KEY,
-                    records bigint NOT NULL
+                -- Keyed by the coarse bucket first, so the fine buckets of one coarse bucket over a period's days
+                -- are one short range.
+                CREATE TABLE leaderboard_day_fine_buckets (
+                    coarse bigint NOT NULL,
+                    day bigint NOT NULL,
+                    bucket bigint NOT NULL,
+                    records bigint NOT NULL,
+                    PRIMARY KEY (coarse, day, bucket)
                 );
-                INSERT INTO leaderboard_day_buckets
-                    SELECT stamped_s / 86400, score >> 10, count(*) FROM leaderboard_scores GROUP BY 1, 2;
-                INSERT INTO leaderboard_buckets
-                    SELECT bucket, sum(records) FROM leaderboard_day_buckets GROUP BY 1;
-                CREATE FUNCTION leaderboard_count_added() RETURNS trigger LANGUAGE plpgsql AS $count$
+                INSERT INTO leaderboard_day_fine_buckets
+                    SELECT score >> {{ScoreBuckets.CoarseShift}}, stamped_s / 86400, score >> {{ScoreBuckets.FineShift}}, count(*)
+                    FROM leaderboard_scores GROUP BY 1, 2, 3;
+                INSERT INTO leaderboard_day_coarse_buckets
+                    SELECT day, coarse, sum(records) FROM leaderboard_day_fine_buckets GROUP BY 1, 2;
+                INSERT INTO leaderboard_fine_buckets
+                    SELECT bucket, sum(records) FROM leaderboard_day_fine_buckets GROUP BY 1;
+                INSERT INTO leaderboard_coarse_buckets
+                    SELECT coarse, sum(records) FROM leaderboard_day_fine_buckets GROUP BY 1;
+                CREATE OR REPLACE FUNCTION leaderboard_count_added() RETURNS trigger LANGUAGE plpgsql AS $count$
                 BEGIN
-                    -- Rows in key order, so two inserts that touch the same buckets lock them in the same order.
-                    INSERT INTO leaderboard_day_buckets AS kept (day, bucket, records)
-                        SELECT stamped_s / 86400, score >> 10, count(*) FROM added GROUP BY 1, 2 ORDER BY 1, 2
+                    -- Tables in one order and rows in key order, so two inserts that touch the same buckets lock
+                    -- them in the same order.
+                    INSERT INTO leaderboard_day_fine_buckets AS kept (coarse, day, bucket, records)
+                        SELECT score >> {{ScoreBuckets.CoarseShift}}, stamped_s / 86400, score >> {{ScoreBuckets.FineShift}}, count(*)
+                        FROM added GROUP BY 1, 2, 3 ORDER BY 1, 2, 3
+                        ON CONFLICT (coarse, day, bucket) DO UPDATE SET records = kept.records + excluded.records;
+                    INSERT INTO leaderboard_day_coarse_buckets AS kept (day, bucket, records)
+                        SELECT stamped_s / 86400, score >> {{ScoreBuckets.CoarseShift}}, count(*) FROM added GROUP BY 1, 2 ORDER BY 1, 2
                         ON CONFLICT (day, bucket) DO UPDATE SET records = kept.records + excluded.records;
-                    INSERT INTO leaderboard_buckets AS kept (bucket, records)
-                        SELECT score >> 10, count(*) FROM added GROUP BY 1 ORDER BY 1
+                    INSERT INTO leaderboard_fine_buckets AS kept (bucket, records)
+                        SELECT score >> {{ScoreBuckets.FineShift}}, count(*) FROM added GROUP BY 1 ORDER BY 1
+                        ON CONFLICT (bucket) DO UPDATE SET records = kept.records + excluded.records;
+                    INSERT INTO leaderboard_coarse_buckets AS kept (bucket, records)
+                        SELECT score >> {{ScoreBuckets.CoarseShift}}, count(*) FROM added GROUP BY 1 ORDER BY 1
                         ON CONFLICT (bucket) DO UPDATE SET records = kept.records + excluded.records;
                     RETURN NULL;
                 END
                 $count$;
                 CREATE TRIGGER leaderboard_scores_counted AFTER INSERT ON leaderboard_scores
                     REFERENCING NEW TABLE AS added FOR EACH STATEMENT EXECUTE FUNCTION leaderboard_count_added();
+                COMMENT ON TABLE leaderboard_scores IS '{{ScoreBuckets.Layout}}';
             END IF;
         END
         $$;
@@ -95,7 +130,11 @@ internal sealed class PostgresDatabase : IDisposable
 
     public PostgresDatabase(string connectionString)
     {
-        DataSource = NpgsqlDataSource.Create(connectionString);
+        // No command of the backend leaves state on its session (no SET, LISTEN, temporary table or session lock; the
+        // schema lock ends with its transaction), so a connection going back to the pool need not be reset: the
+        // reset runs several statements before the next command, as dear as a leaderboard query's own reads.
+        var connectionSettings = new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true };
+        DataSource = NpgsqlDataSource.Create(connectionSettings.ConnectionString);
         using var connection = DataSource.OpenConnection();
         using var transaction = connection.BeginTransaction();
         using (var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key);", connection, transaction))

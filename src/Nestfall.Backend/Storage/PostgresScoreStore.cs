@@ -3,18 +3,69 @@ using Npgsql;
 
 namespace Nestfall.Backend.Storage;
 
-/// <summary>The leaderboard on PostgreSQL. The order index runs on (-score, timestamp, stored order), so the best
-/// records of a period are read along one index; a record's place comes from per-day score-bucket counts kept by
-/// a trigger in the inserting transaction, so it stays exact without counting the records ahead one by one.</summary>
+/// <summary>
+/// The leaderboard on PostgreSQL. The order index runs on (-score, timestamp, stored order), so the best records of
+/// a period are read along one index; a record's place comes from score-bucket counts (coarse buckets, and fine ones
+/// inside them, per day and of all time) kept by a trigger in the inserting transaction, so it stays exact without
+/// counting the records ahead one by one.
+/// </summary>
 internal sealed class PostgresScoreStore : IScoreStore
 {
-    private const string Columns = "key, user_id, username, score, stamped_s, data";
+    private const string Columns = "key, user_id, username, score, stamped_s, data, seq";
     private const string InOrder = "(-score), stamped_s, seq";
-    private const string LastInOrder = "(-score) DESC, stamped_s DESC, seq DESC";
+
+    /// <summary>
+    /// The user's reads of up to three periods (starting at $1, $2, $3; null for none) in one statement: for each
+    /// period the user's best records (place null), and the user's last record in the order with its place (none
+    /// when the user has no record there). Rows carry the period's number, 1 to 3.
+    /// </summary>
+    /// <remarks>
+    /// The records ahead of the user's last one are counted by score bucket: every record of a higher coarse bucket,
+    /// and of a higher fine bucket inside the user's coarse one, is ahead, and those are summed from the counts of
+    /// all time or from the day counts of the period's whole days; only the user's own fine bucket, and the part of
+    /// a day before the period starts, are counted record by record.
+    /// </remarks>
+    private static readonly string UserReads = $"""
+        SELECT p.n, own.key, own.user_id, own.username, own.score, own.stamped_s, own.data, own.seq, NULL::bigint
+        FROM (VALUES (1, $1::bigint), (2, $2::bigint), (3, $3::bigint)) AS p(n, since)
+        CROSS JOIN LATERAL (
+            SELECT {Columns} FROM leaderboard_scores WHERE user_id = $4 AND stamped_s >= p.since ORDER BY {InOrder} LIMIT $5
+        ) own
+        UNION ALL
+        SELECT p.n, mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, mine.seq, 1
+            + CASE WHEN p.since = 0 THEN
+                COALESCE((SELECT SUM(records) FROM leaderboard_coarse_buckets WHERE bucket > mine.coarse), 0)
+                + COALESCE((SELECT SUM(records) FROM leaderboard_fine_buckets
+                    WHERE bucket > mine.fine AND bucket < (mine.coarse + 1) * {ScoreBuckets.FinePerCoarse}), 0)
+              ELSE
+                COALESCE((SELECT SUM(records) FROM leaderboard_day_coarse_buckets WHERE day >= p.first_day AND bucket > mine.coarse), 0)
+                + COALESCE((SELECT SUM(records) FROM leaderboard_day_fine_buckets
+                    WHERE coarse = mine.coarse AND day >= p.first_day AND bucket > mine.fine), 0)
+              END
+            + (SELECT COUNT(*) FROM leaderboard_scores other
+               WHERE other.stamped_s >= p.since AND other.stamped_s < p.first_day * {SecondsPerDay}
+                 AND (other.score >> {ScoreBuckets.FineShift}) > mine.fine)
+            + (SELECT COUNT(*) FROM leaderboard_scores other
+               WHERE (other.score >> {ScoreBuckets.FineShift}) = mine.fine AND other.stamped_s >= p.since
+                 AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
+        FROM (
+            SELECT since, n, (since + {SecondsPerDay - 1}) / {SecondsPerDay} AS first_day FROM (VALUES (1, $1::bigint), (2, $2::bigint), (3, $3::bigint)) AS s(n, since)
+        ) p
+        CROSS JOIN LATERAL (
+            SELECT {Columns}, score >> {ScoreBuckets.CoarseShift} AS coarse, score >> {ScoreBuckets.FineShift} AS fine
+            FROM leaderboard_scores WHERE user_id = $4 AND stamped_s >= p.since
+            ORDER BY (-score) DESC, stamped_s DESC, seq DESC LIMIT 1
+        ) mine
+        """;
+
     private const long SecondsPerDay = 86_400;
-    private const string HigherBucketsOfAllTime = "(SELECT SUM(records) FROM leaderboard_buckets WHERE bucket > (mine.score >> 10))";
-    private const string HigherBucketsFromDay =
-        "(SELECT SUM(records) FROM leaderboard_day_buckets WHERE day >= @firstDay AND bucket > (mine.score >> 10))";
+
+    /// <summary>
+    /// Periods as separate parameters rather than one array: the server then estimates the prepared statement's
+    /// general plan as it does each bound one, and keeps it; with an array it guessed ten periods, found the
+    /// general plan dearer, and planned every query anew.
+    /// </summary>
+    private const int PeriodsPerStatement = 3;
 
     private readonly NpgsqlDataSource dataSource;
 
@@ -66,107 +117,80 @@ internal sealed class PostgresScoreStore : IScoreStore
         return (int)(long)(await command.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
     }
 
-    public async Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
+    /// <summary>
+    /// Planned afresh each time, not prepared: the best plan for today's list depends on how many records today holds.
+    /// The service asks for each period's list about once a second.
+    /// </summary>
+    public async Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        batch.BatchCommands.Add(TopCommand(sinceSeconds, limit));
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
+        await using var command = dataSource.CreateCommand($"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
+        command.Parameters.AddWithValue("since", sinceSeconds);
+        command.Parameters.AddWithValue("limit", limit);
+        await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        var records = new List<StoredScore>(limit);
+        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+            records.Add(new StoredScore(Read(reader), reader.GetInt64(6)));
+        return records;
+    }
+
+    public async Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
+    {
+        var periods = await UserPeriodsAsync([sinceSeconds], limit, userId, cancellation).ConfigureAwait(false);
+        return periods[0].BestOfUser;
     }
 
     public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        batch.BatchCommands.Add(StandingCommand(userId, sinceSeconds));
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        return await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
+        var periods = await UserPeriodsAsync([sinceSeconds], 1, userId, cancellation).ConfigureAwait(false);
+        return periods[0].Standing;
     }
 
-    /// <summary>Every period's reads go to the server as one batch: one round trip for the whole query.</summary>
-    public async Task<IReadOnlyList<ScorePeriod>> PeriodsAsync(IReadOnlyList<long> starts, int limit, string? userId, CancellationToken cancellation)
+    /// <summary>
+    /// One statement for up to three periods, prepared on the connection once and kept with it: its plan does not
+    /// depend on the values (the user index, the counts, the fine bucket's index), so planning it for each query
+    /// was waste.
+    /// </summary>
+    public async Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation)
     {
-        await using var batch = dataSource.CreateBatch();
-        foreach (var start in starts)
+        var best = new List<StoredScore>?[starts.Count];
+        var standings = new ScoreStanding?[starts.Count];
+        await using (var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false))
         {
-            batch.BatchCommands.Add(TopCommand(start, limit));
-            if (userId is not null)
-                batch.BatchCommands.Add(StandingCommand(userId, start));
-        }
-        var periods = new List<ScorePeriod>(starts.Count);
-        await using var reader = await batch.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        foreach (var start in starts)
-        {
-            var top = await ReadTopAsync(reader, cancellation).ConfigureAwait(false);
-            await reader.NextResultAsync(cancellation).ConfigureAwait(false);
-            ScoreStanding? standing = null;
-            if (userId is not null)
+            for (var from = 0; from < starts.Count; from += PeriodsPerStatement)
             {
-                standing = await ReadStandingAsync(reader, cancellation).ConfigureAwait(false);
-                await reader.NextResultAsync(cancellation).ConfigureAwait(false);
+                await using var command = new NpgsqlCommand(UserReads, connection);
+                // Positional parameters: the text goes to the server as it stands, not parsed for names on every query.
+                for (var i = from; i < from + PeriodsPerStatement; i++)
+                    command.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = i < starts.Count ? starts[i] : null });
+                command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = userId });
+                command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = limit });
+                await command.PrepareAsync(cancellation).ConfigureAwait(false);
+                await using var reader = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+                while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
+                {
+                    var period = from + reader.GetInt32(0) - 1;
+                    var record = Read(reader, first: 1);
+                    if (reader.IsDBNull(8))
+                        (best[period] ??= []).Add(new StoredScore(record, reader.GetInt64(7)));
+                    else
+                        standings[period] = new ScoreStanding(record, reader.GetInt64(8));
+                }
             }
-            periods.Add(new ScorePeriod(start, top, standing));
+        }
+        var periods = new UserPeriod[starts.Count];
+        for (var i = 0; i < starts.Count; i++)
+        {
+            // A union without ORDER BY promises no order of its rows.
+            best[i]?.Sort(StoredScore.InOrder);
+            periods[i] = new UserPeriod((IReadOnlyList<StoredScore>?)best[i] ?? [], standings[i]);
         }
         return periods;
     }
 
-    private static NpgsqlBatchCommand TopCommand(long sinceSeconds, int limit)
+    /// <summary>The record whose columns, in <see cref="Columns"/> order, start at <paramref name="first"/>.</summary>
+    private static ScoreRecord Read(NpgsqlDataReader reader, int first = 0)
     {
-        var command = new NpgsqlBatchCommand(
-            $"SELECT {Columns} FROM leaderboard_scores WHERE stamped_s >= @since ORDER BY {InOrder} LIMIT @limit");
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        command.Parameters.AddWithValue("limit", limit);
-        return command;
-    }
-
-    private static NpgsqlBatchCommand StandingCommand(string userId, long sinceSeconds)
-    {
-        // The records ahead of the user's last one, by score bucket (1,024 scores wide): every record of a higher
-        // bucket is ahead, and those are summed from the counts the insert trigger keeps, per day or for all time;
-        // only the user's own bucket, and the part of a day before the period starts, are counted record by record.
-        var firstWholeDay = (sinceSeconds + SecondsPerDay - 1) / SecondsPerDay;
-        var command = new NpgsqlBatchCommand($"""
-            WITH mine AS (
-                SELECT {Columns}, seq FROM leaderboard_scores
-                WHERE user_id = @userId AND stamped_s >= @since
-                ORDER BY {LastInOrder} LIMIT 1
-            )
-            SELECT mine.key, mine.user_id, mine.username, mine.score, mine.stamped_s, mine.data, 1
-                + COALESCE({(sinceSeconds == 0 ? HigherBucketsOfAllTime : HigherBucketsFromDay)}, 0)
-                + (SELECT COUNT(*) FROM leaderboard_scores other
-                   WHERE other.stamped_s >= @since AND other.stamped_s < @wholeDaysFrom AND (other.score >> 10) > (mine.score >> 10))
-                + (SELECT COUNT(*) FROM leaderboard_scores other
-                   WHERE (other.score >> 10) = (mine.score >> 10) AND other.stamped_s >= @since
-                     AND (-other.score, other.stamped_s, other.seq) < (-mine.score, mine.stamped_s, mine.seq))
-            FROM mine
-            """);
-        command.Parameters.AddWithValue("userId", userId);
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        command.Parameters.AddWithValue("firstDay", firstWholeDay);
-        command.Parameters.AddWithValue("wholeDaysFrom", firstWholeDay * SecondsPerDay);
-        return command;
-    }
-
-    private static async Task<IReadOnlyList<ScoreRecord>> ReadTopAsync(NpgsqlDataReader reader, CancellationToken cancellation)
-    {
-        var records = new List<ScoreRecord>();
-        while (await reader.ReadAsync(cancellation).ConfigureAwait(false))
-        {
-            records.Add(Read(reader));
-        }
-        return records;
-    }
-
-    private static async Task<ScoreStanding?> ReadStandingAsync(NpgsqlDataReader reader, CancellationToken cancellation)
-    {
-        if (!await reader.ReadAsync(cancellation).ConfigureAwait(false))
-        {
-            return null;
-        }
-        return new ScoreStanding(Read(reader), reader.GetInt64(6));
-    }
-
-    private static ScoreRecord Read(NpgsqlDataReader reader)
-    {
-        return new ScoreRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5));
+        return new ScoreRecord(reader.GetString(first), reader.GetString(first + 1), reader.GetString(first + 2),
+            reader.GetInt64(first + 3), reader.GetInt64(first + 4), reader.GetString(first + 5));
     }
 }

@@ -104,7 +104,7 @@ internal sealed class SqliteScoreStore : IScoreStore
         return Task.FromResult(Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public Task<IReadOnlyList<ScoreRecord>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
+    public Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
         using var connection = database.Open();
         using var command = connection.CreateCommand();
@@ -114,13 +114,33 @@ internal sealed class SqliteScoreStore : IScoreStore
             """;
         command.Parameters.AddWithValue("$since", sinceSeconds);
         command.Parameters.AddWithValue("$limit", limit);
-        var records = new List<ScoreRecord>(limit);
+        return Task.FromResult(ReadScores(command, limit));
+    }
+
+    public Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
+    {
+        using var connection = database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = $"""
+            SELECT {RecordColumns} FROM all_scores INDEXED BY all_scores_by_user
+            WHERE user_id = $userId AND timestamp >= $since ORDER BY score DESC, timestamp, id LIMIT $limit;
+            """;
+        command.Parameters.AddWithValue("$userId", userId);
+        command.Parameters.AddWithValue("$since", sinceSeconds);
+        command.Parameters.AddWithValue("$limit", limit);
+        return Task.FromResult(ReadScores(command, limit));
+    }
+
+    private static IReadOnlyList<StoredScore> ReadScores(SqliteCommand command, int limit)
+    {
+        var records = new List<StoredScore>(limit);
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            records.Add(ReadRecord(reader).Record);
+            var (id, record) = ReadRecord(reader);
+            records.Add(new StoredScore(record, id));
         }
-        return Task.FromResult<IReadOnlyList<ScoreRecord>>(records);
+        return records;
     }
 
     public Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)

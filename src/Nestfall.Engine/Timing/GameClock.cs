@@ -33,6 +33,13 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// Game time stands still while set, whatever <see cref="TimeScale"/> says, as a phone's game does while another
+    /// app's screen covers it. The game may go on setting its time scale meanwhile; that scale applies once the
+    /// hold ends. Real time runs on.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Game seconds of the current frame; inside a physics step, the fixed step.</summary>
     public float DeltaTime => inFixedStep ? FixedDeltaTime : frameDelta;
 
@@ -63,7 +70,7 @@ public sealed class GameClock
             realSeconds = 0f;
         FrameCount++;
         unscaledFrameDelta = realSeconds;
-        frameDelta = realSeconds * timeScale;
+        frameDelta = Suspended ? 0f : realSeconds * timeScale;
         realTime += realSeconds;
         gameTime += frameDelta;
         fixedAccumulator += frameDelta;

@@ -18,8 +18,8 @@ public sealed class CanvasGroup : Behaviour
 
     /// <summary>
     /// While the group is live and interactable, the keyboard belongs to it: key queries from behaviours outside
-    /// its subtree answer "not pressed" (see <see cref="Input.InputState"/>). The last group to start capturing
-    /// holds the keyboard when several do.
+    /// its subtree answer "not pressed" (see <see cref="Input.InputState"/>). When several do, the one on the
+    /// canvas drawn on top holds it, and on one canvas the last to start capturing.
     /// </summary>
     public bool CapturesKeyboard
     {

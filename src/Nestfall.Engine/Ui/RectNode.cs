@@ -127,7 +127,7 @@ public sealed class RectNode : Behaviour
             {
                 rect = parentCanvas.LayoutRect;
                 scale = new Vector2(parentCanvas.ScaleFactor);
-                offset = Vector2.Zero;
+                offset = parentCanvas.ScreenArea.Min;
                 return;
             }
         }

@@ -44,18 +44,40 @@ public sealed class UiSystem : IKeyboardGate
         return null;
     }
 
-    /// <summary>The group that holds the keyboard now, or null when keys reach every behaviour.</summary>
+    /// <summary>
+    /// The group that holds the keyboard now, or null when keys reach every behaviour: of the groups that capture,
+    /// the one on the canvas drawn on top, and on one canvas the last to start. A layer drawn over another keeps
+    /// the keys while something opens beneath it.
+    /// </summary>
     public CanvasGroup? KeyboardCapture
     {
         get
         {
+            CanvasGroup? holder = null;
+            var holderOrder = int.MinValue;
             for (var i = keyboardCaptures.Count - 1; i >= 0; i--)
             {
-                if (keyboardCaptures[i].Interactable)
-                    return keyboardCaptures[i];
+                var group = keyboardCaptures[i];
+                if (!group.Interactable)
+                    continue;
+                var order = SortOrderOf(group);
+                if (order <= holderOrder)
+                    continue;
+                holder = group;
+                holderOrder = order;
             }
-            return null;
+            return holder;
         }
+    }
+
+    private static int SortOrderOf(CanvasGroup group)
+    {
+        for (var node = group.Transform; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.GetComponent<Canvas>() is { } canvas)
+                return canvas.SortOrder;
+        }
+        return 0;
     }
 
     bool IKeyboardGate.IsCaptured => KeyboardCapture is not null;

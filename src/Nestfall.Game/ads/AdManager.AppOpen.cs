@@ -21,8 +21,26 @@ public sealed partial class AdManager
         return true;
     }
 
-    /// <summary>The engine's pause notice is the app going to the background and coming back.</summary>
-    protected override void OnApplicationPause(bool paused) => OnAppStateChanged(paused ? AppState.Background : AppState.Foreground);
+    private bool windowUnfocused;
+    private bool windowMinimised;
+
+    /// <summary>
+    /// On the desktop the app is in the background while its window has lost the focus or is minimised; the two
+    /// notices come together on a minimise, so only a change of the combined state counts as one app state change.
+    /// </summary>
+    protected override void OnApplicationFocus(bool hasFocus) => ObserveWindow(!hasFocus, windowMinimised);
+
+    protected override void OnApplicationPause(bool paused) => ObserveWindow(windowUnfocused, paused);
+
+    private void ObserveWindow(bool unfocused, bool minimised)
+    {
+        var wasInBackground = windowUnfocused || windowMinimised;
+        windowUnfocused = unfocused;
+        windowMinimised = minimised;
+        var inBackground = unfocused || minimised;
+        if (inBackground != wasInBackground)
+            OnAppStateChanged(inBackground ? AppState.Background : AppState.Foreground);
+    }
 
     public void OnAppStateChanged(AppState state)
     {

@@ -1,13 +1,16 @@
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Game.Autoplay;
 
 /// <summary>
 /// Plays by itself with a finger on the screen, as a person would: it waits for the waiting piece, presses on it,
 /// drags it to a spot of its choosing along the rim and lets go; on a screen that asks for an answer it taps the
-/// button its settings name. Everything goes through the engine's input, so the game cannot tell it from a person.
+/// button its settings name; a full-screen ad it closes once the close button shows, mostly after the countdown
+/// and sometimes at once. Everything goes through the engine's input, so the game cannot tell it from a person.
 /// It lives across scene loads; one is joined to an engine with <see cref="Join"/>.
 /// </summary>
 public sealed class AutomaticPlayer : Behaviour
@@ -17,6 +20,11 @@ public sealed class AutomaticPlayer : Behaviour
 
     private AutomaticPlayerSettings settings = new();
     private Random choices = new(1);
+
+    // The ad choices have a stream of their own, so whether ads show never moves where the pieces are dropped.
+    private Random adChoices = new(1);
+    private FullScreenCreative? creativeDecided;
+    private bool closeEarly;
     private Stroke stroke;
     private Vector2 strokeFrom;
     private Vector2 strokeTo;
@@ -42,6 +50,13 @@ public sealed class AutomaticPlayer : Behaviour
     /// <summary>Help items spent, all games together.</summary>
     public int ItemsUsed { get; private set; }
 
+    /// <summary>Full-screen ads closed before their countdown ended, and after it.</summary>
+    public int AdsClosedEarly { get; private set; }
+
+    public int AdsWatched { get; private set; }
+
+    private const int AdChoicesSalt = 0x5A17;
+
     /// <summary>Buttons tapped on screens, all games together.</summary>
     public int ScreensAnswered { get; private set; }
 
@@ -56,6 +71,7 @@ public sealed class AutomaticPlayer : Behaviour
         var player = host.AddComponent<AutomaticPlayer>();
         player.settings = settings;
         player.choices = new Random(settings.Seed);
+        player.adChoices = new Random(settings.Seed ^ AdChoicesSalt);
         return player;
     }
 
@@ -75,7 +91,7 @@ public sealed class AutomaticPlayer : Behaviour
             Lift(strokeTo);
             return;
         }
-        if (AnswerOpenScreen())
+        if (AnswerAdCreative() || AnswerOpenScreen())
             return;
         var board = FruitController.Instance;
         var controller = GameController.Instance;
@@ -128,13 +144,46 @@ public sealed class AutomaticPlayer : Behaviour
         {
             RevivesThisGame = 0;
         }
-        if (screens.FindButton(buttonName) is not { IsInteractableInHierarchy: true } button
-            || button.GameObject.GetComponent<RectNode>() is not { } rect)
+        if (Tap(screens.FindButton(buttonName)))
+            ScreensAnswered++;
+        return true;
+    }
+
+    /// <summary>Waits on a full-screen ad for its close button, and for the countdown unless this one is closed early.</summary>
+    private bool AnswerAdCreative()
+    {
+        if (settings.AdScreen() is not { creative: { } creative } ads)
+            return false;
+        if (stroke != Stroke.None)
+        {
+            Lift(strokeTo);
             return true;
+        }
+        if (!ReferenceEquals(creative, creativeDecided))
+        {
+            creativeDecided = creative;
+            closeEarly = adChoices.NextDouble() < settings.EarlyAdCloseShare;
+        }
+        if (!closeEarly && !ads.countdownOver)
+            return true;
+        var over = ads.countdownOver;
+        if (!Tap(ads.FindButton(AdScreen.CloseButtonName)))
+            return true;
+        if (over)
+            AdsWatched++;
+        else
+            AdsClosedEarly++;
+        return true;
+    }
+
+    /// <summary>Puts the finger on a button that can be pressed; it lifts on the next frame.</summary>
+    private bool Tap(Button? target)
+    {
+        if (target is not { IsInteractableInHierarchy: true } button || button.GameObject.GetComponent<RectNode>() is not { } rect)
+            return false;
         strokeTo = rect.ScreenRect.Center;
         Engine.Input.TouchDown(FingerId, strokeTo);
         stroke = Stroke.Tapping;
-        ScreensAnswered++;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Game.Autoplay;
 
@@ -38,6 +39,15 @@ public sealed class AutomaticPlayerSettings
 
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
+
+    /// <summary>
+    /// The share of full-screen ads closed as soon as their close button shows, before the countdown ends (so a
+    /// rewarded one pays nothing); the rest are closed once it has ended.
+    /// </summary>
+    public double EarlyAdCloseShare { get; init; } = 0.2;
+
+    /// <summary>Where full-screen ads show.</summary>
+    public Func<AdScreen?> AdScreen { get; init; } = static () => Ui.Ads.AdScreen.Instance;
 
     /// <summary>Where the open screens are found: the start screen while it covers the game, else the popups.</summary>
     public Func<IOpenScreens?> OpenScreens { get; init; } = static () => LoadingPanel.Instance is { isCovering: true } start ? start : PopupManager.Instance;

@@ -31,7 +31,7 @@ public sealed partial class FruitController
         }
 
         // Nothing under a popup or a full-screen ad reaches the board, whatever the game's state.
-        if (!fruitDropAble || PopupManager.Instance?.anyOpen == true || Engine.Time.TimeScale == 0f)
+        if (!fruitDropAble || PopupManager.Instance?.anyOpen == true || Engine.Time.TimeScale == 0f || Engine.Time.Suspended)
         {
             isMouseDown = false;
             return;

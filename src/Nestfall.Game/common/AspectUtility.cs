@@ -4,6 +4,8 @@ namespace Nestfall.Game.Common;
 /// Fits the camera to the screen's shape: a screen narrower than 9:16 gets a taller view with the same visible
 /// half-width (5.4 world units); 9:16 keeps the scene's view. The flags it sets tell the layout code whether the
 /// screen is long (narrower than 9:16) or wide. It fits at creation and again whenever the screen changes size.
+/// A strip along the screen's bottom (an ad banner) shrinks the view into the rest of the screen, top edge and
+/// centre line kept, so everything the view showed stays whole above the strip.
 /// </summary>
 public class AspectUtility : Behaviour
 {
@@ -19,9 +21,22 @@ public class AspectUtility : Behaviour
     private static bool activeSetting;
     private static bool landscapeModeOnlySetting;
     private static float designedOrthographicSize;
+    private static float designedCameraY;
+    private static float fittedOrthographicSize;
+    private static float bottomInset;
 
     public bool active;
     public bool landscapeModeOnly;
+
+    /// <summary>The share of the screen's height a strip along its bottom takes; the view keeps out of it.</summary>
+    public void SetBottomInset(float share)
+    {
+        bottomInset = Math.Clamp(share, 0f, MaxBottomInset);
+        SetCamera();
+    }
+
+    /// <summary>Past this a strip would leave the game too small to play; no strip the ads show is that tall.</summary>
+    public const float MaxBottomInset = 0.5f;
 
     /// <summary>Stores the notch cut-off in the stored settings and fits the camera again.</summary>
     public void ResetCamera(float value)
@@ -43,6 +58,9 @@ public class AspectUtility : Behaviour
             return;
         }
         designedOrthographicSize = cam.OrthographicSize;
+        fittedOrthographicSize = designedOrthographicSize;
+        designedCameraY = cam.Transform.LocalPosition.Y;
+        bottomInset = 0f;
         SetCamera();
     }
 
@@ -56,6 +74,15 @@ public class AspectUtility : Behaviour
     {
         if (cam is null || cam.IsDestroyed)
             return;
+        FitToScreen();
+        // Shrinking about the top edge: the full view's top stays put and its bottom lands on the strip's edge.
+        var kept = 1f - bottomInset;
+        cam.OrthographicSize = fittedOrthographicSize / kept;
+        cam.Transform.LocalPosition = cam.Transform.LocalPosition with { Y = designedCameraY - fittedOrthographicSize * bottomInset / kept };
+    }
+
+    private void FitToScreen()
+    {
         var screen = Engine.Screen;
         var portrait = screen.Height > screen.Width;
         var ratio = portrait && landscapeModeOnlySetting ? (float)screen.Height / screen.Width : (float)screen.Width / screen.Height;
@@ -66,13 +93,13 @@ public class AspectUtility : Behaviour
         if (FirstTwoDecimals(ratio) == FirstTwoDecimals(wantedAspectRatio))
         {
             // The whole screen is the view. After a resize back to the designed shape the view returns too.
-            cam.OrthographicSize = designedOrthographicSize;
+            fittedOrthographicSize = designedOrthographicSize;
             isLongScreen = false;
             return;
         }
         if (ratio == defaultRatio)
             return;
-        cam.OrthographicSize = defaultOrthographicSize * defaultRatio / ratio;
+        fittedOrthographicSize = defaultOrthographicSize * defaultRatio / ratio;
         isLongScreen = ratio < defaultRatio;
     }
 

@@ -21,13 +21,18 @@ public static partial class Utilities
 
     // ---- screen bounds of the main camera, in world units ----
 
-    public static float MaxY => GameEngine.Current.MainCamera?.OrthographicSize ?? 0f;
+    // The camera sits lower while an ad strip takes the screen's bottom, so the bounds follow its centre.
+    public static float MaxY => CameraCentreY + HalfHeight;
 
-    public static float MinY => -MaxY;
+    public static float MinY => CameraCentreY - HalfHeight;
 
-    public static float MaxX => MaxY * (GameEngine.Current.MainCamera?.Aspect ?? 1f);
+    public static float MaxX => HalfHeight * (GameEngine.Current.MainCamera?.Aspect ?? 1f);
 
     public static float MinX => -MaxX;
+
+    private static float HalfHeight => GameEngine.Current.MainCamera?.OrthographicSize ?? 0f;
+
+    private static float CameraCentreY => GameEngine.Current.MainCamera?.Transform.Position.Y ?? 0f;
 
     // ---- clock and calendar ----
 

@@ -104,19 +104,34 @@ public sealed partial class GameController : StaticInstance<GameController>
         Engine.Log.Info("take screenshot");
         yield return WaitForEndOfFrame.Instance;
         var frame = Engine.ScreenCapture.CaptureFrame();
-        var halfHeight = mainCamera?.OrthographicSize ?? 9.6f;
-        var w = frame.Width;
         var h = frame.Height;
-        var bottom = (int)((halfHeight + BoxScreenShotBottom) / (2f * halfHeight) * h);
-        bottom = Math.Clamp(bottom, 0, h - 1);
+        // Through the camera, which sees the world smaller and lower while an ad strip takes the screen's bottom:
+        // the picture keeps the view's designed width, the box's, wherever it now lies.
+        var (leftShare, widthShare, bottomShare) = BoxShares();
+        var left = Math.Clamp((int)(leftShare * frame.Width), 0, frame.Width - 1);
+        var w = Math.Clamp((int)(widthShare * frame.Width), 1, frame.Width - left);
+        var bottom = Math.Clamp((int)(bottomShare * h), 0, h - 1);
         var height = Math.Min((int)(BoxScreenShotAspect * w), h - bottom);
         // Each loss takes a new picture; the last one's full-screen texture would otherwise stay on the card.
         if (boxScreenShot is { } previous && !ReferenceEquals(previous.Texture, frame))
             previous.Texture.Release();
-        boxScreenShot = new Sprite(frame, new RectInt(0, bottom, w, height), new Vector2(0.5f), 100f, name: "box");
+        boxScreenShot = new Sprite(frame, new RectInt(left, bottom, w, height), new Vector2(0.5f), 100f, name: "box");
         // The result card must not go on drawing the picture just freed.
         if (PopupManager.Instance?.Find(PopupName.LOSE) is PopupLose lose)
             lose.ShowBox();
+    }
+
+    /// <summary>Where the box's picture starts across the screen, how wide it is, and where its bottom is, as shares of the screen.</summary>
+    private (float Left, float Width, float Bottom) BoxShares()
+    {
+        if (mainCamera is not { } camera)
+            return (0f, 1f, (9.6f + BoxScreenShotBottom) / (2f * 9.6f));
+        var screen = Engine.Screen;
+        var halfWidth = AspectUtility.defaultOrthographicSize * AspectUtility.defaultRatio;
+        var lowLeft = camera.WorldToScreenPoint(new Vector3(-halfWidth, BoxScreenShotBottom, 0f));
+        var right = camera.WorldToScreenPoint(new Vector3(halfWidth, 0f, 0f)).X;
+        var width = Math.Max(1, screen.Width);
+        return (lowLeft.X / width, (right - lowLeft.X) / width, lowLeft.Y / Math.Max(1, screen.Height));
     }
 
     /// <summary>Ends the game for good: best score kept, score cleared, eggs submitted, saved board wiped.</summary>

@@ -16,10 +16,10 @@ public static partial class GameScene
     private static AdData LoadAdData(GameEngine engine, GameSceneOptions options)
         => new(options.SdkConfiguration ?? SdkConfigFile.Load(engine.Assets), AdNetworkProfiles.Load(engine.Assets, options.AdNetworks));
 
-    private static void BuildAds(Transform parent, AdData data, GameSceneOptions options)
+    private static void BuildAds(Transform parent, AdData data, GameSceneOptions options, IAdScreen drawnScreen)
     {
         var adsObject = new GameObject("Ads", parent);
-        var screen = options.AdScreen?.Invoke(adsObject) ?? adsObject.AddComponent<HeadlessAdScreen>();
+        var screen = options.AdScreen?.Invoke(adsObject) ?? drawnScreen;
         var admob = AddAdapter<AdmobMediation>(adsObject, AdNetworkProfiles.Named(data.Networks, AdMobNetworkName), screen);
         var max = AddAdapter<MaxMediation>(adsObject, AdNetworkProfiles.Named(data.Networks, MaxNetworkName), screen);
         var manager = adsObject.AddComponent<AdManager>();

@@ -104,7 +104,8 @@ public static partial class GameScene
         BuildAudio(root.Transform, assets);
         BuildHud(root.Transform, assets);
         BuildPopups(root.Transform, assets);
-        BuildAds(root.Transform, ads, options);
+        var adScreen = BuildAdScreen(root.Transform, assets);
+        BuildAds(root.Transform, ads, options, adScreen);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var cage = BuildCage(root.Transform, assets);
         var managers = new GameObject("Managers", root.Transform);

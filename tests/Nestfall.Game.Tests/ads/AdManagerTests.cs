@@ -192,6 +192,29 @@ public sealed class AdManagerTests
         Assert.Equal(1, world.Engine.Settings.GetInt(AdManager.AppOpenAdShowedKey));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_that_gets_the_focus_back_after_the_cap_shows_one_app_open_ad_whether_it_was_minimised_or_not(bool minimised)
+    {
+        using var world = new BoardWorld();
+        var admob = world.UseScriptedAdMob();
+        world.Play();
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+
+        // A minimise takes the focus as well: both notices come, in the order the window reports them.
+        world.Host.SetFocus(false);
+        if (minimised)
+            world.Host.SetPaused(true);
+        world.StepSeconds(30f);
+        if (minimised)
+            world.Host.SetPaused(false);
+        world.Host.SetFocus(true);
+        world.StepSeconds(3f);
+
+        Assert.Equal((MediationAdType.AppOpenAd, ""), Assert.Single(admob.shown));
+    }
+
     [Fact]
     public void An_app_open_ad_older_than_four_hours_is_not_shown_and_a_new_one_is_requested()
     {

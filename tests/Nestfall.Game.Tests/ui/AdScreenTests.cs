@@ -1,0 +1,342 @@
+using Nestfall.Engine.Audio;
+using Nestfall.Engine.Input;
+using Nestfall.Engine.Logging;
+using Nestfall.Engine.Rendering;
+using Nestfall.Game.Board;
+using Nestfall.Game.Flow;
+using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
+
+namespace Nestfall.Game.Tests.Ui;
+
+public sealed class AdScreenTests
+{
+    /// <summary>What one creative told its network, in order.</summary>
+    private sealed class RecordedEvents : IFullScreenAdEvents
+    {
+        public List<string> heard { get; } = new();
+
+        public void Opened() => heard.Add("Opened");
+
+        public void FailedToOpen(string message) => heard.Add("FailedToOpen");
+
+        public void Clicked() => heard.Add("Clicked");
+
+        public void WatchedToEnd() => heard.Add("WatchedToEnd");
+
+        public void Closed() => heard.Add("Closed");
+    }
+
+    private static FullScreenCreative Rewarded(float length = 4f, float closeAfter = 2f)
+        => new("Test Network", FullScreenKind.Rewarded, "unit-r", "revive", length, closeAfter);
+
+    private static AdScreen Screen => AdScreen.Instance!;
+
+    [Fact]
+    public void The_close_button_shows_only_once_its_delay_has_passed_in_real_time_even_with_the_game_stopped()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Controller.PauseGame();
+        Screen.ShowFullScreen(Rewarded(closeAfter: 2f), new RecordedEvents());
+
+        world.StepSeconds(1.9f);
+        Assert.Null(Screen.FindButton(AdScreen.CloseButtonName));
+        Assert.Equal(AdScreen.RewardedScreenName, Screen.TopScreenName);
+
+        world.StepSeconds(0.2f);
+        Assert.NotNull(Screen.FindButton(AdScreen.CloseButtonName));
+    }
+
+    [Theory]
+    [InlineData(2.5f, new[] { "Opened", "Clicked", "Closed" })]
+    [InlineData(4.2f, new[] { "Opened", "Clicked", "WatchedToEnd", "Closed" })]
+    public void A_rewarded_creative_reports_the_end_only_when_its_countdown_ran_out_before_the_close(float closeAt, string[] expected)
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var events = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(length: 4f, closeAfter: 2f), events);
+        world.Tap(Screen.creativeView.body);
+
+        world.StepSeconds(closeAt - 2f / 60f);
+        var close = Screen.FindButton(AdScreen.CloseButtonName)!;
+        var wherePressed = close.GameObject.GetComponent<RectNode>()!.ScreenRect.Center;
+        world.Tap(close);
+        // Pressing where the button was, and Esc, after it has gone: the ad is closed once.
+        world.Host.PointerDown(wherePressed);
+        world.Step();
+        world.Host.PointerUp(wherePressed);
+        world.Engine.Input.SetKey(Key.Escape, true);
+        world.Step();
+        world.Engine.Input.SetKey(Key.Escape, false);
+        world.StepSeconds(3f);
+
+        Assert.Equal(expected, events.heard);
+        Assert.Null(Screen.creative);
+        Assert.Null(Screen.TopScreenName);
+    }
+
+    [Fact]
+    public void Esc_closes_a_creative_once_its_close_button_shows_and_never_a_popup_that_opened_beneath_it()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var events = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(closeAfter: 1f), events);
+        // The online reward opens on real time, so it can come up under an ad; its popups take the keyboard too.
+        world.Popups.ShowPopup(PopupName.HELP, true);
+        world.StepSeconds(0.3f);
+
+        PressKey(world, Key.Escape);
+        Assert.NotNull(Screen.creative);
+        world.StepSeconds(1.1f);
+        PressKey(world, Key.Escape);
+
+        Assert.Null(Screen.creative);
+        Assert.Equal(["Opened", "Closed"], events.heard);
+        Assert.True(world.Popups.IsOpen(PopupName.HELP));
+    }
+
+    [Theory]
+    [InlineData(FullScreenKind.Rewarded, "double_reward")]
+    [InlineData(FullScreenKind.AppOpen, "")]
+    [InlineData(FullScreenKind.Interstitial, "adbreak")]
+    public void Every_text_of_a_creative_fits_its_box_with_the_longest_names_the_game_uses(FullScreenKind kind, string placement)
+    {
+        using var world = new BoardWorld();
+        Screen.ShowFullScreen(new FullScreenCreative("AppLovin MAX", kind, "unit", placement, 15f, 5f), new RecordedEvents());
+        world.Step();
+
+        var texts = new List<Text>();
+        Screen.creativeView.root.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var box = text.Node!.LocalRect.Size;
+            Assert.True(text.PreferredSize.X <= box.X + 1f && text.PreferredSize.Y <= box.Y + 1f, $"'{text.Content}' needs {text.PreferredSize} in {box}");
+        }
+    }
+
+    [Fact]
+    public void A_creative_that_cannot_show_fails_to_open_and_leaves_the_game_and_the_ad_on_screen_alone()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var broken = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(length: float.NaN), broken);
+        Assert.Equal(["FailedToOpen"], broken.heard);
+        Assert.False(world.Engine.Time.Suspended);
+        Assert.True(world.Log.Contains(LogLevel.Warning, "refused"));
+
+        var first = new RecordedEvents();
+        var second = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(), first);
+        Screen.ShowFullScreen(Rewarded(), second);
+
+        Assert.Equal(["Opened"], first.heard);
+        Assert.Equal(["FailedToOpen"], second.heard);
+        Assert.True(world.Engine.Time.Suspended);
+    }
+
+    [Fact]
+    public void Under_a_creative_game_time_and_sound_stand_still_whatever_the_game_sets_and_come_back_as_they_were()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var sound = SoundManager.Instance!;
+        sound.SwitchMusic();
+        var mixer = world.Engine.Audio.Mixer;
+        world.Step(5);
+        var piece = world.Board.nextFruit!;
+        var dropAt = new Vector2(0f, BoardLayout.DropPoint.Y - 3f);
+        world.Host.PointerDownAtWorld(dropAt);
+        world.Step();
+        world.Host.PointerUpAtWorld(dropAt);
+        world.Step(3);
+        Assert.True(piece.falling);
+        Screen.ShowFullScreen(Rewarded(length: 3f, closeAfter: 1f), new RecordedEvents());
+        var gameTime = world.Engine.Time.Time;
+        var height = piece.transform.Position.Y;
+
+        // An ad break ending under the creative resumes the game: its clock must still wait for the ad.
+        world.Controller.ResumeGame();
+        world.StepSeconds(1.5f);
+
+        Assert.Equal(gameTime, world.Engine.Time.Time);
+        Assert.Equal(height, piece.transform.Position.Y);
+        Assert.Equal((0f, 0f), (mixer.GainOf(AudioMixer.Music), mixer.GainOf(AudioMixer.Sound)));
+
+        world.Tap(Screen.FindButton(AdScreen.CloseButtonName)!);
+        world.StepSeconds(0.5f);
+
+        Assert.True(world.Engine.Time.Time > gameTime);
+        Assert.True(piece.transform.Position.Y < height);
+        Assert.Equal((0f, 1f), (mixer.GainOf(AudioMixer.Music), mixer.GainOf(AudioMixer.Sound)));
+        Assert.False(sound.musicOn);
+    }
+
+    [Fact]
+    public void Keys_and_presses_under_a_creative_never_reach_the_board_or_the_game_and_do_once_it_closes()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Step(5);
+        var waiting = world.Board.nextFruit!;
+        var aimAt = new Vector2(2f, BoardLayout.DropPoint.Y - 3f);
+        Screen.ShowFullScreen(Rewarded(length: 2f, closeAfter: 1f), new RecordedEvents());
+
+        world.Host.PointerDownAtWorld(aimAt);
+        world.Step(3);
+        world.Host.PointerUpAtWorld(aimAt);
+        world.Step();
+        PressKey(world, Key.Left);
+        PressKey(world, Key.Space);
+        PressKey(world, Key.Escape);
+
+        Assert.False(waiting.falling);
+        Assert.Equal(0f, world.Board.dropPoint.X);
+        Assert.False(world.Popups.anyOpen);
+
+        world.StepSeconds(1.2f);
+        world.Tap(Screen.FindButton(AdScreen.CloseButtonName)!);
+        world.Host.PointerDownAtWorld(aimAt);
+        world.Step(3);
+        world.Host.PointerUpAtWorld(aimAt);
+        world.Step();
+
+        Assert.True(waiting.falling);
+    }
+
+    /// <summary>The game screens the window gives windows of 540 × 960, 400 × 1000 and 1280 × 720.</summary>
+    public static TheoryData<int, int, BannerSlot> ScreensAndStrips()
+    {
+        var data = new TheoryData<int, int, BannerSlot>();
+        foreach (var (width, height) in new[] { (540, 960), (400, 933), (405, 720) })
+        {
+            foreach (var slot in Enum.GetValues<BannerSlot>())
+                data.Add(width, height, slot);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndStrips))]
+    public void A_strip_takes_the_bottom_of_the_screen_and_the_board_and_hud_stay_whole_above_it(int width, int height, BannerSlot slot)
+    {
+        using var world = new BoardWorld();
+        world.Engine.Screen.Resize(width, height);
+        world.Play();
+        world.Step();
+        var camera = world.Engine.MainCamera!;
+        var sizeBefore = camera.OrthographicSize;
+        var floorBefore = world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom));
+
+        Screen.ShowBanner(new BannerCreative("Test Network", slot, "unit-b"));
+        world.Step();
+
+        var strip = Screen.strips[(int)slot].node.ScreenRect;
+        Assert.Equal(0f, strip.Y, 1);
+        Assert.Equal(strip.Height / height, Screen.BottomInset, 3);
+        var stripTop = strip.Max.Y;
+        var boardBottom = world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom)).Y;
+        Assert.True(boardBottom > stripTop, $"board bottom {boardBottom} under the strip's top {stripTop}");
+        var outerWall = BoardLayout.InnerHalfWidth + BoardLayout.WallThickness;
+        Assert.InRange(world.Host.WorldToScreen(new Vector2(-outerWall, 0f)).X, 0f, width);
+        Assert.InRange(world.Host.WorldToScreen(new Vector2(outerWall, 0f)).X, 0f, width);
+        Assert.True(world.Host.WorldToScreen(BoardLayout.DropPoint).Y < height);
+        // The world's backdrop grows with the view: no bare edge shows at the sides or above the strip.
+        var backdrop = GameObject.Find("GameScene")!.Transform.Find("Background")!.GameObject;
+        var half = backdrop.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize * new Vector2(backdrop.Transform.LocalScale.X, backdrop.Transform.LocalScale.Y) / 2f;
+        var centre = new Vector2(backdrop.Transform.Position.X, backdrop.Transform.Position.Y);
+        var viewCorner = camera.ScreenToWorldPoint(new Vector2(width, height));
+        var viewBottom = camera.ScreenToWorldPoint(new Vector2(0f, stripTop)).Y;
+        Assert.True(centre.X + half.X >= viewCorner.X && centre.Y + half.Y >= viewCorner.Y && centre.Y - half.Y <= viewBottom, "the backdrop leaves an edge of the view bare");
+        foreach (var name in (string[])["Settings", "BombButton", "SkipButton", "HammerButton", "Leaderboard"])
+        {
+            var button = BoardWorld.ButtonIn(world.Hud, name).GameObject.GetComponent<RectNode>()!.ScreenRect;
+            Assert.True(button.Min.Y > stripTop, $"{name} at {button.Min.Y} under the strip's top {stripTop}");
+            Assert.True(button.Max.Y < boardBottom, $"{name} reaches into the board");
+        }
+
+        var card = world.Popups.ShowPopup(PopupName.LOSE, true)!.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
+        Assert.True(card.Min.Y > stripTop && card.Max.Y <= height, $"the result card at {card} meets the strip");
+
+        Screen.HideBanner(slot);
+        world.Step();
+        Assert.Equal(0f, Screen.BottomInset);
+        Assert.Equal(sizeBefore, camera.OrthographicSize, 4);
+        Assert.Equal(floorBefore.Y, world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom)).Y, 2);
+    }
+
+    [Fact]
+    public void A_press_on_the_hud_and_a_drop_on_the_board_still_land_where_they_are_drawn_above_a_strip()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.MediumRectangle, "unit-m"));
+        world.Step(5);
+        var waiting = world.Board.nextFruit!;
+
+        world.Tap(BoardWorld.ButtonIn(world.Hud, "Settings"));
+        Assert.True(world.Popups.IsOpen(PopupName.SETTING));
+        world.Tap(BoardWorld.ButtonIn(world.Popups.Find(PopupName.SETTING)!, Popup.CloseButton));
+        world.StepSeconds(0.5f);
+
+        var aimAt = new Vector2(-2f, BoardLayout.DropPoint.Y - 3f);
+        world.Host.PointerDownAtWorld(aimAt);
+        world.Step(3);
+        world.Host.PointerUpAtWorld(aimAt);
+        world.Step();
+        Assert.True(waiting.falling);
+        Assert.Equal(-2f, world.Board.dropPoint.X, 2);
+    }
+
+    [Fact]
+    public void The_box_picture_taken_at_a_loss_keeps_to_the_shrunk_box_above_a_strip()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.MediumRectangle, "unit-m"));
+        world.Step();
+        var camera = world.Engine.MainCamera!;
+        var boxLeft = camera.WorldToScreenPoint(new Vector3(-5.4f, BoardLayout.FloorBottom, 0f));
+        var boxRight = camera.WorldToScreenPoint(new Vector3(5.4f, 0f, 0f)).X;
+
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(0.3f);
+
+        var picture = world.Controller.boxScreenShot!.Rect;
+        Assert.Equal(((int)boxLeft.X, (int)boxLeft.Y), (picture.X, picture.Y));
+        Assert.Equal(boxRight - boxLeft.X, picture.Width, 1f);
+        Assert.Equal((int)(1.25f * picture.Width), picture.Height);
+    }
+
+    [Fact]
+    public void The_collapsible_banner_gives_the_game_its_room_back_when_collapsed_and_strips_stack()
+    {
+        using var world = new BoardWorld();
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.Banner, "unit-b"));
+        var banner = Screen.BottomInset;
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.CollapsibleBanner, "unit-c"));
+        var expanded = Screen.BottomInset;
+
+        world.Tap(Screen.strips[(int)BannerSlot.CollapsibleBanner].collapseButton!);
+
+        Assert.True(expanded > 2f * banner);
+        Assert.Equal(2f * banner, Screen.BottomInset, 3);
+        Assert.Equal(Screen.strips[0].node.ScreenRect.Max.Y, Screen.strips[1].node.ScreenRect.Min.Y, 1);
+        Screen.HideBanner(BannerSlot.Banner);
+        Screen.HideBanner(BannerSlot.CollapsibleBanner);
+        Assert.Equal(0f, Screen.BottomInset);
+    }
+
+    private static void PressKey(BoardWorld world, Key key)
+    {
+        world.Engine.Input.SetKey(key, true);
+        world.Step();
+        world.Engine.Input.SetKey(key, false);
+        world.Step();
+    }
+}
