@@ -3,12 +3,12 @@ using Nestfall.Game.Analytics;
 namespace Nestfall.Game.Scenes;
 
 /// <summary>
-/// The update popup, made when the update check asks for it: a canvas over everything, with a backdrop that takes
-/// every tap and the keyboard, so nothing under it can be reached while it is up.
+/// The update popup, made when the update check asks for it: a canvas over everything, the ad screen too, with a
+/// backdrop that takes every tap and the keyboard, so nothing under it can be reached while it is up.
 /// </summary>
 public static partial class GameScene
 {
-    private const int ForceUpdateSortOrder = 200;
+    private const int ForceUpdateSortOrder = 300;
 
     /// <summary>A new update popup, with its designed English texts, Update only until told otherwise.</summary>
     internal static ZelkorPopupForceUpdate BuildForceUpdatePopup(GameEngine engine)
