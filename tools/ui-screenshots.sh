@@ -45,6 +45,8 @@ shoot ad_banner --frames 900 --ad-fill 0 --show AD_BANNER
 # Level mode: a level in play, and the level list after the player has won the first levels.
 shoot level_play --frames 600 --ad-fill 0 --level 9
 shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST
+# The consent form shows only where the consent service asks, so this one plays in the EEA.
+shoot consent --frames 600 --consent-region eea --show CONSENT
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
 # game adds them, one of them under this data folder's device id so the player's own row shows.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Desktop;
@@ -8,7 +9,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--show POPUP] [--level N] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -32,8 +33,11 @@ internal sealed class DesktopOptions
           --ad-load-fail R    share of ad requests that fail with a network error
           --ad-timeout R      share of ad requests that time out
           --ad-show-fail R    share of loaded ads that fail to show
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, UPDATE_INVITED, ...) for a screenshot, or a test ad:
-                              AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
+          --consent-region R  where the consent service takes the player to be: eea asks for consent on the first
+                              start, other never asks, auto asks when the system language's country is in the
+                              EEA, the UK or Switzerland (default other)
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, ..., or CONSENT) for a screenshot, or a
+                              test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
@@ -85,6 +89,12 @@ internal sealed class DesktopOptions
 
     /// <summary>The update popup to bring up once the game runs, asking for the update or inviting to it.</summary>
     public UpdatePopupKind? ShowUpdate { get; private set; }
+
+    /// <summary>Bring up the consent form once the game runs (for screenshots of it); the region must ask for consent.</summary>
+    public bool ShowConsent { get; private set; }
+
+    /// <summary>Where the consent service takes the player to be.</summary>
+    public ConsentRegion ConsentRegion { get; private set; } = ConsentRegion.Other;
 
     /// <summary>A test ad to put on the ad screen once the game runs (for screenshots of it).</summary>
     public AdShowcaseKind? ShowAd { get; private set; }
@@ -148,7 +158,7 @@ internal sealed class DesktopOptions
                 case "--help" or "-h":
                     options.ShowHelp = true;
                     return options;
-                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--show" or "--level" when value is null:
+                case "--frames" or "--screenshot" or "--size" or "--pieces" or "--assets" or "--data" or "--backend" or "--autoplay" or "--autoplay-items" or "--consent-region" or "--show" or "--level" when value is null:
                     error = $"{name} needs a value";
                     return null;
                 case "--frames":
@@ -183,6 +193,14 @@ internal sealed class DesktopOptions
                     break;
                 case "--show" when value is "UPDATE_FORCED" or "UPDATE_INVITED":
                     options.ShowUpdate = value == "UPDATE_FORCED" ? UpdatePopupKind.Forced : UpdatePopupKind.Invited;
+                    break;
+                case "--consent-region":
+                    if (!ConsentGeography.TryParseSetting(value, out var region))
+                        return Fail(out error, $"--consent-region wants 'eea', 'other' or 'auto', not '{value}'");
+                    options.ConsentRegion = region;
+                    break;
+                case "--show" when value == ConsentDialog.ScreenName:
+                    options.ShowConsent = true;
                     break;
                 case "--show" when value is not null && Enum.GetNames<AdShowcaseKind>().Contains(value):
                     options.ShowAd = Enum.Parse<AdShowcaseKind>(value);

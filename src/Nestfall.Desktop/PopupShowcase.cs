@@ -3,6 +3,7 @@ using Nestfall.Game.Analytics;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Desktop;
@@ -10,13 +11,14 @@ namespace Nestfall.Desktop;
 /// <summary>
 /// Brings one popup up once play has run a while, the way the game would: the result and the revive offer through
 /// a real loss (so the box picture is there), the update popup as its check does, the others over a paused game.
-/// A loading panel in the way is tapped through as a player would. An automatic player stops then, so the popup
-/// stays up for the screenshot.
+/// The consent form is asked of the consent service, as the ad flow asks it. A loading panel in the way is tapped
+/// through as a player would. An automatic player stops then, so the popup stays up for the screenshot.
 /// </summary>
 internal sealed class PopupShowcase : Behaviour
 {
     public PopupName popup;
     public UpdatePopupKind? update;
+    public bool consentForm;
 
     /// <summary>Frames of play before the popup comes up.</summary>
     public int framesOfPlay = 60;
@@ -49,6 +51,14 @@ internal sealed class PopupShowcase : Behaviour
             CorePopupForceUpdate.ShowPopup(Engine, ForceUpdateConfig.From(PublisherConfig.Current), kind == UpdatePopupKind.Forced);
             return;
         }
+        if (consentForm)
+        {
+            GameController.Instance?.PauseGame();
+            // The ad manager's consent flow may have brought it up already, on a first start.
+            if (ConsentDialog.Instance is not { isShowing: true })
+                ShowConsentForm(UserConsent.Of(Engine));
+            return;
+        }
         if (popup is PopupName.LOSE or PopupName.REVIVE)
         {
             FruitController.Instance?.FruitReachTopEdge();
@@ -56,5 +66,18 @@ internal sealed class PopupShowcase : Behaviour
         }
         GameController.Instance?.PauseGame();
         PopupManager.Instance?.ShowPopup(popup, popup != PopupName.AD_BREAK);
+    }
+
+    private void ShowConsentForm(IConsentService consent)
+    {
+        consent.RequestInfoUpdate(new ConsentRequest(TagForUnderAgeOfConsent: false), error =>
+        {
+            if (error is not null || consent.Status != ConsentStatus.Required)
+            {
+                Engine.Log.Warning($"The consent form is not shown: {error?.Message ?? "this player need not be asked (see --consent-region)"}.");
+                return;
+            }
+            consent.LoadAndShowFormIfRequired(static _ => { });
+        });
     }
 }

@@ -13,6 +13,7 @@ using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 using Nestfall.Game.Ui;
 using Zelkor.Sdk.Core;
@@ -233,6 +234,7 @@ internal static class Program
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
             LoadingPanel = !options.SkipLoading,
+            Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
                 BackendAddress = address,
@@ -273,6 +275,8 @@ internal static class Program
                 DragFrames = AutoPlayDragFrames,
                 RevivesPerGame = 1,
                 ItemsEvery = options.AutoPlayItemsEvery,
+                // Shown for its picture, the consent form is left for the screenshot rather than answered.
+                Answers = options.ShowConsent ? AnswersLeavingConsent() : AutomaticPlayerSettings.PlayOnAnswers,
             });
         }
         if (options.ShowAd is { } ad)
@@ -285,15 +289,23 @@ internal static class Program
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
-        if (options.ShowPopup is null && options.ShowUpdate is null)
+        if (options.ShowPopup is null && options.ShowUpdate is null && !options.ShowConsent)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
         showcase.popup = options.ShowPopup ?? PopupName.None;
         showcase.update = options.ShowUpdate;
+        showcase.consentForm = options.ShowConsent;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)
             showcase.notBeforeFrame = options.Frames - 60;
+    }
+
+    private static Dictionary<string, string> AnswersLeavingConsent()
+    {
+        var answers = new Dictionary<string, string>(AutomaticPlayerSettings.PlayOnAnswers);
+        answers.Remove(ConsentDialog.ScreenName);
+        return answers;
     }
 
     /// <summary>

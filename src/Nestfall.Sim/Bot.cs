@@ -52,6 +52,7 @@ internal sealed class Bot
             MaxDropsPerGame = options.MaxDrops,
             RevivesPerGame = options.NoAds ? 0 : 1,
             ItemsEvery = options.ItemsEvery,
+            ConsentRefusalShare = options.ConsentRefusals,
         });
     }
 

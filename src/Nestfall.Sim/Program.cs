@@ -8,6 +8,7 @@ using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
 using Nestfall.Game.Board.Data;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 
 namespace Nestfall.Sim;
@@ -103,6 +104,7 @@ internal static class Program
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
             Analytics = analytics,
+            Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
         });
         host.Start(GameScene.Name);
         host.Step();

@@ -1,12 +1,13 @@
 using System.Globalization;
 using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 
 namespace Nestfall.Sim;
 
 /// <summary>The bot's command line.</summary>
 internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? StoreFolder, int StopAfterFrames)
 {
-    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] [--level N|all] " + AdNetworkOverrides.OptionsUsage;
+    public const string Usage = "usage: Nestfall.Sim --games N --seed S [--max-drops D] [--store DIR] [--stop-after-frames F] [--start UTC] [--no-effects] [--items-every N] [--no-ads] [--level N|all] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--consent-refusals P]";
 
     /// <summary>The wall clock's reading at the first frame; it then moves one frame time per frame.</summary>
     public static readonly DateTime DefaultStartUtc = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
@@ -24,6 +25,12 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
 
     /// <summary>Before every this many drops the player spends a help item (0: never).</summary>
     public int ItemsEvery { get; init; }
+
+    /// <summary>Where the consent service takes the player to be.</summary>
+    public ConsentRegion ConsentRegion { get; init; } = ConsentRegion.Other;
+
+    /// <summary>Share (0 to 1) of consent forms the player refuses, drawn from the player's seed.</summary>
+    public float ConsentRefusals { get; init; }
 
     /// <summary>The designed level to try (each of <see cref="Games"/> tries on its own seed), <see cref="AllLevels"/> for every level, or null for endless games.</summary>
     public int? Level { get; init; }
@@ -43,6 +50,8 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var noAds = false;
         var adNetworks = AdNetworkOverrides.None;
         var itemsEvery = 0;
+        var consentRegion = ConsentRegion.Other;
+        var consentRefusals = 0f;
         int? level = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -84,6 +93,13 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                 case "--items-every":
                     itemsEvery = Positive(name, value);
                     break;
+                case "--consent-region":
+                    if (!ConsentGeography.TryParseSetting(value, out consentRegion))
+                        throw new ArgumentException($"--consent-region is 'eea', 'other' or 'auto', not '{value}'");
+                    break;
+                case "--consent-refusals":
+                    consentRefusals = Share(name, value);
+                    break;
                 case "--level":
                     level = value == "all" ? AllLevels : Positive(name, value);
                     break;
@@ -91,7 +107,17 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
                     throw new ArgumentException($"unknown option {name}");
             }
         }
-        return new SimOptions(games, seed, maxDrops, store, stopAfter) { StartUtc = start, Effects = effects, ItemsEvery = itemsEvery, NoAds = noAds, AdNetworks = adNetworks, Level = level };
+        return new SimOptions(games, seed, maxDrops, store, stopAfter)
+        {
+            StartUtc = start,
+            Effects = effects,
+            ItemsEvery = itemsEvery,
+            NoAds = noAds,
+            AdNetworks = adNetworks,
+            ConsentRegion = consentRegion,
+            ConsentRefusals = consentRefusals,
+            Level = level,
+        };
     }
 
     private static int Number(string name, string value)
@@ -102,6 +128,11 @@ internal sealed record SimOptions(int Games, int Seed, int MaxDrops, string? Sto
         var n = Number(name, value);
         return n > 0 ? n : throw new ArgumentException($"{name} must be at least 1");
     }
+
+    private static float Share(string name, string value)
+        => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share is >= 0f and <= 1f
+            ? share
+            : throw new ArgumentException($"{name} needs a share from 0 to 1, not '{value}'");
 
     private static DateTime Moment(string name, string value)
         => DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var moment)

@@ -27,6 +27,16 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_consent_region_and_the_consent_form_to_show_are_read_and_the_region_asks_nobody_by_default()
+    {
+        var options = DesktopOptions.Parse(["--consent-region", "eea", "--show", "CONSENT"], out _);
+
+        Assert.NotNull(options);
+        Assert.Equal((Nestfall.Game.Platform.Consent.ConsentRegion.Eea, true, null), (options.ConsentRegion, options.ShowConsent, options.ShowPopup));
+        Assert.Equal(Nestfall.Game.Platform.Consent.ConsentRegion.Other, DesktopOptions.Parse([], out _)!.ConsentRegion);
+    }
+
+    [Fact]
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
@@ -53,6 +63,7 @@ public class DesktopOptionsTests
     [InlineData("--autoplay", "x", "--autoplay wants")]
     [InlineData("--autoplay-items", "0", "--autoplay-items wants")]
     [InlineData("--ad-show-fail", "often", "--ad-show-fail wants a share")]
+    [InlineData("--consent-region", "EU", "--consent-region wants")]
     [InlineData("--show", "None", "--show wants")]
     [InlineData("--show", "setting", "--show wants")]
     [InlineData("--show", "4", "--show wants")]

@@ -7,6 +7,7 @@ using Nestfall.Engine.Platform;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Timing;
 using Nestfall.Engine.Web;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
@@ -23,12 +24,18 @@ internal sealed class BoardWorld : IDisposable
 {
     /// <summary>A world whose settings live in a SQLite file of <paramref name="dataFolder"/>, as an installed game's do.</summary>
     public static BoardWorld Installed(string dataFolder, ManualWallClock clock, int seed = 7, IWebTransport? web = null,
-        Func<GameEngine, GameSceneOptions>? scene = null)
-        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed, web: web, scene: scene);
+        Func<GameEngine, GameSceneOptions>? scene = null, PublisherConfig.InMemory? publisherConfig = null)
+        => new(log => new SqliteSettingsStore(Path.Combine(dataFolder, "settings.db"), log), dataFolder, clock, seed, web: web, scene: scene, publisherConfig: publisherConfig);
 
+    /// <param name="publisherConfig">
+    /// The publisher's configuration; by default an empty one that has arrived from the network before the scene
+    /// starts, as the SDK's start-up usually has it, so the consent flow settles at once instead of waiting.
+    /// </param>
     public BoardWorld(Func<EngineLog, ISettingsStore>? settings = null, string? dataFolder = null, ManualWallClock? clock = null, int seed = 7,
-        Func<GameEngine, IPlatformServices>? platform = null, IWebTransport? web = null, Func<GameEngine, GameSceneOptions>? scene = null)
+        Func<GameEngine, IPlatformServices>? platform = null, IWebTransport? web = null, Func<GameEngine, GameSceneOptions>? scene = null,
+        PublisherConfig.InMemory? publisherConfig = null)
     {
+        PublisherConfig.Current = publisherConfig ?? ArrivedConfig();
         ownedFolder = dataFolder is null ? new TempFolder("nestfall-board") : null;
         DataFolder = dataFolder ?? ownedFolder!.Path;
         Directory.CreateDirectory(DataFolder);
@@ -46,12 +53,16 @@ internal sealed class BoardWorld : IDisposable
         });
         GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false, AdNetworks = NoFill });
         Host.Start(GameScene.Name);
-        // The start-up starts the ad networks once analytics have: as a test sees the scene, both have started.
+        // The start-up starts the ad manager once analytics have, and the consent service answers its two requests a
+        // frame each: as a test sees the scene, the networks have been started.
         Host.StepUntil(static () => LoadingPanel.Instance is not { loadingProgress: < 0.7f }, MaxStartUpFrames);
+        Host.StepFrames(ConsentAnswerFrames);
     }
 
-    /// <summary>Frames the start-up gets to reach the ad networks; a test that holds analytics back gets no further.</summary>
+    /// <summary>Frames the start-up gets to reach the ad manager; a test that holds analytics back gets no further.</summary>
     private const int MaxStartUpFrames = 5;
+
+    private const int ConsentAnswerFrames = 2;
 
     private readonly TempFolder? ownedFolder;
 
@@ -166,8 +177,17 @@ internal sealed class BoardWorld : IDisposable
 
     public List<Fruit> PiecesOf(int num) => Board.onscreenFruits.Where(f => f.myNum == num).ToList();
 
+    /// <summary>An empty publisher configuration whose fetch from the network has been reported.</summary>
+    public static PublisherConfig.InMemory ArrivedConfig()
+    {
+        var config = new PublisherConfig.InMemory();
+        config.RaiseUpdatedFromNet();
+        return config;
+    }
+
     public void Dispose()
     {
+        PublisherConfig.Current = new PublisherConfig.InMemory();
         Host.Dispose();
         ownedFolder?.Dispose();
     }

@@ -24,4 +24,14 @@ public sealed class SimOptionsTests
             SimOptions.Parse(["--ad-fill", "0", "--ad-load-fail", "0.25"]).AdNetworks);
         Assert.Contains("--ad-timeout", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--ad-timeout", "-1"])).Message);
     }
+
+    [Fact]
+    public void The_consent_region_and_the_share_of_refusals_are_read_and_out_of_range_values_are_refused()
+    {
+        var options = SimOptions.Parse(["--consent-region", "auto", "--consent-refusals", "0.25"]);
+        Assert.Equal((Nestfall.Game.Platform.Consent.ConsentRegion.Auto, 0.25f), (options.ConsentRegion, options.ConsentRefusals));
+        Assert.Equal(Nestfall.Game.Platform.Consent.ConsentRegion.Other, SimOptions.Parse([]).ConsentRegion);
+        Assert.Contains("--consent-region", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--consent-region", "eu"])).Message);
+        Assert.Contains("--consent-refusals", Assert.Throws<ArgumentException>(() => SimOptions.Parse(["--consent-refusals", "1.5"])).Message);
+    }
 }

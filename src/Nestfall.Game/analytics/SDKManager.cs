@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Common;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Analytics;
@@ -20,8 +21,9 @@ public sealed class SDKManager : PersistentSingleton<SDKManager>
     public bool showLoadingPanel = true;
 
     /// <summary>
-    /// Real seconds the start-up waits for the main ad network before it goes on without it: a network that never
-    /// gets ready must not keep the player on the loading screen for good.
+    /// Real seconds the start-up waits for the main ad network before it goes on without it, not counting the time
+    /// the consent form is up: a network that never gets ready must not keep the player on the loading screen for
+    /// good.
     /// </summary>
     public float adsReadyTimeLimit = 10f;
 
@@ -61,7 +63,9 @@ public sealed class SDKManager : PersistentSingleton<SDKManager>
                     break;
                 }
                 yield return null;
-                waited += Engine.Time.UnscaledDeltaTime;
+                // The player reading the consent form is no fault of the network's: that time does not count.
+                if (ConsentDialog.Instance is not { isShowing: true })
+                    waited += Engine.Time.UnscaledDeltaTime;
             }
         }
 

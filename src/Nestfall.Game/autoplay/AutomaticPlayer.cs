@@ -1,6 +1,7 @@
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 using Nestfall.Game.Ui.Ads;
 
@@ -21,8 +22,10 @@ public sealed class AutomaticPlayer : Behaviour
     private AutomaticPlayerSettings settings = new();
     private Random choices = new(1);
 
-    // The ad choices have a stream of their own, so whether ads show never moves where the pieces are dropped.
+    // The ad and consent choices have streams of their own, so whether ads or the consent form show never moves
+    // where the pieces are dropped.
     private Random adChoices = new(1);
+    private Random consentChoices = new(1);
     private FullScreenCreative? creativeDecided;
     private bool closeEarly;
     private Stroke stroke;
@@ -56,6 +59,7 @@ public sealed class AutomaticPlayer : Behaviour
     public int AdsWatched { get; private set; }
 
     private const int AdChoicesSalt = 0x5A17;
+    private const int ConsentChoicesSalt = 0x5EED;
 
     /// <summary>Buttons tapped on screens, all games together.</summary>
     public int ScreensAnswered { get; private set; }
@@ -71,6 +75,7 @@ public sealed class AutomaticPlayer : Behaviour
         var player = host.AddComponent<AutomaticPlayer>();
         player.settings = settings;
         player.choices = new Random(settings.Seed);
+        player.consentChoices = new Random(settings.Seed ^ ConsentChoicesSalt);
         player.adChoices = new Random(settings.Seed ^ AdChoicesSalt);
         return player;
     }
@@ -143,6 +148,10 @@ public sealed class AutomaticPlayer : Behaviour
         else if (screenName == nameof(PopupName.LOSE))
         {
             RevivesThisGame = 0;
+        }
+        else if (screenName == ConsentDialog.ScreenName && consentChoices.NextDouble() < settings.ConsentRefusalShare)
+        {
+            buttonName = ConsentDialog.DoNotConsentButton;
         }
         if (Tap(screens.FindButton(buttonName)))
             ScreensAnswered++;

@@ -1,3 +1,4 @@
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 using Nestfall.Game.Ui.Ads;
 
@@ -6,10 +7,14 @@ namespace Nestfall.Game.Autoplay;
 /// <summary>How the automatic player plays: its own seed, its pace, and the button it presses on each screen.</summary>
 public sealed class AutomaticPlayerSettings
 {
-    /// <summary>The answers of a player who plays on: screen name to button name. The ad break ends by itself.</summary>
+    /// <summary>
+    /// The answers of a player who plays on: screen name to button name. The ad break ends by itself; the consent
+    /// form is answered yes, but for the share <see cref="ConsentRefusalShare"/> of its appearances.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, string> PlayOnAnswers = new Dictionary<string, string>
     {
         [LoadingPanel.ScreenName] = LoadingPanel.CoverButton,
+        [ConsentDialog.ScreenName] = ConsentDialog.ConsentButton,
         [nameof(PopupName.LOSE)] = PopupLose.RetryButton,
         [nameof(PopupName.REVIVE)] = PopupRevive.GiveUpButton,
         [nameof(PopupName.WIN)] = PopupWin.NextLevelButton,
@@ -37,6 +42,9 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Before every this many drops the player spends a help item, mostly bombs; 0 for never.</summary>
     public int ItemsEvery { get; init; }
 
+    /// <summary>Share (0 to 1) of consent forms the player refuses, drawn from a stream of the player's own seed.</summary>
+    public float ConsentRefusalShare { get; init; }
+
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
 
@@ -49,6 +57,11 @@ public sealed class AutomaticPlayerSettings
     /// <summary>Where full-screen ads show.</summary>
     public Func<AdScreen?> AdScreen { get; init; } = static () => Ui.Ads.AdScreen.Instance;
 
-    /// <summary>Where the open screens are found: the start screen while it covers the game, else the popups.</summary>
-    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => LoadingPanel.Instance is { isCovering: true } start ? start : PopupManager.Instance;
+    /// <summary>
+    /// Where the open screens are found: the consent form while it is up, which covers everything, then the start
+    /// screen while it covers the game, else the popups.
+    /// </summary>
+    public Func<IOpenScreens?> OpenScreens { get; init; } = static () => ConsentDialog.Instance is { isShowing: true } consent ? consent
+        : LoadingPanel.Instance is { isCovering: true } start ? start
+        : PopupManager.Instance;
 }

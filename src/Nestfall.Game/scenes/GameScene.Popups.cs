@@ -230,7 +230,15 @@ public static partial class GameScene
         node.Stretch();
         node.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         var popup = node.GameObject.AddComponent<T>();
-        var card = Picture(node.Transform, "Card", assets.Panel, Vector2.Zero, size, sliced: true, tint: Cream);
+        var (card, _) = TitledCard(node.Transform, assets, size, title, band);
+        node.GameObject.SetActive(false);
+        return (popup, card);
+    }
+
+    /// <summary>A card in the middle of <paramref name="parent"/> that takes the presses on it, with a coloured title band.</summary>
+    private static (Transform Card, Text Heading) TitledCard(Transform parent, GameAssets assets, Vector2 size, string title, Color band)
+    {
+        var card = Picture(parent, "Card", assets.Panel, Vector2.Zero, size, sliced: true, tint: Cream);
         card.RaycastTarget = true;
         var header = Picture(card.Transform, "Header", assets.Panel, Vector2.Zero, new Vector2(size.X - 120f, 150f), sliced: true, tint: band);
         var headerNode = header.Node!;
@@ -240,8 +248,7 @@ public static partial class GameScene
         heading.Color = Color.White;
         heading.OutlineColor = Ink.WithAlpha(0.35f);
         heading.OutlineWidth = 4f;
-        node.GameObject.SetActive(false);
-        return (popup, card.Transform);
+        return (card.Transform, heading);
     }
 
     private static (Image Fill, Text Number) CountdownRing(Transform parent, Vector2 position, GameAssets assets, Color tint)

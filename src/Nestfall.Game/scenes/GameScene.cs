@@ -9,6 +9,7 @@ using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
 using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
@@ -61,6 +62,9 @@ public sealed class GameSceneOptions
 
     /// <summary>Real seconds between remote-config fetches after the first; zero fetches once per run.</summary>
     public float RemoteConfigRefreshSeconds { get; init; }
+
+    /// <summary>How the consent service behaves; by default the player is outside the regions that ask.</summary>
+    public ConsentServiceOptions Consent { get; init; } = new();
 }
 
 /// <summary>
@@ -87,6 +91,7 @@ public static partial class GameScene
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
+        UserConsent.Install(engine, new LocalConsentService(engine, settings.Consent));
         engine.Scenes.Register(Name, scene => Build(engine, assets, ads, settings));
         AssetsByEngine.AddOrUpdate(engine, assets);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => CorePopupForceUpdate.Init(engine));
@@ -106,6 +111,7 @@ public static partial class GameScene
         BuildPopups(root.Transform, assets);
         var adScreen = BuildAdScreen(root.Transform, assets);
         BuildAds(root.Transform, ads, options, adScreen);
+        BuildConsentDialog(root.Transform, assets);
         var board = BuildBoard(root.Transform, assets, templates, box);
         var cage = BuildCage(root.Transform, assets);
         var managers = new GameObject("Managers", root.Transform);

@@ -5,17 +5,12 @@ using Nestfall.Game.Analytics;
 
 namespace Nestfall.Game.Tests.Analytics;
 
-public sealed class ForceUpdateTests : IDisposable
+public sealed class ForceUpdateTests
 {
     private const string AppVersion = "1.2.9";
 
-    private readonly PublisherConfig.InMemory config = new PublisherConfig.InMemory().StartUpPending();
+    private readonly PublisherConfig.InMemory config = BoardWorld.ArrivedConfig().StartUpPending();
     private HeadlessPlatformServices? platform;
-
-    public ForceUpdateTests()
-    {
-        PublisherConfig.Current = config;
-    }
 
     [Theory]
     [InlineData("1.2.10", "1.2.9", 1)]
@@ -143,10 +138,9 @@ public sealed class ForceUpdateTests : IDisposable
         Assert.True(world.Log.Contains(LogLevel.Error, ZelkorPopupForceUpdateLanguage.FilePath));
     }
 
-    public void Dispose() => PublisherConfig.Current = new PublisherConfig.InMemory();
-
     private BoardWorld Game(string culture = "en-GB")
-        => new(platform: engine => platform = new HeadlessPlatformServices(engine.Log, engine.App) { AppVersion = AppVersion, SystemLanguage = culture });
+        => new(platform: engine => platform = new HeadlessPlatformServices(engine.Log, engine.App) { AppVersion = AppVersion, SystemLanguage = culture },
+            publisherConfig: config);
 
     private static ZelkorPopupForceUpdate? Popup()
         => GameObject.Find(nameof(ZelkorPopupForceUpdate))?.GetComponent<ZelkorPopupForceUpdate>();

@@ -2,6 +2,7 @@ using Nestfall.Engine.Logging;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 using Nestfall.Game.Ui;
 
@@ -68,6 +69,26 @@ public sealed class StartUpTests
         world.StepSeconds(2f);
         Assert.True(panel.playable);
         Assert.Equal(1, world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(TimeLimitWarning, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_time_the_consent_form_is_up_does_not_count_against_the_main_network()
+    {
+        // The main network's consent comes from the form's answer, so the network waits for the player.
+        var config = BoardWorld.ArrivedConfig().Set("z_ump_consent", "2");
+        using var world = new BoardWorld(scene: _ => new GameSceneOptions { Consent = new ConsentServiceOptions { Region = ConsentRegion.Eea } },
+            publisherConfig: config);
+        var consent = ConsentDialog.Instance!;
+        Assert.True(world.Host.StepUntil(() => consent.isShowing, 600), "the consent form never showed");
+
+        world.StepSeconds(15f);
+        Assert.False(SDKManager.Instance!.finished);
+        Assert.Equal(0.7f, LoadingPanel.Instance!.loadingProgress);
+
+        world.Tap(consent.consentButton);
+        Assert.True(world.Host.StepUntil(() => SDKManager.Instance.finished, 600));
+        Assert.True(Ads.isInitialized);
+        Assert.False(world.Log.Contains(LogLevel.Warning, TimeLimitWarning));
     }
 
     [Fact]
