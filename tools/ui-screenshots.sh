@@ -11,13 +11,26 @@ dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
 dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
 # Every ad request fills and nothing fails, so each offer of an ad shows as it would with an ad ready.
 ads_ready=(--ad-fill 1 --ad-load-fail 0 --ad-timeout 0 --ad-show-fail 0)
+# Play-time pictures start at once, without the start screen; the start screen's own pictures wait on it.
 shoot() {
     local name=$1; shift
     local data
     data=$(mktemp -d)
-    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --autoplay 3 "$@" --screenshot "$out/$name.png"
+    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --skip-loading --autoplay 3 "$@" --screenshot "$out/$name.png"
     rm -rf "$data"
 }
+shoot_start() {
+    local name=$1; shift
+    local data
+    data=$(mktemp -d)
+    dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" "$@" --screenshot "$out/$name.png"
+    rm -rf "$data"
+}
+# The bar a second in (it fills no faster than a fifth a second), then TAP TO PLAY once it is full.
+shoot_start loading --frames 60
+shoot_start loading_tap --frames 420
+shoot update_forced --frames 120 --show UPDATE_FORCED
+shoot update_invited --frames 120 --show UPDATE_INVITED
 shoot hud --frames 900 "${ads_ready[@]}"
 shoot hud_no_ads --frames 900 --ad-fill 0
 for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
@@ -65,7 +78,7 @@ leaderboard() {
         i=$((i + 1))
     done
     dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --backend "$url" \
-        --frames 600 --show LEADER_BOARD --screenshot "$out/leaderboard.png"
+        --skip-loading --frames 600 --show LEADER_BOARD --screenshot "$out/leaderboard.png"
     kill "$pid"
     wait "$pid" 2>/dev/null || true
     rm -rf "$data" "$store"

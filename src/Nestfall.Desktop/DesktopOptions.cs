@@ -9,7 +9,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -25,6 +25,7 @@ internal sealed class DesktopOptions
           --backend URL       use a running backend instead of starting one (also NESTFALL_BACKEND_URL)
           --autoplay SEED     the automatic player plays
           --autoplay-items N  and spends a help item before every Nth drop
+          --skip-loading      start play at once, without the loading screen and its tap
           --stats             print the frame rate and the times to the cover and to the game's first frame on exit
           --verbose           show information lines on the console, not only warnings and errors
           --no-ads            no ad network starts; a rewarded offer pays at once
@@ -35,9 +36,10 @@ internal sealed class DesktopOptions
           --consent-region R  where the consent service takes the player to be: eea asks for consent on the first
                               start, other never asks, auto asks when the system language's country is in the
                               EEA, the UK or Switzerland (default other)
-          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, ..., or CONSENT) for a screenshot, or a
-                              test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER, AD_COLLAPSIBLE, AD_MREC;
-                              TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at that step
+          --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, ..., or CONSENT) for a
+                              screenshot, or a test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER,
+                              AD_COLLAPSIBLE, AD_MREC; TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at
+                              that step
           --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
           --help              print this and exit
         """;
@@ -90,6 +92,9 @@ internal sealed class DesktopOptions
     /// <summary>A step of the tutorial (1 to 3) to bring up once the game runs, for screenshots of it; null for none.</summary>
     public int? ShowTutorialStep { get; private set; }
 
+    /// <summary>The update popup to bring up once the game runs, asking for the update or inviting to it.</summary>
+    public UpdatePopupKind? ShowUpdate { get; private set; }
+
     /// <summary>Bring up the consent form once the game runs (for screenshots of it); the region must ask for consent.</summary>
     public bool ShowConsent { get; private set; }
 
@@ -107,6 +112,9 @@ internal sealed class DesktopOptions
 
     /// <summary>Print the frame rate and the times to the cover and to the game's first frame on exit.</summary>
     public bool Stats { get; private set; }
+
+    /// <summary>Play starts at once, without the loading panel and its tap (window tests, quick looks).</summary>
+    public bool SkipLoading { get; private set; }
 
     /// <summary>Reads the arguments; null with <paramref name="error"/> set when one is not understood.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -131,6 +139,9 @@ internal sealed class DesktopOptions
                     continue;
                 case "--stats":
                     options.Stats = true;
+                    continue;
+                case "--skip-loading":
+                    options.SkipLoading = true;
                     continue;
                 case "--playground":
                     options.Playground = true;
@@ -188,6 +199,9 @@ internal sealed class DesktopOptions
                 case "--show" when TutorialStepOf(value!) is { } step:
                     options.ShowTutorialStep = step;
                     break;
+                case "--show" when value is "UPDATE_FORCED" or "UPDATE_INVITED":
+                    options.ShowUpdate = value == "UPDATE_FORCED" ? UpdatePopupKind.Forced : UpdatePopupKind.Invited;
+                    break;
                 case "--consent-region":
                     if (!ConsentGeography.TryParseSetting(value, out var region))
                         return Fail(out error, $"--consent-region wants 'eea', 'other' or 'auto', not '{value}'");
@@ -201,7 +215,7 @@ internal sealed class DesktopOptions
                     break;
                 case "--show":
                     if (!Enum.TryParse<PopupName>(value, ignoreCase: false, out var popup) || popup == PopupName.None || !Enum.IsDefined(popup))
-                        return Fail(out error, $"--show wants a popup name such as SETTING or LOSE, or TUTORIAL, not '{value}'");
+                        return Fail(out error, $"--show wants a popup name such as SETTING, LOSE or UPDATE_FORCED, or TUTORIAL, not '{value}'");
                     options.ShowPopup = popup;
                     break;
                 case "--level":

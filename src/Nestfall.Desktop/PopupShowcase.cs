@@ -1,4 +1,5 @@
 using Nestfall.Engine;
+using Nestfall.Game.Analytics;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
@@ -8,34 +9,58 @@ using Nestfall.Game.Ui;
 namespace Nestfall.Desktop;
 
 /// <summary>
-/// Brings one screen up at a chosen frame, the way the game would: the result and the revive offer through a real
-/// loss (so the box picture is there), the other popups over a paused game, and the tutorial from its start,
-/// pressed on to the step asked for as soon as its button is live. An automatic player stops then, so the screen
-/// stays up for the screenshot. The consent form is asked of the consent service, as the ad flow asks it.
+/// Brings one screen up once play has run a while, the way the game would: the result and the revive offer through
+/// a real loss (so the box picture is there), the update popup as its check does, the others over a paused game,
+/// and the tutorial from its start, pressed on to the step asked for as soon as its button is live. The consent
+/// form is asked of the consent service, as the ad flow asks it. A loading panel in the way is tapped through as a
+/// player would. An automatic player stops then, so the screen stays up for the screenshot.
 /// </summary>
 internal sealed class PopupShowcase : Behaviour
 {
     public PopupName popup;
+    public UpdatePopupKind? update;
     public bool consentForm;
 
     /// <summary>The tutorial's step to show, 1 to 3; 0 for another screen.</summary>
     public int tutorialStep;
-    public int showAtFrame = 60;
+
+    /// <summary>Frames of play before the popup comes up.</summary>
+    public int framesOfPlay = 60;
+
+    /// <summary>The engine's frame before which it does not come up (0: no such frame).</summary>
+    public int notBeforeFrame;
+
     public AutomaticPlayer? autoPlayer;
-    private int frames;
+    private int played;
+    private bool shown;
+    private bool tutorialStarted;
 
     protected override void Update()
     {
-        frames++;
+        if (shown)
+            return;
+        if (LoadingPanel.Instance is { isCovering: true } start)
+        {
+            // The automatic player taps it itself.
+            if (autoPlayer is null)
+                start.Play();
+            return;
+        }
         if (tutorialStep > 0)
         {
             ShowTutorial();
             return;
         }
-        if (frames != showAtFrame)
+        if (++played < framesOfPlay || Engine.Time.FrameCount < notBeforeFrame)
             return;
+        shown = true;
         if (autoPlayer is not null)
             autoPlayer.Enabled = false;
+        if (update is { } kind)
+        {
+            CorePopupForceUpdate.ShowPopup(Engine, ForceUpdateConfig.From(PublisherConfig.Current), kind == UpdatePopupKind.Forced);
+            return;
+        }
         if (consentForm)
         {
             GameController.Instance?.PauseGame();
@@ -57,10 +82,12 @@ internal sealed class PopupShowcase : Behaviour
     {
         if (TutorialPanel.Instance is not { } tutorial)
             return;
-        if (frames == 1)
+        if (!tutorialStarted)
         {
+            tutorialStarted = true;
             if (autoPlayer is not null)
                 autoPlayer.Enabled = false;
+            // A first run's start screen has brought it up already as it went.
             if (!tutorial.showing)
                 tutorial.ShowTut();
         }

@@ -16,6 +16,7 @@ using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
 using Zelkor.Sdk.Core;
 
 namespace Nestfall.Desktop;
@@ -28,8 +29,6 @@ internal static class Program
     private const int ExitNoDisplay = 3;
     private const int ExitAlreadyRunning = 4;
     private const string SettingsFile = "settings.db";
-    private const string CoverPicture = "pictures/board/background.png";
-    private const string CoverTitle = "Nestfall";
 
     // The engine's physics library, whose stepping the first frames run.
     private const string PhysicsLibrary = "Aether.Physics2D";
@@ -99,11 +98,7 @@ internal static class Program
             Height = run.Options.Height,
             VSync = run.Options.VSync,
             MaxFrames = run.Options.Frames,
-            Cover = new WindowCover
-            {
-                PicturePath = Path.Combine(run.AssetRoot, CoverPicture),
-                Title = CoverTitle,
-            },
+            Cover = StartScreenCover(run.AssetRoot),
         });
         host.PrepareFont(font);
         // The engine, the SDK's hooks and the scenes need no window: they are made on a worker while it opens and
@@ -135,6 +130,29 @@ internal static class Program
             return ExitNoDisplay;
         }
     }
+
+    /// <summary>The window's first frame: the game's start screen as it looks before its bar starts to fill.</summary>
+    private static WindowCover StartScreenCover(string assetRoot) => new()
+    {
+        PicturePath = Path.Combine(assetRoot, StartScreenLook.Picture),
+        ReferenceWidth = StartScreenLook.ReferenceWidth,
+        Title = StartScreenLook.Title,
+        TitleCentre = StartScreenLook.TitleCentre,
+        TitleSize = StartScreenLook.TitleSize,
+        OutlineOfSize = StartScreenLook.TitleOutlineOfSize,
+        Caption = StartScreenLook.FirstCaption,
+        CaptionCentre = StartScreenLook.CaptionCentre,
+        CaptionSize = StartScreenLook.CaptionSize,
+        BarCentre = StartScreenLook.BarCentre,
+        BarWidth = StartScreenLook.BarWidth,
+        BarHeight = StartScreenLook.BarHeight,
+        BarEdge = StartScreenLook.BarEdge,
+        Background = StartScreenLook.Background,
+        TitleColor = StartScreenLook.TitleColor,
+        TitleOutline = StartScreenLook.TitleOutline,
+        BarTrack = StartScreenLook.BarTrack,
+        BarBorder = StartScreenLook.BarBorder,
+    };
 
     private static (GameEngine Engine, string FirstScene) MakeEngine(WindowHost host, (int Width, int Height) screen, DesktopRun run, Task<FontMetrics> font,
         Task<ISettingsStore> settings, Backend backend, CrashReporter crashes)
@@ -205,6 +223,7 @@ internal static class Program
         PublisherData.Current = new ZelkorPublisherData();
         PublisherConfig.Current = new ZelkorPublisherConfig();
         ZelkorServices.RegisterAdvertisingIdStep(new ZelkorAdvertisingIdStep(new ZelkorAdvertisingId(engine.Platform, PublisherData.Current)));
+        ZelkorServices.RegisterGameStep(new ZelkorSDKInit());
     }
 
     /// <summary>The game's ad switch and simulated networks' rates, its remote config and leaderboard from the backend, and the crash reports.</summary>
@@ -215,6 +234,7 @@ internal static class Program
         {
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
+            LoadingPanel = !options.SkipLoading,
             Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
@@ -273,16 +293,17 @@ internal static class Program
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
-        if (options.ShowPopup is null && !options.ShowConsent && options.ShowTutorialStep is null)
+        if (options.ShowPopup is null && options.ShowUpdate is null && !options.ShowConsent && options.ShowTutorialStep is null)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
-        showcase.popup = options.ShowPopup ?? Nestfall.Game.Ui.PopupName.None;
+        showcase.popup = options.ShowPopup ?? PopupName.None;
+        showcase.update = options.ShowUpdate;
         showcase.consentForm = options.ShowConsent;
         showcase.tutorialStep = options.ShowTutorialStep ?? 0;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)
-            showcase.showAtFrame = options.Frames - 60;
+            showcase.notBeforeFrame = options.Frames - 60;
     }
 
     private static Dictionary<string, string> AnswersLeavingConsent()

@@ -6,6 +6,8 @@ namespace Nestfall.Desktop.Tests;
 public sealed class DesktopSessionTests : IDisposable
 {
     private const string FirstFrameLine = "[info] The window shows the game's first frame.";
+    private const string TapToPlayLine = "[info] The loading panel shows TAP TO PLAY.";
+    private const string PlayLine = "[info] The loading panel has gone; play is on.";
     private const string DataFolderWarning = "cannot be used";
 
     private readonly string folder = Directory.CreateTempSubdirectory("nestfall-session-").FullName;
@@ -35,7 +37,9 @@ public sealed class DesktopSessionTests : IDisposable
         StoredSettings.WriteBeforeStart(SettingsFile, Nestfall.Game.Flow.GameData.PlayedTutorialKey, 1);
         // Without ads: a banner would shrink the board (moving where the click lands) and an ad break's ad would take the click.
         using var game = RunningDesktop.Start("--data", DataFolder, "--verbose", "--no-ads");
-        game.WaitForLine(FirstFrameLine);
+        game.WaitForLine(TapToPlayLine);
+        game.RunTool("xdotool", "search", "--sync", "--name", "Nestfall", "mousemove", "--window", "%1", "270", "700", "click", "1");
+        game.WaitForLine(PlayLine);
         // The play clock stores its online seconds as they pass; a few in, the board takes drops.
         game.WaitUntil(() => int.TryParse(StoredSettings.Read(SettingsFile, "today_online_time"), CultureInfo.InvariantCulture, out var seconds) && seconds >= 3, "three seconds of play");
 

@@ -74,7 +74,7 @@ public sealed class PopupLayoutTests : IDisposable
         using var display = new VirtualDisplay();
         var run = DesktopProgram.Run(
             // Without ads: a banner would shrink the card away from where the layout below puts it on a bare screen.
-            ["--frames", "150", "--no-ads", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
+            ["--frames", "150", "--no-ads", "--skip-loading", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
             display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 

@@ -53,10 +53,14 @@ internal sealed class BoardWorld : IDisposable
         });
         GameScene.Register(Engine, scene?.Invoke(Engine) ?? new GameSceneOptions { AutoPlay = false, AdNetworks = NoFill });
         Host.Start(GameScene.Name);
-        Host.Step();
-        // The consent service answers its two requests a frame each; after them the networks have been started.
+        // The start-up starts the ad manager once analytics have, and the consent service answers its two requests a
+        // frame each: as a test sees the scene, the networks have been started.
+        Host.StepUntil(static () => LoadingPanel.Instance is not { loadingProgress: < 0.7f }, MaxStartUpFrames);
         Host.StepFrames(ConsentAnswerFrames);
     }
+
+    /// <summary>Frames the start-up gets to reach the ad manager; a test that holds analytics back gets no further.</summary>
+    private const int MaxStartUpFrames = 5;
 
     private const int ConsentAnswerFrames = 2;
 

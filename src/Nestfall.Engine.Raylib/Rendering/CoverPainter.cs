@@ -6,19 +6,11 @@ using RlColor = Raylib_cs.Color;
 namespace Nestfall.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the window's cover into the game's screen: the picture cropped to fill it, the title a little above the
-/// middle and the progress bar's empty track below it. Sizes follow the screen, so any window shape looks the same.
+/// Draws the window's cover into the game's screen: the picture cropped to fill it, the title, the caption and the
+/// progress bar's empty track where the cover says. Sizes follow the screen's width, as the app's interface does.
 /// </summary>
 internal sealed class CoverPainter
 {
-    private const float TitleCentre = 0.36f;
-    private const float TitleSizeOfHeight = 0.085f;
-    private const float TitleSizeOfWidth = 0.16f;
-    private const float BarCentre = 0.62f;
-    private const float BarWidthOfWidth = 0.6f;
-    private const float BarHeightOfHeight = 0.022f;
-    private const float MinBarHeight = 8f;
-
     private readonly TextPainter text;
     private readonly uint whiteTexture;
 
@@ -32,10 +24,17 @@ internal sealed class CoverPainter
     {
         if (picture.Id != 0 && picture.Width > 0 && picture.Height > 0)
             DrawFilling(picture, width, height);
-        var titleSize = MathF.Min(height * TitleSizeOfHeight, width * TitleSizeOfWidth);
-        text.DrawCentred(cover.Title, new Vector2(width / 2f, height * TitleCentre), titleSize,
-            DrawColor.From(cover.TitleColor), DrawColor.From(cover.TitleOutline), titleSize * 0.06f);
-        DrawEmptyBar(cover, width, height);
+        var unit = width / cover.ReferenceWidth;
+        DrawText(cover, cover.Title, cover.TitleSize * unit, new Vector2(width / 2f, height * cover.TitleCentre));
+        DrawText(cover, cover.Caption, cover.CaptionSize * unit, new Vector2(width / 2f, height * cover.CaptionCentre));
+        DrawEmptyBar(cover, unit, width, height);
+    }
+
+    private void DrawText(WindowCover cover, string content, float size, Vector2 centre)
+    {
+        if (content.Length == 0)
+            return;
+        text.DrawCentred(content, centre, size, DrawColor.From(cover.TitleColor), DrawColor.From(cover.TitleOutline), size * cover.OutlineOfSize);
     }
 
     /// <summary>The picture scaled to cover the whole screen, its overflow cut evenly from both sides.</summary>
@@ -57,15 +56,15 @@ internal sealed class CoverPainter
         QuadBatch.Rectangle(picture.Id, RlColor.White, 0f, 0f, width, height, uLeft, vTop, uRight, vBottom);
     }
 
-    private void DrawEmptyBar(WindowCover cover, int width, int height)
+    private void DrawEmptyBar(WindowCover cover, float unit, int width, int height)
     {
-        var barWidth = width * BarWidthOfWidth;
-        var barHeight = MathF.Max(MinBarHeight, height * BarHeightOfHeight);
+        var barWidth = cover.BarWidth * unit;
+        var barHeight = cover.BarHeight * unit;
         var left = (width - barWidth) / 2f;
-        var top = height * BarCentre - barHeight / 2f;
+        var top = height * cover.BarCentre - barHeight / 2f;
         var right = left + barWidth;
         var bottom = top + barHeight;
-        var edge = MathF.Max(2f, barHeight * 0.15f);
+        var edge = cover.BarEdge * unit;
         Fill(cover.BarTrack, left + edge, top + edge, right - edge, bottom - edge);
         var border = DrawColor.From(cover.BarBorder);
         Fill(border, left, top, right, top + edge);

@@ -36,9 +36,6 @@ public sealed partial class AdManager : StaticInstance<AdManager>
     /// <summary>The cover before an app-open ad; the scene's loading panel when it has one.</summary>
     public IAdCurtain curtain = NoAdCurtain.Instance;
 
-    /// <summary>The scene's configuration, started when the manager starts; null leaves the start to the caller of <see cref="Init"/>.</summary>
-    public SDKConfig? startConfig;
-
     private bool initStarted;
 
     public bool loadingAOA { get; private set; }
@@ -56,12 +53,6 @@ public sealed partial class AdManager : StaticInstance<AdManager>
     public int rewardsEarned => statistics[MediationAdType.RewardedAd].rewarded;
 
     public int interstitialsShown => statistics[MediationAdType.InterstitialAd].shown;
-
-    protected override void Start()
-    {
-        if (startConfig is not null)
-            Init(startConfig);
-    }
 
     /// <summary>Starts consent and the networks; a second call is ignored, as the networks start once a run.</summary>
     public void Init(SDKConfig config)

@@ -26,18 +26,11 @@ public sealed class AnalyticsManager : StaticInstance<AnalyticsManager>
     /// <summary>True once the start routine has ended (Firebase has answered, whatever it said).</summary>
     public bool Started { get; private set; }
 
-    /// <remarks>
-    /// Nothing else in the scene runs the start-up sequence yet, so the facade starts itself as it wakes, once per
-    /// run (a reloaded scene finds Firebase already started): the dependency check then answers before the first
-    /// frame's behaviours start.
-    /// </remarks>
+    /// <summary>The run's start-up (<see cref="SDKManager"/>) runs <see cref="Init"/>; a reloaded scene's facade finds it started.</summary>
     protected override void Awake()
     {
         base.Awake();
-        if (mFirebaseManager is { FireBaseIniting: false, FirebaseReady: false })
-            StartRoutine(Init());
-        else
-            Started = true;
+        Started = mFirebaseManager is not { FireBaseIniting: false, FirebaseReady: false };
     }
 
     /// <summary>Starts Firebase's dependency check and the attribution service; ends when the check has answered.</summary>

@@ -13,6 +13,7 @@ public sealed class AutomaticPlayerSettings
     /// </summary>
     public static readonly IReadOnlyDictionary<string, string> PlayOnAnswers = new Dictionary<string, string>
     {
+        [LoadingPanel.ScreenName] = LoadingPanel.CoverButton,
         [ConsentDialog.ScreenName] = ConsentDialog.ConsentButton,
         [nameof(PopupName.LOSE)] = PopupLose.RetryButton,
         [nameof(PopupName.REVIVE)] = PopupRevive.GiveUpButton,
@@ -58,11 +59,12 @@ public sealed class AutomaticPlayerSettings
     public Func<AdScreen?> AdScreen { get; init; } = static () => Ui.Ads.AdScreen.Instance;
 
     /// <summary>
-    /// Where the open screens are found: the consent form while it is up, which covers everything, then the tutorial
-    /// while it shows (it lies over the popups), else the popups.
+    /// Where the open screens are found: the consent form while it is up, which covers everything, then the start
+    /// screen while it covers the game, then the tutorial while it shows (it lies over the popups), else the popups.
     /// </summary>
     public Func<IOpenScreens?> OpenScreens { get; init; } = static ()
         => ConsentDialog.Instance is { isShowing: true } consent ? consent
+        : LoadingPanel.Instance is { isCovering: true } start ? start
         : TutorialPanel.Instance is { showing: true } tutorial ? tutorial
         : PopupManager.Instance;
 }

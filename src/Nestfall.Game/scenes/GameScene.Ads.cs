@@ -1,5 +1,6 @@
 using Nestfall.Game.Ads;
 using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
 
@@ -26,7 +27,7 @@ public static partial class GameScene
         manager.admobMediation = admob;
         manager.mainMediation = data.Sdk.MainMediation;
         manager.showNoAd = options.ShowNoAd;
-        manager.startConfig = data.Sdk.Config;
+        manager.curtain = LoadingPanel.Instance!;
     }
 
     private static T AddAdapter<T>(GameObject adsObject, AdNetworkProfile profile, IAdScreen screen) where T : NetworkAdMediation, new()

@@ -121,10 +121,10 @@ public static partial class GameScene
         return button;
     }
 
-    /// <summary>A canvas of 1080 layout units across; taller screens get more height, never less width.</summary>
-    private static GameObject NewCanvas(Transform parent, string name, int sortOrder)
+    /// <summary>A canvas of 1080 layout units across; taller screens get more height, never less width. No parent makes it a root.</summary>
+    private static GameObject NewCanvas(Transform? parent, string name, int sortOrder)
     {
-        var canvasObject = new GameObject(name, parent);
+        var canvasObject = parent is null ? new GameObject(name) : new GameObject(name, parent);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
         canvas.MatchWidthOrHeight = 0f;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Scenes;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Analytics;
@@ -16,8 +17,18 @@ namespace Nestfall.Game.Scenes;
 /// <summary>What a host may change about the game scene.</summary>
 public sealed class GameSceneOptions
 {
-    /// <summary>Start play as soon as the scene is up (tests that drive the start themselves turn it off).</summary>
+    /// <summary>
+    /// Play starts by itself: at the player's tap on the loading panel, or at once without it (see
+    /// <see cref="LoadingPanel"/>). Tests that drive the start themselves turn it off: the start-up still starts
+    /// the services, with no cover over the scene.
+    /// </summary>
     public bool AutoPlay { get; init; } = true;
+
+    /// <summary>With <see cref="AutoPlay"/>, the start-up shows the loading panel and play waits for its tap; off, play starts at once.</summary>
+    public bool LoadingPanel { get; init; } = true;
+
+    /// <summary>Real seconds the start-up waits for the main ad network before it goes on without it.</summary>
+    public float AdsReadyTimeLimitSeconds { get; init; } = 10f;
 
     /// <summary>Switches the whole ad system off: nothing loads or shows, and a rewarded offer pays at once.</summary>
     public bool ShowNoAd { get; init; }
@@ -66,6 +77,7 @@ public static partial class GameScene
     public const string Name = "Game";
 
     private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
+    private static readonly ConditionalWeakTable<GameEngine, GameAssets> AssetsByEngine = new();
 
     /// <summary>Registers the scene under <see cref="Name"/>; a broken data file stops here with a clear message.</summary>
     public static void Register(GameEngine engine, GameSceneOptions? options = null)
@@ -81,6 +93,8 @@ public static partial class GameScene
         RegisterAnalytics(engine, settings);
         UserConsent.Install(engine, new LocalConsentService(engine, settings.Consent));
         engine.Scenes.Register(Name, scene => Build(engine, assets, ads, settings));
+        AssetsByEngine.AddOrUpdate(engine, assets);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => CorePopupForceUpdate.Init(engine));
     }
 
     private static void Build(GameEngine engine, GameAssets assets, AdData ads, GameSceneOptions options)
@@ -119,9 +133,17 @@ public static partial class GameScene
         controller.levelMaps = assets.Levels;
         ConnectCage(board, controller, cage);
         ThemeManager.Instance!.fruitList = board.fruitList;
-        if (options.AutoPlay)
+        if (options.AutoPlay && !options.LoadingPanel)
             managers.AddComponent<PlayOnStart>();
         root.SetActive(true);
+        // Last, so the services it starts are all awake; it starts them at once, before the first frame.
+        Awake(new GameObject(nameof(SDKManager)), o =>
+        {
+            var sdk = o.AddComponent<SDKManager>();
+            sdk.showLoadingPanel = options.AutoPlay && options.LoadingPanel;
+            sdk._sdkConfig = ads.Sdk.Config;
+            sdk.adsReadyTimeLimit = options.AdsReadyTimeLimitSeconds;
+        });
     }
 
     /// <summary>What a level file may name: the catalogue's piece numbers and breakable kinds.</summary>
@@ -145,6 +167,8 @@ public static partial class GameScene
                 o.AddComponent<OnlineLeaderboard>().options = leaderboard;
         });
         Awake(new GameObject(nameof(ThemeManager)), o => o.AddComponent<ThemeManager>().themeList = assets.Data.Themes);
+        Awake(new GameObject(nameof(GameSceneManager)), o => o.AddComponent<GameSceneManager>());
+        BuildLoadingPanel(assets);
     }
 
     /// <summary>Adds parts to an object while it sleeps, then wakes it.</summary>

@@ -185,6 +185,9 @@ public sealed class AdManagerTests
         world.Engine.Time.TimeScale = 1f;
         world.StepSeconds(6f);
         Leave(world, seconds: 30f);
+        // The loading panel's curtain comes first, for about 1.7 s.
+        Assert.Empty(admob.shown);
+        world.StepSeconds(2f);
         Assert.Equal((MediationAdType.AppOpenAd, ""), Assert.Single(admob.shown));
         Assert.Equal(1, world.Engine.Settings.GetInt(AdManager.AppOpenAdShowedKey));
     }
