@@ -1,3 +1,4 @@
+using Nestfall.Engine.Storage;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Autoplay;
 using Nestfall.Game.Flow;
@@ -12,7 +13,15 @@ public sealed class LoadingPanelTests
     /// A game that starts as a player's does, under the loading panel, waiting for the tap; with the ads off its
     /// start-up is done at once, so only the bar's pace holds the panel up.
     /// </summary>
-    private static BoardWorld StartScreen() => new(scene: _ => new GameSceneOptions { ShowNoAd = true });
+    private static BoardWorld StartScreen(bool hadTutorial = true) => new(
+        settings: _ =>
+        {
+            var store = new MemorySettingsStore();
+            if (hadTutorial)
+                store.SetInt(GameData.PlayedTutorialKey, 1);
+            return store;
+        },
+        scene: _ => new GameSceneOptions { ShowNoAd = true });
 
     /// <summary>A game whose start-up leaves the panel down, for a test that raises it and reports progress itself.</summary>
     private static (BoardWorld World, LoadingPanel Panel) RaisedByHand()
@@ -178,6 +187,23 @@ public sealed class LoadingPanelTests
 
         Assert.Equal(1, player.ScreensAnswered);
         Assert.False(LoadingPanel.Instance!.isCovering);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Once_the_cover_has_faded_a_first_run_gets_the_tutorial_and_a_later_one_plays_on(bool hadTutorial, bool tutorialShows)
+    {
+        using var world = StartScreen(hadTutorial);
+        var panel = LoadingPanel.Instance!;
+        Assert.True(world.Host.StepUntil(() => panel.playable, 600));
+
+        world.Tap(panel.coverButton);
+        world.StepSeconds(0.6f);
+
+        Assert.False(panel.isCovering);
+        Assert.Equal(tutorialShows, TutorialPanel.Instance!.showing);
+        Assert.Equal(tutorialShows ? 0f : 1f, world.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -22,6 +22,15 @@ public sealed class TutorialTests
 
     private static void Press(BoardWorld world) => world.Tap(Tutorial.nextButton);
 
+    /// <summary>A player's start: the start screen fills its bar, takes the tap and fades away.</summary>
+    private static void TapThroughTheStartScreen(BoardWorld world)
+    {
+        var panel = LoadingPanel.Instance!;
+        Assert.True(world.Host.StepUntil(() => panel.playable, 900), "the start screen never asked for the tap");
+        world.Tap(panel.coverButton);
+        world.StepSeconds(0.6f);
+    }
+
     [Fact]
     public void Three_steps_advance_only_once_the_label_has_faded_in_and_leaving_the_last_resumes_play_and_shows_the_banner()
     {
@@ -84,6 +93,7 @@ public sealed class TutorialTests
         static GameSceneOptions Starting(GameEngine engine) => new();
         using (var first = BoardWorld.Installed(folder.Path, clock, scene: Starting))
         {
+            TapThroughTheStartScreen(first);
             Assert.True(Tutorial.showing);
             var theme = ThemeManager.Instance!.selectedThemeName;
             var waitingX = first.Board.nextFruit!.transform.Position.X;
@@ -113,6 +123,7 @@ public sealed class TutorialTests
         }
 
         using var second = BoardWorld.Installed(folder.Path, clock, scene: Starting);
+        TapThroughTheStartScreen(second);
         Assert.False(Tutorial.showing);
         Assert.Equal(GameState.Playing, second.Controller.gameState);
     }
