@@ -259,8 +259,9 @@ internal static class Program
             return PlaygroundScene.Name;
         }
         GameScene.Register(engine, gameOptions);
-        // A popup, the consent form, a test ad or a level brought up by name is for a player who has had the tutorial.
-        if (options.ShowPopup is not null || options.ShowConsent || options.ShowAd is not null || options.Level is not null)
+        // A popup, the update popup, the consent form, a test ad or a level brought up by name is for a player who has
+        // had the tutorial.
+        if (options.ShowPopup is not null || options.ShowUpdate is not null || options.ShowConsent || options.ShowAd is not null || options.Level is not null)
             engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
