@@ -135,6 +135,7 @@ public abstract class LeaderboardTests : StoreTests
         var mine = (await board.PeriodsAsync("me"))[0];
         var mineInOne = (await board.PeriodsAsync("me", limit: 1))[0];
         var someoneElses = (await board.PeriodsAsync("nobody"))[0];
+        var listedOnes = (await board.PeriodsAsync("x"))[0];
 
         Assert.Equal([50L, 30L], TopScores(before));
         Assert.Equal([50L], TopScores(beforeInOne));
@@ -144,6 +145,8 @@ public abstract class LeaderboardTests : StoreTests
         Assert.Equal([60L], TopScores(mineInOne));
         Assert.Equal(["""{"eggs":4}""", """{"eggs":[1,2]}""", "{}", "{}"], mine.GetProperty("top").EnumerateArray().Select(r => r.GetProperty("data").GetRawText().Replace(" ", "")));
         Assert.Equal([50L, 30L], TopScores(someoneElses));
+        // The kept list already holds x's record: x's own copy of it is not listed a second time.
+        Assert.Equal([50L, 30L], TopScores(listedOnes));
     }
 }
 

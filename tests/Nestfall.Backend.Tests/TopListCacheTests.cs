@@ -28,8 +28,8 @@ public sealed class TopListCacheTests
         Assert.False(first.IsCompleted || second.IsCompleted);
         reads[1].SetResult(List);
 
-        Assert.Same(List, await first);
-        Assert.Same(List, await second);
+        Assert.Same(List, (await first).Scores);
+        Assert.Same(List, (await second).Scores);
         Assert.Equal(2, reads.Count);
     }
 

@@ -53,11 +53,16 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
             BackendJsonContext.Default.ScoreAddedResponse)).ConfigureAwait(false);
     }
 
-    private static Task<IResult> QueryAsync(string? orderBy, int? limitToLast, string? since, [FromQuery(Name = "user_id")] string? userId, LeaderboardService service, HttpContext context)
+    private static async Task<IResult> QueryAsync(string? orderBy, int? limitToLast, string? since, [FromQuery(Name = "user_id")] string? userId, LeaderboardService service, HttpContext context)
     {
-        return Answer(async () => TypedResults.Json(
-            await service.QueryAsync(orderBy, limitToLast, since, userId, context.RequestAborted).ConfigureAwait(false),
-            BackendJsonContext.Default.ScoresResponse));
+        try
+        {
+            return new ScoresResult(await service.QueryAsync(orderBy, limitToLast, since, userId, context.RequestAborted).ConfigureAwait(false));
+        }
+        catch (LeaderboardRejectedException e)
+        {
+            return JsonBody.Reject(e.StatusCode, e.Message);
+        }
     }
 
     private static async Task<IResult> Answer(Func<Task<IResult>> work)

@@ -21,7 +21,6 @@ namespace Nestfall.Backend.Hosting;
 [JsonSerializable(typeof(DeviceTokenResponse))]
 [JsonSerializable(typeof(ScoreSubmission))]
 [JsonSerializable(typeof(ScoreAddedResponse))]
-[JsonSerializable(typeof(ScoresResponse))]
 [JsonSerializable(typeof(Dictionary<string, System.Text.Json.JsonElement>))]
 internal sealed partial class BackendJsonContext : JsonSerializerContext
 {

@@ -52,7 +52,11 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
         return new ScoreAddedResponse(key);
     }
 
-    public async Task<ScoresResponse> QueryAsync(string? orderBy, int? limitToLast, string? since, string? userId, CancellationToken cancellation)
+    /// <summary>
+    /// Each period asked for, in the order asked: its kept top list and, when a user is named, that user's own best
+    /// records and standing read fresh; <see cref="ScoresJson"/> puts the user's records in their places in the list.
+    /// </summary>
+    public async Task<PeriodAnswer[]> QueryAsync(string? orderBy, int? limitToLast, string? since, string? userId, CancellationToken cancellation)
     {
         if (orderBy != "\"score\"")
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, "orderBy must be \"score\"");
@@ -63,43 +67,19 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
         var starts = PeriodStarts(since);
         var now = clock.GetUtcNow();
-        var tops = new Task<IReadOnlyList<StoredScore>>[starts.Count];
+        var tops = new Task<TopList>[starts.Count];
         for (var i = 0; i < starts.Count; i++)
             tops[i] = topLists.GetAsync(starts[i], limit, now, readTopList, cancellation);
         var own = userId is null ? null : await store.UserPeriodsAsync(starts, limit, userId, cancellation).ConfigureAwait(false);
-        var periods = new List<ScorePeriodJson>(starts.Count);
+        var periods = new PeriodAnswer[starts.Count];
         for (var i = 0; i < starts.Count; i++)
         {
             var top = await tops[i].ConfigureAwait(false);
-            if (own is not null)
-                top = WithOwnRecords(top, own[i].BestOfUser, limit);
-            var standing = own?[i].Standing;
-            periods.Add(new ScorePeriodJson(
-                starts[i],
-                top.Select(score => ScoreRecordJson.From(score.Record)).ToList(),
-                standing is { } mine ? ScoreRecordJson.From(mine.Record) : null,
-                standing?.Rank ?? -1));
+            periods[i] = own is null
+                ? new PeriodAnswer(starts[i], top, [], null, limit)
+                : new PeriodAnswer(starts[i], top, own[i].BestOfUser, own[i].Standing, limit);
         }
-        return new ScoresResponse(periods);
-    }
-
-    /// <summary>
-    /// A top list, which may be up to a second old, with the user's own best records of the period put in their
-    /// places: the user sees a record of their own that came after the list was read, and where it stands.
-    /// </summary>
-    private static IReadOnlyList<StoredScore> WithOwnRecords(IReadOnlyList<StoredScore> top, IReadOnlyList<StoredScore> own, int limit)
-    {
-        if (own.Count == 0)
-            return top;
-        var merged = new List<StoredScore>(top.Count + own.Count);
-        merged.AddRange(top);
-        foreach (var score in own)
-        {
-            if (!merged.Exists(listed => listed.Record.Key == score.Record.Key))
-                merged.Add(score);
-        }
-        merged.Sort(StoredScore.InOrder);
-        return merged.Count > limit ? merged.GetRange(0, limit) : merged;
+        return periods;
     }
 
     /// <summary>The period starts asked for ("since=a,b,c"); none asks for all time alone.</summary>

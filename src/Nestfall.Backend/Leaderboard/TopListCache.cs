@@ -16,19 +16,19 @@ internal sealed class TopListCache
     public const int MaxLists = 32;
 
     // Read without the lock, so queries that find their list fresh do not queue on each other; changed under it.
-    private readonly ConcurrentDictionary<(long Since, int Limit), (DateTimeOffset ReadAt, Task<IReadOnlyList<StoredScore>> Top)> lists = [];
+    private readonly ConcurrentDictionary<(long Since, int Limit), (DateTimeOffset ReadAt, Task<TopList> Top)> lists = [];
     private readonly Lock gate = new();
 
     /// <summary>
     /// The period's list: the kept one when it was read less than <see cref="MaxAge"/> before <paramref name="now"/>
     /// (a clock set back makes every list stale), otherwise a new read. A failed read is not kept.
     /// </summary>
-    public Task<IReadOnlyList<StoredScore>> GetAsync(long since, int limit, DateTimeOffset now,
+    public Task<TopList> GetAsync(long since, int limit, DateTimeOffset now,
         Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> read, CancellationToken cancellation)
     {
         if (lists.TryGetValue((since, limit), out var found) && IsFresh(found.ReadAt, now))
             return Waited(found.Top, cancellation);
-        var reading = new TaskCompletionSource<IReadOnlyList<StoredScore>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reading = new TaskCompletionSource<TopList>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (gate)
         {
             if (lists.TryGetValue((since, limit), out var kept) && IsFresh(kept.ReadAt, now))
@@ -43,16 +43,16 @@ internal sealed class TopListCache
     }
 
     /// <summary>A list being read, for one query to wait on until it gives up; a read list as it is.</summary>
-    private static Task<IReadOnlyList<StoredScore>> Waited(Task<IReadOnlyList<StoredScore>> top, CancellationToken cancellation) =>
+    private static Task<TopList> Waited(Task<TopList> top, CancellationToken cancellation) =>
         top.IsCompleted ? top : top.WaitAsync(cancellation);
 
     /// <summary>Reads on behalf of every query that waits for the list, so one that gives up does not cancel it.</summary>
     private async Task ReadIntoAsync(long since, int limit, Func<long, int, CancellationToken, Task<IReadOnlyList<StoredScore>>> read,
-        TaskCompletionSource<IReadOnlyList<StoredScore>> reading)
+        TaskCompletionSource<TopList> reading)
     {
         try
         {
-            reading.SetResult(await read(since, limit, CancellationToken.None).ConfigureAwait(false));
+            reading.SetResult(TopList.Of(await read(since, limit, CancellationToken.None).ConfigureAwait(false)));
         }
         catch (Exception e)
         {
