@@ -20,8 +20,8 @@ public class AspectUtility : Behaviour
     private static Camera? cam;
     private static bool activeSetting;
     private static bool landscapeModeOnlySetting;
-    private static float designedOrthographicSize;
-    private static float designedCameraY;
+    private static float sceneOrthographicSize;
+    private static float sceneCameraY;
     private static float fittedOrthographicSize;
     private static float bottomInset;
 
@@ -57,9 +57,9 @@ public class AspectUtility : Behaviour
             Engine.Log.Error("No camera available");
             return;
         }
-        designedOrthographicSize = cam.OrthographicSize;
-        fittedOrthographicSize = designedOrthographicSize;
-        designedCameraY = cam.Transform.LocalPosition.Y;
+        sceneOrthographicSize = cam.OrthographicSize;
+        fittedOrthographicSize = sceneOrthographicSize;
+        sceneCameraY = cam.Transform.LocalPosition.Y;
         bottomInset = 0f;
         SetCamera();
     }
@@ -78,7 +78,7 @@ public class AspectUtility : Behaviour
         // Shrinking about the top edge: the full view's top stays put and its bottom lands on the strip's edge.
         var kept = 1f - bottomInset;
         cam.OrthographicSize = fittedOrthographicSize / kept;
-        cam.Transform.LocalPosition = cam.Transform.LocalPosition with { Y = designedCameraY - fittedOrthographicSize * bottomInset / kept };
+        cam.Transform.LocalPosition = cam.Transform.LocalPosition with { Y = sceneCameraY - fittedOrthographicSize * bottomInset / kept };
     }
 
     private void FitToScreen()
@@ -92,8 +92,8 @@ public class AspectUtility : Behaviour
             return;
         if (FirstTwoDecimals(ratio) == FirstTwoDecimals(wantedAspectRatio))
         {
-            // The whole screen is the view. After a resize back to the designed shape the view returns too.
-            fittedOrthographicSize = designedOrthographicSize;
+            // The whole screen is the view. After a resize back to the 9:16 shape the scene was laid out for, its view returns too.
+            fittedOrthographicSize = sceneOrthographicSize;
             isLongScreen = false;
             return;
         }
