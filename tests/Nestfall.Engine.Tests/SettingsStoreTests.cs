@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Storage;
 
@@ -84,6 +85,54 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(captured.Contains(LogLevel.Warning, "moved aside"));
         store.SetInt("eggs", 1);
         Assert.Equal(1, store.GetInt("eggs"));
+    }
+
+    /// <summary>Rows this store never writes, as a hand edit or another build could leave them.</summary>
+    public static TheoryData<string, string> DamagedRows() => new()
+    {
+        { "highest_score", "0, 99999999999, NULL, NULL" },
+        { "highest_score", "0, 2.5, NULL, NULL" },
+        { "highest_score", "0, 'ten', NULL, NULL" },
+        { "adbreak_timer", "1, NULL, 1e300, NULL" },
+        { "adbreak_timer", "1, NULL, 'soon', NULL" },
+        { "user_name", "2, NULL, NULL, x'00ff'" },
+        { "future_key", "7, 1, NULL, NULL" },
+        { "future_key", "'list', 1, NULL, NULL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_row_is_dropped_alone_with_a_warning_naming_it_and_the_file(string key, string columns)
+    {
+        using (var store = new SqliteSettingsStore(StorePath, log))
+        {
+            store.SetInt("eggs", 12);
+            store.SetString("onscreen_fruits", "[[3,0.5,-2.25]]");
+            store.SetFloat("timer", 180.5f);
+        }
+        using (var raw = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            raw.Open();
+            using var insert = raw.CreateCommand();
+            insert.CommandText = $"INSERT INTO settings (key, kind, int_value, real_value, text_value) VALUES ('{key}', {columns})";
+            insert.ExecuteNonQuery();
+        }
+
+        using (var reopened = new SqliteSettingsStore(StorePath, log))
+        {
+            Assert.Null(reopened.QuarantinedPath);
+            Assert.False(reopened.HasKey(key));
+            Assert.Equal(12, reopened.GetInt("eggs"));
+            Assert.Equal("[[3,0.5,-2.25]]", reopened.GetString("onscreen_fruits"));
+            Assert.Equal(180.5f, reopened.GetFloat("timer"));
+            var warning = Assert.Single(captured.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains($"'{key}'", warning.Message);
+            Assert.Contains(StorePath, warning.Message);
+        }
+
+        // Dropped from the file too, so the next start has nothing to warn about.
+        using var third = new SqliteSettingsStore(StorePath, log);
+        Assert.Equal(1, captured.Count(LogLevel.Warning));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Nestfall.Engine.Storage;
 /// <summary>
 /// Settings in a SQLite file. WAL journaling with full synchronous commits makes every write durable on return
 /// and means a crash mid-write leaves the last committed state, never a torn file. A file that cannot be read as
-/// a settings store is moved aside (kept for inspection) with a warning and the store starts empty.
+/// a settings store is moved aside (kept for inspection) with a warning and the store starts empty; a single
+/// damaged row in a readable file is dropped alone.
 /// </summary>
 public sealed class SqliteSettingsStore : SettingsStore
 {
@@ -155,31 +156,55 @@ public sealed class SqliteSettingsStore : SettingsStore
             PrepareUpsert();
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
             return false;
         }
     }
 
+    /// <summary>
+    /// Fills the in-memory copy. A row that is not a setting this store could have written (an unknown kind, a
+    /// number that does not fit its kind) is dropped alone with a warning naming it; one bad row never costs the rest.
+    /// </summary>
     private void LoadAll()
     {
         ClearLoaded();
-        using var command = connection!.CreateCommand();
-        command.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM settings";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var damaged = new List<long>();
+        using (var command = connection!.CreateCommand())
         {
-            var key = reader.GetString(0);
-            var kind = reader.GetInt32(1);
-            var value = kind switch
+            command.CommandText = "SELECT rowid, key, kind, int_value, real_value, text_value FROM settings";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
             {
-                (int)SettingKind.Int => new SettingValue(SettingKind.Int, reader.IsDBNull(2) ? 0 : reader.GetInt32(2), 0f, null),
-                (int)SettingKind.Float => new SettingValue(SettingKind.Float, 0, reader.IsDBNull(3) ? 0f : (float)reader.GetDouble(3), null),
-                (int)SettingKind.String => new SettingValue(SettingKind.String, 0, 0f, reader.IsDBNull(4) ? string.Empty : reader.GetString(4)),
-                _ => throw new InvalidDataException($"setting '{key}' has unknown kind {kind}"),
-            };
-            Load(key, value);
+                var key = reader.GetValue(1);
+                var fault = "its key is not text";
+                if (key is string name && StoredRow.TryDecode(reader.GetValue(2), reader.GetValue(3), reader.GetValue(4), reader.GetValue(5), out var value, out fault))
+                {
+                    Load(name, value);
+                    continue;
+                }
+                damaged.Add(reader.GetInt64(0));
+                log.Warning($"Stored settings in '{Path}': the setting '{StoredRow.Describe(key)}' is damaged ({fault}); it is dropped and the other settings are kept.");
+            }
+        }
+        foreach (var rowId in damaged)
+            DeleteRow(rowId);
+    }
+
+    /// <summary>A row that cannot be removed now is only skipped again at the next start.</summary>
+    private void DeleteRow(long rowId)
+    {
+        using var command = connection!.CreateCommand();
+        command.CommandText = "DELETE FROM settings WHERE rowid = $row";
+        command.Parameters.AddWithValue("$row", rowId);
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // The file is readable but not writable; the write path reports that once when it first matters.
         }
     }
 
