@@ -153,6 +153,70 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("eggs"));
     }
 
+    public static TheoryData<bool, bool> Removals() => new()
+    {
+        // whole folder removed, a write follows before the store closes
+        { true, true },
+        { true, false },
+        { false, true },
+        { false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_file_removed_while_open_is_made_again_with_every_value_and_one_warning(bool wholeFolder, bool writeAfter)
+    {
+        using (var store = new SqliteSettingsStore(StorePath, log))
+        {
+            store.SetInt("highest_score", 420);
+            store.SetString("user_name", "user1a2b");
+            if (wholeFolder)
+                Directory.Delete(folder, recursive: true);
+            else
+                File.Delete(StorePath);
+            store.SetInt("eggs", 3);
+            if (writeAfter)
+            {
+                store.SetFloat("timer", 12.5f);
+                store.DeleteKey("user_name");
+            }
+        }
+
+        using var reopened = new SqliteSettingsStore(StorePath, log);
+        Assert.Equal(420, reopened.GetInt("highest_score"));
+        Assert.Equal(3, reopened.GetInt("eggs"));
+        Assert.Equal(writeAfter ? 12.5f : 0f, reopened.GetFloat("timer"));
+        Assert.Equal(!writeAfter, reopened.HasKey("user_name"));
+        var warning = Assert.Single(captured.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("removed while the game ran", warning.Message);
+        Assert.Contains(StorePath, warning.Message);
+    }
+
+    [Fact]
+    public void A_removed_folder_that_cannot_be_made_again_leaves_the_values_in_memory_with_one_error()
+    {
+        using var store = new SqliteSettingsStore(StorePath, log);
+        store.SetInt("eggs", 3);
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a file where the folder was");
+        try
+        {
+            store.SetInt("eggs", 4);
+            store.SetString("user_name", "user1a2b");
+
+            Assert.False(store.IsPersistent);
+            Assert.Equal(4, store.GetInt("eggs"));
+            Assert.Equal("user1a2b", store.GetString("user_name"));
+            var error = Assert.Single(captured.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains("cannot be made again", error.Message);
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+
     [Fact]
     public void Writes_from_many_threads_all_land()
     {

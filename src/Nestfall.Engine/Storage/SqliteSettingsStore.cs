@@ -45,6 +45,8 @@ public sealed class SqliteSettingsStore : SettingsStore
     {
         lock (Gate)
         {
+            // Settings changed after the file was removed, with no write since, are still kept.
+            HasFile();
             upsert?.Dispose();
             connection?.Dispose();
             upsert = null;
@@ -55,21 +57,17 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     protected override void Persist(string key, SettingValue value)
     {
-        if (upsert is null)
+        if (!HasFile())
             return;
-        keyParameter!.Value = key;
-        kindParameter!.Value = (int)value.Kind;
-        intParameter!.Value = value.Int;
-        realParameter!.Value = (double)value.Float;
-        textParameter!.Value = (object?)value.Text ?? DBNull.Value;
-        Execute(upsert);
+        BindUpsert(key, value);
+        Execute(upsert!);
     }
 
     protected override void PersistDelete(string key)
     {
-        if (connection is null)
+        if (!HasFile())
             return;
-        using var command = connection.CreateCommand();
+        using var command = connection!.CreateCommand();
         command.CommandText = "DELETE FROM settings WHERE key = $key";
         command.Parameters.AddWithValue("$key", key);
         Execute(command);
@@ -77,11 +75,66 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     protected override void PersistDeleteAll()
     {
-        if (connection is null)
+        if (!HasFile())
             return;
-        using var command = connection.CreateCommand();
+        using var command = connection!.CreateCommand();
         command.CommandText = "DELETE FROM settings";
         Execute(command);
+    }
+
+    private void BindUpsert(string key, SettingValue value)
+    {
+        keyParameter!.Value = key;
+        kindParameter!.Value = (int)value.Kind;
+        intParameter!.Value = value.Int;
+        realParameter!.Value = (double)value.Float;
+        textParameter!.Value = (object?)value.Text ?? DBNull.Value;
+    }
+
+    /// <summary>
+    /// A removed file (or its whole folder) stays writable through the open connection on a unix system, so every
+    /// later write would succeed into nothing. The file is looked for before each write; when it has gone it is made
+    /// again and every value in memory written to it, and when that fails the store carries on in memory for this run.
+    /// </summary>
+    private bool HasFile()
+    {
+        if (connection is null)
+            return false;
+        if (File.Exists(Path))
+            return true;
+        CloseQuietly();
+        if (!TryOpen(loadRows: false, out var reason))
+        {
+            CloseQuietly();
+            log.Error($"Stored settings: '{Path}' was removed while the game ran and cannot be made again ({reason}); the game plays on, but keeps no settings after this run.");
+            return false;
+        }
+        log.Warning($"Stored settings: '{Path}' was removed while the game ran; it is made again and every setting written to it anew.");
+        WriteAll();
+        return true;
+    }
+
+    private void WriteAll()
+    {
+        try
+        {
+            using var transaction = connection!.BeginTransaction();
+            upsert!.Transaction = transaction;
+            foreach (var (key, value) in Values)
+            {
+                BindUpsert(key, value);
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            log.Error($"Stored settings: '{Path}' could not be written anew ({e.Message}); values are kept in memory for this run.");
+        }
+        finally
+        {
+            upsert!.Transaction = null;
+        }
     }
 
     private void Execute(SqliteCommand command)
@@ -103,7 +156,7 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     private void Open()
     {
-        if (TryOpen(out var reason))
+        if (TryOpen(loadRows: true, out var reason))
             return;
         CloseQuietly();
         if (!File.Exists(Path))
@@ -122,14 +175,14 @@ public sealed class SqliteSettingsStore : SettingsStore
         QuarantinedPath = movedTo;
         log.Warning($"Stored settings at '{Path}' could not be read ({reason}); moved aside to '{movedTo}' and starting empty.");
         ClearLoaded();
-        if (!TryOpen(out reason))
+        if (!TryOpen(loadRows: true, out reason))
         {
             CloseQuietly();
             log.Error($"Stored settings at '{Path}' cannot be created ({reason}); using memory only for this run.");
         }
     }
 
-    private bool TryOpen(out string reason)
+    private bool TryOpen(bool loadRows, out string reason)
     {
         reason = string.Empty;
         try
@@ -152,7 +205,8 @@ public sealed class SqliteSettingsStore : SettingsStore
                 return false;
             }
             Run(Schema);
-            LoadAll();
+            if (loadRows)
+                LoadAll();
             PrepareUpsert();
             return true;
         }
