@@ -234,6 +234,24 @@ public sealed class AdManagerTests
         Assert.Equal(loadsBefore + 1, admob.loads.Count(l => l.Format == AdFormat.AppOpen));
     }
 
+    /// <summary>The local clock jumps an hour at a summer-time change; the ad's age does not.</summary>
+    [Theory]
+    [InlineData(200, 60, true)]
+    [InlineData(270, -60, false)]
+    [InlineData(239, 0, true)]
+    [InlineData(241, 0, false)]
+    public void An_app_open_ads_age_is_real_time_whatever_the_local_clock_does(int ageMinutes, int localJumpMinutes, bool available)
+    {
+        using var world = new BoardWorld();
+        var admob = world.UseScriptedAdMob();
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+
+        world.Clock.Advance(TimeSpan.FromMinutes(ageMinutes));
+        world.Clock.LocalOffset += TimeSpan.FromMinutes(localJumpMinutes);
+
+        Assert.Equal(available, Manager.IsAppOpenAdReady());
+    }
+
     [Fact]
     public void A_collapsible_banner_asked_for_before_one_loads_shows_when_it_loads_and_gives_way_to_the_banner_after_its_lifetime()
     {
