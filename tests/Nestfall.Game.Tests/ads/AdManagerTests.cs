@@ -1,6 +1,8 @@
 using Nestfall.Game.Ads;
+using Nestfall.Game.Flow;
 using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Tests.Ads;
 
@@ -190,6 +192,41 @@ public sealed class AdManagerTests
         world.StepSeconds(2f);
         Assert.Equal((MediationAdType.AppOpenAd, ""), Assert.Single(admob.shown));
         Assert.Equal(1, world.Engine.Settings.GetInt(AdManager.AppOpenAdShowedKey));
+    }
+
+    [Theory]
+    [InlineData("expires under the curtain")]
+    [InlineData("is taken and never opens")]
+    public void When_the_app_open_ad_does_not_show_the_curtain_comes_down_and_play_goes_on(string show)
+    {
+        using var world = new BoardWorld();
+        var main = world.UseScriptedAds();
+        var admob = world.UseScriptedAdMob();
+        admob.showsSilently = show == "is taken and never opens";
+        world.Play();
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+        var curtain = LoadingPanel.Instance!;
+
+        Leave(world, seconds: 30f);
+        Assert.True(curtain.isCovering);
+        if (show == "expires under the curtain")
+            world.Clock.Advance(TimeSpan.FromHours(4));
+        world.StepSeconds(2.5f);
+        if (show == "expires under the curtain")
+        {
+            Assert.Empty(admob.shown);
+        }
+        else
+        {
+            // The network has the show and owes an answer: the curtain waits for it, but not for good.
+            Assert.Single(admob.shown);
+            Assert.True(curtain.isCovering);
+            world.StepSeconds(AdManager.AppOpenOpeningTimeLimitSeconds);
+        }
+
+        Assert.False(curtain.isCovering);
+        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.Contains(AdFormat.Banner, main.stripsUp);
     }
 
     [Theory]
