@@ -194,6 +194,54 @@ public sealed class AdManagerTests
         Assert.Equal(1, world.Engine.Settings.GetInt(AdManager.AppOpenAdShowedKey));
     }
 
+    /// <summary>The curtain and the ad it brings come and go over each state of play and leave it as it was.</summary>
+    [Theory]
+    [InlineData("playing", GameState.Playing, 1f)]
+    [InlineData("lost, under its card", GameState.Over, 0f)]
+    [InlineData("paused under the settings", GameState.Pause, 0f)]
+    [InlineData("paused under the tutorial", GameState.Pause, 0f)]
+    public void The_app_open_curtain_leaves_the_game_as_it_found_it(string before, GameState state, float timeScale)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        var admob = world.UseScriptedAdMob();
+        world.Play();
+        // Past the first seconds of game time, which count as just after a full-screen ad and show no app-open ad.
+        world.StepSeconds(6f);
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+        Func<bool> overlayUp = () => true;
+        switch (before)
+        {
+            case "lost, under its card":
+                world.Controller.GameLose();
+                world.StepSeconds(0.5f);
+                // The revive offer runs out on real time while the player is away, and the lose card follows it.
+                overlayUp = () => world.Popups.IsOpen(PopupName.REVIVE) || world.Popups.IsOpen(PopupName.LOSE);
+                break;
+            case "paused under the settings":
+                world.Hud.OpenSetting();
+                overlayUp = () => world.Popups.IsOpen(PopupName.SETTING);
+                break;
+            case "paused under the tutorial":
+                TutorialPanel.Instance!.ShowTut();
+                overlayUp = () => TutorialPanel.Instance!.showing;
+                break;
+        }
+        Assert.True(overlayUp());
+
+        Leave(world, seconds: 30f);
+        Assert.NotEqual(GameState.Playing, world.Controller.gameState);
+        world.StepSeconds(2f);
+        Assert.Single(admob.shown);
+        Assert.Equal((state, timeScale), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        admob.CloseEarly();
+        world.StepSeconds(1f);
+
+        Assert.False(LoadingPanel.Instance!.isCovering);
+        Assert.Equal((state, timeScale), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.True(overlayUp());
+    }
+
     [Theory]
     [InlineData("expires under the curtain")]
     [InlineData("is taken and never opens")]
