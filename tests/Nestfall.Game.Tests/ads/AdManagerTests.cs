@@ -364,6 +364,36 @@ public sealed class AdManagerTests
     }
 
     [Fact]
+    public void A_collapsible_banner_up_when_an_app_open_ad_comes_goes_with_the_banner_and_the_cycle_carries_on_after_the_ad()
+    {
+        using var world = new BoardWorld();
+        var main = world.UseScriptedAds();
+        var admob = world.UseScriptedAdMob();
+        // A lifetime longer than the absence, so the collapsible banner is still up when the player comes back.
+        world.Engine.Settings.SetFloat(Nestfall.Game.Analytics.RemoteConfigKey.collap_banner_lifetime, 100f);
+        Manager.SetAdVariables();
+        var collapsibleUnit = Manager.admobMediation.collapsibleAdUnitId;
+        RunGameTime(world);
+        Manager.ShowBanner();
+        world.StepSeconds(30.5f);
+        admob.Fill(AdFormat.CollapsibleBanner, collapsibleUnit);
+        Assert.Contains(AdFormat.CollapsibleBanner, admob.stripsUp);
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+
+        Leave(world, seconds: 30f);
+        Assert.DoesNotContain(AdFormat.CollapsibleBanner, admob.stripsUp);
+        world.StepSeconds(2f);
+        admob.CloseEarly();
+        world.StepSeconds(1f);
+        Assert.Contains(AdFormat.Banner, main.stripsUp);
+
+        world.StepSeconds(30.5f);
+        admob.Fill(AdFormat.CollapsibleBanner, collapsibleUnit);
+        Assert.Contains(AdFormat.CollapsibleBanner, admob.stripsUp);
+        Assert.DoesNotContain(AdFormat.Banner, main.stripsUp);
+    }
+
+    [Fact]
     public void A_collapsible_banner_that_loads_while_a_medium_rectangle_is_up_stays_hidden()
     {
         using var world = new BoardWorld();
