@@ -73,6 +73,10 @@ public sealed partial class AdManager : StaticInstance<AdManager>
         SetAdVariables();
         if (_collapAdOn)
             _collapAdOn = sdkConfig.GetAdUnitID(MediationAdType.CollapsibleBannerAd, MediationType.ADMOB).Length > 0;
+        // Settled from the configuration before any network starts: the main network may report ready before the
+        // consent answer or after it, and each network's ready report must already know which one serves app-open ads.
+        useMaxAOA = mainMediation == MediationType.APPLOVIN_MAX
+            && sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.APPLOVIN_MAX).Length > 0;
         switch (mainMediation)
         {
             case MediationType.IRONSOURCE:
@@ -95,7 +99,6 @@ public sealed partial class AdManager : StaticInstance<AdManager>
 
     private void OnInitializeAdmob()
     {
-        useMaxAOA = sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.APPLOVIN_MAX).Length > 0;
         if (_collapAdOn || (_appOpenAdOn && !useMaxAOA))
             admobMediation.Init(OnAdMediationInitialized);
     }
