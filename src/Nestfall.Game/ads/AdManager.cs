@@ -85,20 +85,25 @@ public sealed partial class AdManager : StaticInstance<AdManager>
                 ZelkorUMP.ShowConsentForm(OnSetConsent, OnInitializeAdmob, OnShowPopupATT);
                 return;
             default:
-                ShowPrivacyPopup(() => adMediation?.Init(OnAdMediationInitialized));
+                // AdMob as the main network settles consent the same way before it starts: without the flow the
+                // player would never be asked, and the network would never hear a refusal.
+                ShowPrivacyPopup(() => ZelkorUMP.ShowConsentForm(OnSetConsent, OnInitializeAdmob, OnShowPopupATT));
                 return;
         }
     }
 
+    /// <summary>The main network hears the answer before it starts, so its first request already goes by it.</summary>
     private void OnSetConsent(bool granted)
     {
-        if (adMediation is MaxMediation max)
-            max.SetConsent(granted);
+        (adMediation as NetworkAdMediation)?.SetConsent(granted);
         adMediation?.Init(OnAdMediationInitialized);
     }
 
+    /// <summary>AdMob's own start; as the main network it has started with the main network's answer already.</summary>
     private void OnInitializeAdmob()
     {
+        if (ReferenceEquals(adMediation, admobMediation))
+            return;
         if (_collapAdOn || (_appOpenAdOn && !useMaxAOA))
             admobMediation.Init(OnAdMediationInitialized);
     }

@@ -14,6 +14,7 @@ public sealed class NetworkStartUnderConsentTests : IDisposable
 {
     private readonly TempFolder temp = new("nestfall-network-consent");
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
+    private readonly ScriptedAdScreen screen = new();
 
     public void Dispose() => temp.Dispose();
 
@@ -31,6 +32,7 @@ public sealed class NetworkStartUnderConsentTests : IDisposable
         {
             AutoPlay = false,
             AdNetworks = AlwaysServing,
+            AdScreen = _ => screen,
             SdkConfiguration = shipped with { MainMediation = main },
             Consent = new ConsentServiceOptions { Region = ConsentRegion.Eea },
         });
@@ -75,5 +77,75 @@ public sealed class NetworkStartUnderConsentTests : IDisposable
 
         Assert.True(Manager.IsAppOpenAdReady());
         Assert.Equal(servingNetwork, ((NetworkAdMediation)Manager.aoaMediation!).sdk.NetworkName);
+    }
+
+    /// <summary>The networks that start with this main network: AdMob always (collapsible banners, app-open ads), MAX when it is the main one.</summary>
+    private static SimulatedAdNetwork[] Started(MediationType main)
+        => main == MediationType.ADMOB ? [Network(GameScene.AdMobNetworkName)] : [Network(GameScene.MaxNetworkName), Network(GameScene.AdMobNetworkName)];
+
+    /// <summary>
+    /// Every kind of request the run makes: the formats set up at start (app-open ads among them), a collapsible
+    /// banner after the banner's refresh time, and the reload after a closed interstitial.
+    /// </summary>
+    private void RequestEveryFormat(BoardWorld world)
+    {
+        world.Engine.Time.TimeScale = 1f;
+        world.StepSeconds(5f);
+        Manager.ShowBanner();
+        world.StepSeconds(31f);
+        Manager.ShowAd(MediationAdType.InterstitialAd, "replay", null);
+        world.Step();
+        screen.Close();
+        world.StepSeconds(5f);
+    }
+
+    private static (int Personalised, int NonPersonalised)[] Requests(SimulatedAdNetwork[] networks)
+        => networks.Select(n => (n.PersonalisedRequests, n.NonPersonalisedRequests)).ToArray();
+
+    [Theory]
+    [InlineData(MediationType.APPLOVIN_MAX, 1, ConsentChoice.DoNotConsent)]
+    [InlineData(MediationType.APPLOVIN_MAX, 2, ConsentChoice.DoNotConsent)]
+    [InlineData(MediationType.ADMOB, 1, ConsentChoice.DoNotConsent)]
+    [InlineData(MediationType.ADMOB, 2, ConsentChoice.DoNotConsent)]
+    [InlineData(MediationType.APPLOVIN_MAX, 2, ConsentChoice.Consent)]
+    [InlineData(MediationType.ADMOB, 1, ConsentChoice.Consent)]
+    public void After_the_answer_on_the_form_every_network_requests_as_the_player_chose(MediationType main, int mode, ConsentChoice choice)
+    {
+        using var world = Start(main, mode);
+        world.Step(3);
+        var atAnswer = Requests(Started(main));
+        // Where the main network's consent comes from the form, it waits for it.
+        if (mode == 2)
+            Assert.All(atAnswer, requests => Assert.Equal((0, 0), requests));
+        Answer(world, choice);
+        RequestEveryFormat(world);
+
+        var afterAnswer = Requests(Started(main)).Zip(atAnswer, (now, then) => (now.Personalised - then.Personalised, now.NonPersonalised - then.NonPersonalised));
+        Assert.All(afterAnswer, made => Assert.Equal(choice == ConsentChoice.Consent, made.Item1 > 0 && made.Item2 == 0));
+        Assert.All(afterAnswer, made => Assert.True(made.Item1 + made.Item2 > 0));
+    }
+
+    /// <summary>The answer stored by an earlier run holds in every consent mode, the one that never asks included.</summary>
+    [Theory]
+    [InlineData(MediationType.APPLOVIN_MAX, 0)]
+    [InlineData(MediationType.APPLOVIN_MAX, 1)]
+    [InlineData(MediationType.APPLOVIN_MAX, 2)]
+    [InlineData(MediationType.ADMOB, 0)]
+    [InlineData(MediationType.ADMOB, 1)]
+    [InlineData(MediationType.ADMOB, 2)]
+    public void A_refusal_stored_by_an_earlier_run_keeps_every_request_of_every_network_non_personalised(MediationType main, int mode)
+    {
+        using (var earlier = Start(MediationType.APPLOVIN_MAX, mode: 2))
+        {
+            earlier.Step(3);
+            Answer(earlier, ConsentChoice.DoNotConsent);
+            earlier.Step(3);
+        }
+
+        using var world = Start(main, mode);
+        RequestEveryFormat(world);
+
+        Assert.False(ConsentDialog.Instance!.isShowing);
+        Assert.All(Requests(Started(main)), requests => Assert.True(requests is { Personalised: 0, NonPersonalised: > 0 }, $"requests {requests}"));
     }
 }
