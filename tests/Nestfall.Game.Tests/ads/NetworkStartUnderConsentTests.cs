@@ -97,6 +97,8 @@ public sealed class NetworkStartUnderConsentTests : IDisposable
         world.Step();
         screen.Close();
         world.StepSeconds(5f);
+        Assert.All([MediationAdType.AppOpenAd, MediationAdType.CollapsibleBannerAd, MediationAdType.InterstitialAd],
+            format => Assert.True(Manager.statistics[format].requested > 0, $"no {format} request"));
     }
 
     private static (int Personalised, int NonPersonalised)[] Requests(SimulatedAdNetwork[] networks)
@@ -120,9 +122,12 @@ public sealed class NetworkStartUnderConsentTests : IDisposable
         Answer(world, choice);
         RequestEveryFormat(world);
 
-        var afterAnswer = Requests(Started(main)).Zip(atAnswer, (now, then) => (now.Personalised - then.Personalised, now.NonPersonalised - then.NonPersonalised));
-        Assert.All(afterAnswer, made => Assert.Equal(choice == ConsentChoice.Consent, made.Item1 > 0 && made.Item2 == 0));
-        Assert.All(afterAnswer, made => Assert.True(made.Item1 + made.Item2 > 0));
+        var sinceAnswer = Requests(Started(main)).Zip(atAnswer, (now, then) => (Personalised: now.Personalised - then.Personalised, NonPersonalised: now.NonPersonalised - then.NonPersonalised));
+        Assert.All(sinceAnswer, made =>
+        {
+            Assert.True(made.Personalised + made.NonPersonalised > 0);
+            Assert.Equal(0, choice == ConsentChoice.Consent ? made.NonPersonalised : made.Personalised);
+        });
     }
 
     /// <summary>The answer stored by an earlier run holds in every consent mode, the one that never asks included.</summary>
