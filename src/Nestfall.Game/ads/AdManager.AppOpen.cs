@@ -10,6 +10,7 @@ public sealed partial class AdManager
 
     private WaitForSecondsRealtime? appOpenOpeningWait;
     private RoutineHandle appOpenOpeningWatch;
+
     public bool IsAppOpenAdReady() => _appOpenAdOn && aoaMediation is { IsAppOpenAdAvailable: true };
 
     public void LoadAppOpenAd()
