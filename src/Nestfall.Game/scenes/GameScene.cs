@@ -79,15 +79,18 @@ public static partial class GameScene
     private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
     private static readonly ConditionalWeakTable<GameEngine, GameAssets> AssetsByEngine = new();
 
-    /// <summary>Registers the scene under <see cref="Name"/>; a broken data file stops here with a clear message.</summary>
+    /// <summary>
+    /// Registers the scene under <see cref="Name"/>. A broken file the board cannot exist without (the piece
+    /// catalogue, the drop rates, the themes) stops here with a message naming it; the others are replaced.
+    /// </summary>
     public static void Register(GameEngine engine, GameSceneOptions? options = null)
     {
         var settings = options ?? new GameSceneOptions();
         var data = BoardData.Load(engine.Assets);
-        var ladder = OnlineRewardLadder.Load(engine.Assets);
+        var ladder = OptionalDataFile.Load(engine.Log, () => OnlineRewardLadder.Load(engine.Assets), [], "the game plays on with no online rewards");
         var levels = LevelMapFiles.Load(engine.Assets, LevelCatalogueOf(data), engine.Log);
-        var assets = new GameAssets(engine.Assets, data, ladder, levels);
-        var ads = LoadAdData(engine, settings);
+        var assets = new GameAssets(engine.Assets, data, ladder, levels, engine.Log);
+        var ads = OptionalDataFile.Load(engine.Log, () => LoadAdData(engine, settings), AdData.Off, "the game plays on with ads off");
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
