@@ -129,6 +129,40 @@ public sealed class EndOfGamePopupTests
         Assert.True(world.Board.nextFruit is { waitTilDrop: true });
     }
 
+    /// <summary>
+    /// An overlay opened from the HUD in the moment between the loss and its card: the card takes its place, and
+    /// neither the overlay's pause nor its close may wake the lost board; a rung that comes due later leaves the
+    /// card where it is.
+    /// </summary>
+    [Theory]
+    [InlineData("OnlineReward", true)]
+    [InlineData("OnlineReward", false)]
+    [InlineData("Settings", true)]
+    [InlineData("Help", false)]
+    [InlineData("EggCounter", true)]
+    [InlineData("Leaderboard", false)]
+    public void An_overlay_opened_before_the_card_leaves_the_finished_game_finished_under_it(string hudButton, bool adReady)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds(ready: adReady);
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.Tap(BoardWorld.ButtonIn(world.Hud, hudButton));
+        world.StepSeconds(Shown);
+
+        var card = adReady ? (Popup)world.Popup<PopupRevive>() : world.Popup<PopupLose>();
+        Assert.Same(card, world.Popups.topPopup);
+        Assert.Single(world.Popups.openingPopups);
+        Assert.Equal((GameState.Over, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+
+        // Long enough for the first rung, and for an unanswered revive offer to give up into the result.
+        world.Host.StepFrames(world.Data.onlineRewards[0].time * 60 * 10 + 20, 0.1f);
+        Assert.NotEmpty(world.Data.unclaimedOnlineRewards);
+        Assert.Same(world.Popup<PopupLose>(), world.Popups.topPopup);
+        Assert.Single(world.Popups.openingPopups);
+        Assert.Equal((GameState.Over, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+    }
+
     [Fact]
     public void The_result_replays_a_fresh_board_from_its_button()
     {
