@@ -98,8 +98,10 @@ public sealed class SettingsAndRewardTests
         Assert.Equal(GameState.Playing, world.Controller.gameState);
     }
 
-    [Fact]
-    public void A_doubled_claim_pays_twice_after_the_ad_and_a_failed_ad_leaves_the_rung_ready()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doubled_claim_pays_twice_after_the_ad_and_a_failed_or_closed_early_ad_leaves_the_rung_ready(bool closedEarly)
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
@@ -113,7 +115,10 @@ public sealed class SettingsAndRewardTests
 
         popup.ClaimDouble();
         Assert.Equal((Nestfall.Game.Ads.MediationAdType.RewardedAd, "double_reward"), ads.shown[^1]);
-        ads.Finish(earned: false);
+        if (closedEarly)
+            ads.CloseEarly();
+        else
+            ads.Finish(earned: false);
         Assert.Equal(new[] { 0 }, world.Data.unclaimedOnlineRewards);
         Assert.True(popup.claimAble && popup.claimButton.Interactable);
 
