@@ -179,6 +179,34 @@ public sealed class SettingsAndRewardTests
         Assert.Equal(new[] { "0", "1", "2" }, seen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_closed_the_moment_it_pays_still_leaves_the_hud_showing_the_stored_stock(bool byEsc)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        world.Play();
+        world.Controller.PauseGame();
+        world.Data.onlineRewards[0] = new GameData.OnlineReward(ItemType.Bomb, world.Data.onlineRewards[0].time, 3);
+        world.Host.StepFrames(world.Data.onlineRewards[0].time * 60 * 10 + 20, 0.1f);
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        var popup = world.Popup<PopupOnlineReward>();
+
+        popup.Claim();
+        if (byEsc)
+            Press(world, Key.Escape);
+        else
+            world.Tap(BoardWorld.ButtonIn(popup, Popup.CloseButton));
+        world.StepSeconds(3f);
+
+        Assert.False(world.Popups.anyOpen);
+        var bomb = world.Hud.helpQuantities[(int)ItemType.Bomb];
+        Assert.Equal("3", bomb.GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!.Content);
+        Assert.False(bomb.GetChild(1).GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Stepping_back_from_the_first_theme_picks_the_fifth_its_piece_shows_and_the_hud_and_help_follow()
     {

@@ -145,20 +145,20 @@ public sealed class PopupOnlineReward : Popup
 
     private void AfterClaim(int granted)
     {
-        StartRoutine(FlyRewards(currentIndex, granted));
+        // The flight runs on the HUD, which outlives the popup: a popup closed at once must not stop the items
+        // short of their buttons and leave a counter on a count that is not the stock.
+        if (UIInGame.Instance is { } hud && granted > 0)
+            hud.StartRoutine(FlyRewards(currentIndex, granted, hud));
         SetReward();
         SoundManager.Instance?.ClaimReward();
     }
 
-    private IEnumerator FlyRewards(int index, int count)
+    private IEnumerator FlyRewards(int index, int count, UIInGame hud)
     {
         var row = onlineRewards[index];
         var stock = GameData.Instance?.ItemCount(row.itemType) ?? 0;
         var shown = stock - count + 1;
         flightGap ??= new WaitForSecondsRealtime(FlightGap);
-        var hud = UIInGame.Instance;
-        if (hud is null)
-            yield break;
         var start = hud.WorldPointOf(row.itemIcon.GetComponent<RectNode>()!);
         for (var i = 0; i < count; i++)
         {
