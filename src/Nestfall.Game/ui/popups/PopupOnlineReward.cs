@@ -27,6 +27,7 @@ public sealed class PopupOnlineReward : Popup
     public bool claimAble;
 
     private Action<GameObject?>? updateReward;
+    private int doubleClaimLadder;
     private Action<bool>? doubleAdClosed;
     private WaitForSecondsRealtime? flightGap;
 
@@ -99,6 +100,7 @@ public sealed class PopupOnlineReward : Popup
             return;
         }
         doubleAdClosed ??= OnDoubleAdClosed;
+        doubleClaimLadder = GameData.Instance?.ladderDay ?? 0;
         ads.ShowAd(MediationAdType.RewardedAd, "double_reward", doubleAdClosed);
     }
 
@@ -140,7 +142,18 @@ public sealed class PopupOnlineReward : Popup
             claimAble = true;
             return;
         }
-        AfterClaim(GameData.Instance?.ClaimOnlineReward(currentIndex, true) ?? 0);
+        var data = GameData.Instance;
+        if (data is null)
+            return;
+        // The claim belongs to the ladder it was made on: a reset during the ad dropped that rung, and the new
+        // day's ladder must not have its first rung marked paid before it is reached.
+        if (data.ladderDay != doubleClaimLadder)
+        {
+            Engine.Log.Info("The day changed while the ad played; yesterday's rung went with the reset.");
+            SetReward();
+            return;
+        }
+        AfterClaim(data.ClaimOnlineReward(currentIndex, true));
     }
 
     private void AfterClaim(int granted)
