@@ -106,15 +106,6 @@ public sealed class PopupOnlineReward : Popup
 
     public void JustClose() => Close();
 
-    /// <summary>A ready reward is not left behind: an automatic player claims it, then closes.</summary>
-    public override bool Dismiss()
-    {
-        if (claimAble)
-            Claim();
-        JustClose();
-        return true;
-    }
-
     protected override void Update()
     {
         ticker -= Engine.Time.UnscaledDeltaTime;
