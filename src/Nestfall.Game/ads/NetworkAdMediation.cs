@@ -89,7 +89,14 @@ public abstract class NetworkAdMediation : AdMediation, IAdNetworkListener
         AdRewarded(format, placement);
     }
 
-    void IAdNetworkListener.OnAdClosed(AdFormat format, string adUnitId, string placement) => AdClosed(format, placement);
+    void IAdNetworkListener.OnAdClosed(AdFormat format, string adUnitId, string placement)
+    {
+        AdClosed(format, placement);
+        // A rewarded ad closed before it paid must still answer: whoever waits on it (a held countdown, a claim)
+        // would otherwise wait for good. One that paid has answered already, and is not answered twice.
+        if (format == AdFormat.Rewarded)
+            AnswerCloseCallback(false);
+    }
 
     void IAdNetworkListener.OnAdPaid(AdFormat format, string adUnitId, string placement, AdValue value)
     {

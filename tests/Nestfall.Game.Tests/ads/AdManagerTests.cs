@@ -97,7 +97,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void A_rewarded_ad_closed_before_its_end_grants_nothing_and_answers_nobody()
+    public void A_rewarded_ad_closed_before_its_end_grants_nothing_and_answers_false_once()
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
@@ -111,6 +111,13 @@ public sealed class AdManagerTests
         Assert.Same(waiting, world.Board.nextFruit);
         Assert.Equal(0, world.Data.ItemCount(Nestfall.Game.Board.ItemType.Hammer));
         Assert.Equal((1, 0), (Manager.rewardedShown, Manager.rewardsEarned));
+
+        var answers = new List<bool>();
+        Manager.ShowAd(MediationAdType.RewardedAd, "early", answers.Add);
+        ads.CloseEarly();
+        Manager.ShowAd(MediationAdType.RewardedAd, "watched", answers.Add);
+        ads.Finish(earned: true);
+        Assert.Equal([false, true], answers);
     }
 
     [Fact]
@@ -121,7 +128,6 @@ public sealed class AdManagerTests
         var answers = new List<string>();
 
         Manager.ShowAd(MediationAdType.RewardedAd, "first", earned => answers.Add("first " + earned));
-        ads.CloseEarly();
         Manager.ShowAd(MediationAdType.RewardedAd, "second", earned => answers.Add("second " + earned));
         ads.Finish(earned: true);
 
