@@ -84,6 +84,25 @@ public abstract class LeaderboardTests : StoreTests
     }
 
     [StoreFact]
+    public async Task A_burst_of_records_from_one_device_stores_no_more_than_the_hourly_limit()
+    {
+        const int Limit = 20;
+        await using var board = await Leaderboard.StartAsync(scoresPerHour: Limit, postgres: Postgres);
+        var token = await board.RegisterAsync("burst");
+
+        var sent = Enumerable.Range(1, 3 * Limit).Select(async score =>
+        {
+            using var response = await board.SubmitAsync(token, Score("burst", score));
+            return response.StatusCode;
+        });
+        var answers = await Task.WhenAll(sent);
+
+        Assert.Equal(Limit, answers.Count(status => status == HttpStatusCode.OK));
+        Assert.Equal(2 * Limit, answers.Count(status => status == HttpStatusCode.TooManyRequests));
+        Assert.Equal(Limit, (await board.PeriodsAsync("burst", limit: 100))[2].GetProperty("top").GetArrayLength());
+    }
+
+    [StoreFact]
     public async Task A_top_list_is_read_again_once_a_second_old_by_the_clock_and_is_kept_apart_per_period_and_length()
     {
         await using var board = await Leaderboard.StartAsync(postgres: Postgres);

@@ -43,12 +43,11 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
         var kept = await store.TokenHashAsync(userId, cancellation).ConfigureAwait(false);
         if (kept is null || !DeviceTokens.Matches(token, kept))
             throw new LeaderboardRejectedException(StatusCodes.Status401Unauthorized, "the device token does not match user_id");
-        var recent = await store.CountScoresSinceAsync(userId, now - SecondsPerHour, cancellation).ConfigureAwait(false);
-        if (recent >= options.ScoresPerDevicePerHour)
-            throw new LeaderboardRejectedException(StatusCodes.Status429TooManyRequests, $"at most {options.ScoresPerDevicePerHour} scores an hour per device");
         var data = submission.Data is { ValueKind: JsonValueKind.Object } given ? given.GetRawText() : "{}";
         var key = Guid.CreateVersion7(clock.GetUtcNow()).ToString("N");
-        await store.AddScoreAsync(new ScoreRecord(key, userId, submission.Username!, submission.Score!.Value, now, data), cancellation).ConfigureAwait(false);
+        var record = new ScoreRecord(key, userId, submission.Username!, submission.Score!.Value, now, data);
+        if (!await store.AddScoreWithinLimitAsync(record, now - SecondsPerHour, options.ScoresPerDevicePerHour, cancellation).ConfigureAwait(false))
+            throw new LeaderboardRejectedException(StatusCodes.Status429TooManyRequests, $"at most {options.ScoresPerDevicePerHour} scores an hour per device");
         return new ScoreAddedResponse(key);
     }
 
