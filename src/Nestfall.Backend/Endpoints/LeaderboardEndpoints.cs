@@ -36,9 +36,12 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
         var (body, rejection) = await JsonBody.ReadAsync(request, BackendJsonContext.Default.DeviceRegistration).ConfigureAwait(false);
         if (rejection is not null)
             return rejection;
-        return await Answer(async () => TypedResults.Json(
-            await service.RegisterAsync(body!, request.HttpContext.RequestAborted).ConfigureAwait(false),
-            BackendJsonContext.Default.DeviceTokenResponse, statusCode: StatusCodes.Status201Created)).ConfigureAwait(false);
+        return await Answer(async () =>
+        {
+            var (answer, registered) = await service.RegisterAsync(body!, request.HttpContext.RequestAborted).ConfigureAwait(false);
+            return TypedResults.Json(answer, BackendJsonContext.Default.DeviceTokenResponse,
+                statusCode: registered ? StatusCodes.Status201Created : StatusCodes.Status200OK);
+        }).ConfigureAwait(false);
     }
 
     private static async Task<IResult> AddAsync(HttpRequest request, LeaderboardService service)
