@@ -140,6 +140,27 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public void A_long_name_is_cut_with_an_ellipsis_inside_its_box_and_characters_the_font_lacks_are_left_out()
+    {
+        using var world = World(new ScriptedWebTransport());
+        world.Step(3);
+        string[] names = [new string('W', 32), "Nest\U0001F423ling", "\u7528\u6237", "user1234"];
+        var records = names.Select((name, i) => new ScoreRecord("k" + i, "p" + i, name, 100 - i, Seconds(Wednesday.Date.AddHours(1)), new Dictionary<string, string>())).ToList();
+
+        ScoreHolder.Instance!.UpdateScoreDisplay(new LeaderboardScores(records, []));
+        world.Popups.ShowPopup(PopupName.LEADER_BOARD, false);
+        world.StepSeconds(Shown);
+        var rows = world.Popup<PopupLeaderboard>().playerRanks;
+
+        var longName = rows[0].playerName;
+        Assert.Equal(1, longName.Layout.LineCount);
+        Assert.True(longName.Layout.Lines[0].Cut);
+        Assert.InRange(longName.Layout.Width, 1f, longName.Node!.LocalRect.Width);
+        Assert.Equal(["Nestling", LeaderboardNames.Unnamed, "user1234"], rows[1..4].Select(row => row.playerName.Content));
+        Assert.All(rows[..4], row => Assert.All(row.playerName.Content.EnumerateRunes(), rune => Assert.True(world.Engine.Font.Covers(rune.Value))));
+    }
+
+    [Fact]
     public void A_record_from_before_midnight_shows_in_the_week_and_all_time_and_one_from_last_week_only_in_all_time()
     {
         using var world = World(new ScriptedWebTransport());
