@@ -19,7 +19,7 @@ public sealed class PopupLayoutTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private HeadlessHost GameOnScreenOf(int windowWidth, int windowHeight)
+    private HeadlessHost GameOnScreenOf(int windowWidth, int windowHeight, bool noAds = false)
     {
         var screen = GameViewport.Fit(windowWidth, windowHeight);
         var host = new HeadlessHost(new EngineOptions
@@ -28,7 +28,7 @@ public sealed class PopupLayoutTests : IDisposable
             ScreenHeight = screen.Height,
             App = new AppInfo { PersistentDataPath = Path.Combine(folder, "data") },
         });
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, ShowNoAd = noAds });
         host.Start(GameScene.Name);
         host.Step();
         GameController.Instance!.Play();
@@ -73,12 +73,12 @@ public sealed class PopupLayoutTests : IDisposable
         var screenshot = Path.Combine(folder, "lose.png");
         using var display = new VirtualDisplay();
         var run = DesktopProgram.Run(
-            // Without ads: a banner would shrink the card away from where the layout below puts it on a bare screen.
+            // Without ads, here and in the layout below, so neither keeps an ad slot the other lacks.
             ["--frames", "150", "--no-ads", "--skip-loading", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
             display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 
-        using var host = GameOnScreenOf(windowWidth, windowHeight);
+        using var host = GameOnScreenOf(windowWidth, windowHeight, noAds: true);
         var lose = PopupManager.Instance!.Find(PopupName.LOSE)!;
         var retry = lose.Transform.FindDescendant(PopupLose.RetryButton)!.GameObject.GetComponent<RectNode>()!.ScreenRect;
         var picture = PngPicture.Read(screenshot);

@@ -7,8 +7,8 @@ namespace Nestfall.Game.Scenes;
 
 /// <summary>
 /// The screen the ad networks draw on: its canvas lies over every other, the full-screen creative fills it and
-/// the strips stand on its bottom edge. The camera, the HUD and the popups are handed to its layout, which shrinks
-/// them into the screen above the strips.
+/// the strips stand on its bottom edge, in the slot its layout keeps under the game's area. The camera, the world's
+/// backdrop and the HUD's clip are handed to that layout; every other layer follows the screen's safe area it sets.
 /// </summary>
 public static partial class GameScene
 {
@@ -27,6 +27,10 @@ public static partial class GameScene
     private static AdScreen BuildAdScreen(Transform sceneRoot, GameAssets assets)
     {
         var canvasObject = NewCanvas(sceneRoot, "AdScreen", AdScreenSortOrder);
+        // Over the whole window at the game's own scale: the slot's height rides on the reference resolution.
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        canvas.CoversScreen = true;
+        canvas.FitsWholeReference = true;
         var keyboard = canvasObject.AddComponent<CanvasGroup>();
         var screen = canvasObject.AddComponent<AdScreen>();
         screen.keyboard = keyboard;
@@ -38,32 +42,27 @@ public static partial class GameScene
         ];
         // Built after the strips, so it draws over them: a full-screen ad covers the banners too.
         screen.creativeView = BuildCreative(canvasObject.Transform, assets);
-        GiveRoomToTheGame(sceneRoot, screen.layout);
+        HandOverTheGame(sceneRoot, screen.layout, canvas, assets);
         return screen;
     }
 
     /// <summary>
-    /// What shrinks above the strips: the camera's view with the world's backdrop, the HUD (drawn only inside its
-    /// area) and the popups, whose dimming stays screen-wide.
+    /// What the layout places: the camera (its fit follows the safe area itself), the world's backdrop, which must
+    /// reach every edge of the window, and the HUD, drawn only inside the game's area so what it keeps waiting off
+    /// its edge (the unlock banner) stays out of sight.
     /// </summary>
-    private static void GiveRoomToTheGame(Transform sceneRoot, GameAreaLayout layout)
+    private static void HandOverTheGame(Transform sceneRoot, GameAreaLayout layout, Canvas adCanvas, GameAssets assets)
     {
-        layout.cameraFit = sceneRoot.FindDescendant("Main Camera")?.GameObject.GetComponent<AspectUtility>();
+        layout.camera = sceneRoot.FindDescendant("Main Camera")?.GameObject.GetComponent<Camera>();
+        layout.adCanvas = adCanvas;
         if (sceneRoot.Find("Background") is { } worldBackdrop)
-            layout.AddWorldBackdrop(worldBackdrop);
-        if (sceneRoot.Find("HUD") is { } hud && hud.GameObject.GetComponent<Canvas>() is { } hudCanvas)
+            layout.AddWorldBackdrop(worldBackdrop, assets.Background.WorldSize);
+        if (sceneRoot.Find("HUD") is { } hud)
         {
-            layout.canvases.Add(hudCanvas);
             var clip = hud.GameObject.AddComponent<RectNode>();
             clip.Stretch();
             clip.ClipChildren = true;
             layout.clips.Add(clip);
-        }
-        if (sceneRoot.Find("Popups") is { } popups && popups.GameObject.GetComponent<Canvas>() is { } popupCanvas)
-        {
-            layout.canvases.Add(popupCanvas);
-            if (popups.GameObject.GetComponent<PopupManager>()?.bg.GameObject.GetComponent<RectNode>() is { } dimming)
-                layout.backdrops.Add(dimming);
         }
     }
 

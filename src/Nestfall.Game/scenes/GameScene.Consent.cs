@@ -15,6 +15,7 @@ public static partial class GameScene
 
         var cover = new GameObject("ConsentForm", canvasObject.Transform).AddComponent<RectNode>();
         cover.Stretch();
+        cover.FillsScreen = true;
         var dim = cover.GameObject.AddComponent<Image>();
         dim.Color = Dim.WithAlpha(0.7f);
         dim.RaycastTarget = true;

@@ -23,6 +23,7 @@ public static partial class GameScene
 
         var dimNode = new GameObject("Background", canvasObject.Transform).AddComponent<RectNode>();
         dimNode.Stretch();
+        dimNode.FillsScreen = true;
         manager.bg = dimNode.GameObject.AddComponent<Image>();
         manager.bg.Color = Dim.WithAlpha(0f);
 

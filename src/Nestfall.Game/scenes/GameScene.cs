@@ -39,6 +39,12 @@ public sealed class GameSceneOptions
     /// <summary>The ad configuration in place of the shipped <c>sdk_config.json</c>; null reads the file.</summary>
     public SdkConfiguration? SdkConfiguration { get; init; }
 
+    /// <summary>
+    /// Strips the host itself may put on the ad screen besides those the ad policy shows (a showcase of a medium
+    /// rectangle): the ad slot is kept tall enough for them from the start.
+    /// </summary>
+    public IReadOnlyList<BannerSlot> MoreAdStrips { get; init; } = [];
+
     /// <summary>Makes the screen the ad networks draw on, on the scene's ad object; null uses the headless one.</summary>
     public Func<GameObject, IAdScreen>? AdScreen { get; init; }
 
