@@ -33,6 +33,8 @@ internal static class WindowChecks
     {
         if (args is [CrashOnWorker.Check, var dataFolder])
             return CrashOnWorker.Run(dataFolder);
+        if (args is [SteadyLayoutCheck.Name, var size] && DisplayProbe.HasDisplay())
+            return SteadyLayoutCheck.Run(size);
         if (args.Length != 2)
         {
             Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png | {Cover} PICTURE.png");
