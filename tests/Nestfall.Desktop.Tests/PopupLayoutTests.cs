@@ -5,7 +5,10 @@ using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Ui;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Scenes;
+using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Desktop.Tests;
 
@@ -62,6 +65,21 @@ public sealed class PopupLayoutTests : IDisposable
             manager.ClosePopup(popup.popupName);
             host.StepSeconds(0.3f);
         }
+
+        // The layers around the popups, each with what it shows at its longest.
+        var ads = AdScreen.Instance!;
+        foreach (var slot in Enum.GetValues<BannerSlot>())
+            ads.ShowBanner(new BannerCreative("Showcase Network", slot, "unit"));
+        ads.creativeView.root.SetActive(true);
+        ads.creativeView.network.Content = "AppLovin MAX";
+        ads.creativeView.kind.Content = "Interstitial · replay";
+        ads.creativeView.countdown.Content = "15";
+        ads.creativeView.rewardNote.Content = "Your reward comes in 15 s, when the countdown ends.";
+        AssertTextsFit(ads.Transform, "ad screen");
+        ConsentDialog.Instance!.dialog.SetActive(true);
+        AssertTextsFit(ConsentDialog.Instance.Transform, "consent");
+        TutorialPanel.Instance!.tutPanel.SetActive(true);
+        AssertTextsFit(TutorialPanel.Instance.Transform, "tutorial");
     }
 
     [XvfbTheory]
@@ -112,12 +130,17 @@ public sealed class PopupLayoutTests : IDisposable
     {
         var texts = new List<Text>();
         root.GameObject.GetComponentsInChildren(texts);
+        var overflowing = new List<string>();
         foreach (var text in texts)
         {
             var box = text.Node!.LocalRect.Size;
             var needed = text.PreferredSize;
-            Assert.True(needed.X <= box.X + 1f && needed.Y <= box.Y + 1f, $"{owner}: '{text.Content}' needs {needed} in a box of {box}");
+            // A text that cuts with an ellipsis is meant to be cut across; it must still fit its height.
+            var widthFits = needed.X <= box.X + 1f || text.Overflow == TextOverflow.Ellipsis;
+            if (!widthFits || needed.Y > box.Y + 1f)
+                overflowing.Add($"{owner}: {text.GameObject.Name} '{text.Content.Replace('\n', '|')}' needs {needed} in a box of {box}");
         }
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
     }
 
     private static Button? OwningButton(Transform? node)

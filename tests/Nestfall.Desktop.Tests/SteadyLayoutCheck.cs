@@ -27,48 +27,21 @@ internal static class SteadyLayoutCheck
 
     public static int Run(string size)
     {
-        var parts = size.Split('x');
-        var (width, height) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        using var host = WindowHost.Open(new WindowHostOptions { Width = width, Height = height, VSync = false, MaxFrames = 60 * 60 })
-            ?? throw new InvalidOperationException("no window could be opened");
-        var data = Directory.CreateTempSubdirectory("nestfall-layout-");
-        try
+        Watcher? watcher = null;
+        var screen = PlayingWindow.Run(size, (_, done) =>
         {
-            using var engine = new GameEngine(new EngineOptions
-            {
-                ScreenWidth = host.ScreenWidth,
-                ScreenHeight = host.ScreenHeight,
-                App = new AppInfo { PersistentDataPath = data.FullName },
-                CreateScreenCapture = host.CreateScreenCapture,
-            });
-            engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
-            engine.Settings.SetFloat(RemoteConfigKey.time_refresh_collap_banner, 1f);
-            engine.Settings.SetFloat(RemoteConfigKey.collap_banner_lifetime, 1f);
-            Watcher? watcher = null;
-            using var done = new CancellationTokenSource();
-            engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () =>
-            {
-                watcher = new GameObject("layout watcher").AddComponent<Watcher>();
-                watcher.Done = done;
-            });
-            GameScene.Register(engine, new GameSceneOptions
-            {
-                LoadingPanel = false,
-                AdNetworks = new AdNetworkOverrides(FillRate: 1f, LoadFailureRate: 0f, TimeoutRate: 0f, ShowFailureRate: 0f),
-            });
-
-            host.Run(engine, GameScene.Name, done.Token);
-
-            var seen = watcher?.Layouts ?? [];
-            Console.WriteLine($"screen {engine.Screen.Width} {engine.Screen.Height} layouts {seen.Count} collapsible {watcher?.CollapsibleShown ?? false} {watcher?.CollapsibleGone ?? false}");
-            foreach (var layout in seen)
-                Console.WriteLine(layout);
-            return 0;
-        }
-        finally
+            watcher = new GameObject("layout watcher").AddComponent<Watcher>();
+            watcher.Done = done;
+        }, settings =>
         {
-            data.Delete(recursive: true);
-        }
+            settings.SetFloat(RemoteConfigKey.time_refresh_collap_banner, 1f);
+            settings.SetFloat(RemoteConfigKey.collap_banner_lifetime, 1f);
+        });
+        var seen = watcher?.Layouts ?? [];
+        Console.WriteLine($"screen {screen.Width} {screen.Height} layouts {seen.Count} collapsible {watcher?.CollapsibleShown ?? false} {watcher?.CollapsibleGone ?? false}");
+        foreach (var layout in seen)
+            Console.WriteLine(layout);
+        return 0;
     }
 
     /// <summary>Notes the layout of every frame once play runs, and ends the run a second after the collapsible banner left.</summary>

@@ -35,6 +35,8 @@ internal static class WindowChecks
             return CrashOnWorker.Run(dataFolder);
         if (args is [SteadyLayoutCheck.Name, var size] && DisplayProbe.HasDisplay())
             return SteadyLayoutCheck.Run(size);
+        if (args is [TextSizeCheck.Name, var textSize] && DisplayProbe.HasDisplay())
+            return TextSizeCheck.Run(textSize);
         if (args.Length != 2)
         {
             Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png | {Cover} PICTURE.png");

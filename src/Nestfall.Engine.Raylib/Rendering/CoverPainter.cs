@@ -34,7 +34,7 @@ internal sealed class CoverPainter
     {
         if (content.Length == 0)
             return;
-        text.DrawCentred(content, centre, size, DrawColor.From(cover.TitleColor), DrawColor.From(cover.TitleOutline), size * cover.OutlineOfSize);
+        text.DrawCentred(content, centre, size, DrawColor.From(cover.TitleColor), DrawColor.From(cover.TitleOutline), size * cover.OutlineOfSize, "cover");
     }
 
     /// <summary>The picture scaled to cover the whole screen, its overflow cut evenly from both sides.</summary>

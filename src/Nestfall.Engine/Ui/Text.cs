@@ -38,6 +38,22 @@ public sealed class Text : Graphic
     /// <summary>Line height in layout units.</summary>
     public float FontSize { get; set; } = 36f;
 
+    /// <summary>
+    /// The line height it is laid out and drawn with: <see cref="FontSize"/>, or more where its canvas's scale
+    /// would draw capitals shorter than <see cref="UiSystem.MinimumCapHeightPixels"/>.
+    /// </summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            var floor = Engine.Ui.MinimumCapHeightPixels;
+            if (floor <= 0f || Node?.Canvas is not { } canvas)
+                return FontSize;
+            var pixelsPerUnit = canvas.ScaleFactor;
+            return pixelsPerUnit <= 0f ? FontSize : Math.Max(FontSize, floor / (Engine.Font.CapHeight * pixelsPerUnit));
+        }
+    }
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     public Color OutlineColor { get; set; } = Color.Clear;
@@ -57,7 +73,7 @@ public sealed class Text : Graphic
         {
             layout ??= new TextLayout(Engine.Font);
             var size = Node?.LocalRect.Size ?? new Vector2(float.PositiveInfinity);
-            layout.Update(Content, FontSize, size.X, size.Y, WordWrap, Overflow);
+            layout.Update(Content, DrawnFontSize, size.X, size.Y, WordWrap, Overflow);
             return layout;
         }
     }
@@ -72,7 +88,7 @@ public sealed class Text : Graphic
         {
             preferred ??= new TextLayout(Engine.Font);
             var width = WordWrap ? Node?.LocalRect.Width ?? float.PositiveInfinity : float.PositiveInfinity;
-            preferred.Update(Content, FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
+            preferred.Update(Content, DrawnFontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
             return new Vector2(preferred.Width, preferred.Height);
         }
     }

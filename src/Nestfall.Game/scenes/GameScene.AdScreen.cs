@@ -89,9 +89,9 @@ public static partial class GameScene
         ];
         Picture(art, "Glow", assets.Glow, new Vector2(0f, 260f), new Vector2(980f, 980f), tint: Color.White.WithAlpha(0.35f));
 
-        var badge = Picture(art, "TestAdBadge", assets.Panel, Vector2.Zero, new Vector2(250f, 90f), sliced: true, tint: Color.White);
-        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(170f, -90f), new Vector2(250f, 90f));
-        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 80f), 44f, "Test ad");
+        var badge = Picture(art, "TestAdBadge", assets.Panel, Vector2.Zero, new Vector2(330f, 100f), sliced: true, tint: Color.White);
+        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(200f, -90f), new Vector2(330f, 100f));
+        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(310f, 90f), 44f, "Test ad");
 
         view.network = Label(art, "Network", new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(900f, 160f), 120f, string.Empty);
         view.network.Color = AdInk;
@@ -101,7 +101,7 @@ public static partial class GameScene
         view.kind = Label(art, "Kind", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(960f, 90f), 60f, string.Empty);
         view.kind.Color = AdInk;
         view.kind.Overflow = TextOverflow.Ellipsis;
-        view.rewardNote = Label(art, "RewardNote", new Vector2(0.5f), new Vector2(0f, -480f), new Vector2(900f, 200f), 48f, string.Empty);
+        view.rewardNote = Label(art, "RewardNote", new Vector2(0.5f), new Vector2(0f, -480f), new Vector2(900f, 280f), 48f, string.Empty);
         view.rewardNote.Color = AdInk;
         view.rewardNote.WordWrap = true;
 
@@ -165,16 +165,19 @@ public static partial class GameScene
         edge.SizeDelta = new Vector2(0f, 6f);
         edge.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0.6f);
 
-        var badge = Picture(node.Transform, "AdBadge", assets.Panel, Vector2.Zero, new Vector2(90f, 56f), sliced: true, tint: Color.FromHex("#F2B441"));
-        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(70f, -48f), new Vector2(90f, 56f));
-        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 50f), 34f, "Ad");
-        strip.network = Label(node.Transform, "Network", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(620f, 80f), 46f, string.Empty);
+        var badge = Picture(node.Transform, "AdBadge", assets.Panel, Vector2.Zero, new Vector2(120f, 92f), sliced: true, tint: Color.FromHex("#F2B441"));
+        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(80f, -56f), new Vector2(120f, 92f));
+        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 92f), 34f, "Ad");
+        strip.network = Label(node.Transform, "Network", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 92f), 46f, string.Empty);
         strip.network.Color = AdInk;
+        strip.network.Overflow = TextOverflow.Ellipsis;
 
         if (slot == BannerSlot.CollapsibleBanner)
         {
-            strip.collapseButton = TextButton(node.Transform, "Collapse", Vector2.Zero, new Vector2(190f, 70f), "Collapse", assets, Muted, static () => { });
-            strip.collapseButton.GameObject.GetComponent<RectNode>()!.Place(new Vector2(1f, 1f), new Vector2(-115f, -52f), new Vector2(190f, 70f));
+            // Room for its caption at the shortest text the game draws, on the narrowest window.
+            var collapseSize = new Vector2(330f, 112f);
+            strip.collapseButton = TextButton(node.Transform, "Collapse", Vector2.Zero, collapseSize, "Collapse", assets, Muted, static () => { });
+            strip.collapseButton.GameObject.GetComponent<RectNode>()!.Place(new Vector2(1f, 1f), new Vector2(-15f - collapseSize.X / 2f, -66f), collapseSize);
         }
         node.GameObject.SetActive(false);
         return strip;

@@ -70,7 +70,7 @@ public static partial class GameScene
         (popup.cooldownFill, popup.coolDownText) = CountdownRing(countDown.Transform, Vector2.Zero, assets, Berry);
         popup.countDown = countDown.GameObject;
         popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
-        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -100f), new Vector2(560f, 130f), PopupRevive.EndlessOffer);
+        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -95f), new Vector2(640f, 250f), PopupRevive.EndlessOffer);
         var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));
         var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
@@ -104,7 +104,7 @@ public static partial class GameScene
         (popup.btnSFX, popup.iconSFX) = Switch(card, "Sound", 0f, "SOUND", popup.ChangeSound);
         (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 230f, "VIBRATE", popup.ChangeVibrate);
 
-        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(400f, 60f), 40f, "THEME");
+        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(400f, 84f), 40f, "THEME");
         var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -200f), new Vector2(190f, 190f), tint: Color.FromHex("#F1E4D2"));
         popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(150f, 150f));
         popup.themeImg.PreserveAspect = true;
@@ -126,7 +126,7 @@ public static partial class GameScene
         face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
         var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(110f, 110f));
         icon.PreserveAspect = true;
-        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, 100f), new Vector2(220f, 60f), 40f, caption);
+        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, 100f), new Vector2(270f, 84f), 40f, caption);
         return (face, icon);
     }
 
@@ -134,9 +134,9 @@ public static partial class GameScene
     {
         var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
         MergeRow(popup.themedPictures, card, "Merge", 250f, 2, 130f, 3, assets);
-        Paragraph(card, "Rules", new Vector2(0f, -60f), new Vector2(640f, 380f),
+        Paragraph(card, "Rules", new Vector2(0f, -80f), new Vector2(760f, 560f),
             "Aim along the top and let go.\nTwo equal pieces merge into the next one.\nKeep the pile below the dashed line!");
-        TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        TextButton(card, "Ok", new Vector2(0f, -440f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1180f), assets, popup.JustClose);
         return popup;
     }
@@ -145,9 +145,9 @@ public static partial class GameScene
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
         MergeRow(popup.themedPictures, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
-        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(640f, 300f),
+        Paragraph(card, "About", new Vector2(0f, -100f), new Vector2(780f, 480f),
             "Two top pieces hatch an egg.\nEvery egg you collect counts towards your place on the leaderboard.");
-        TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        TextButton(card, "Ok", new Vector2(0f, -415f), new Vector2(480f, 120f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
         return popup;
     }
@@ -165,9 +165,9 @@ public static partial class GameScene
     {
         var row = Node(card, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(760f, 220f));
         ThemedPiece(themed, row.Transform, "Piece", piece, new Vector2(-270f, 0f), pieceSize, assets);
-        Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 80f), 70f, "+");
+        Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 96f), 70f, "+");
         ThemedPiece(themed, row.Transform, "Same", piece, new Vector2(-60f, 0f), pieceSize, assets);
-        Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 80f), 70f, "=");
+        Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 96f), 70f, "=");
         ThemedPiece(themed, row.Transform, "Result", result, new Vector2(205f, 0f), pieceSize + 40f, assets);
     }
 
@@ -184,8 +184,8 @@ public static partial class GameScene
     private static PopupOnlineReward BuildOnlineReward(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupOnlineReward>(root, "PopupOnlineReward", assets, new Vector2(900f, 1460f), "ONLINE REWARD", CornerTint);
-        Label(card, "Today", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 60f), 40f, "Play time today");
-        popup.todayPlayTimeText = Label(card, "PlayTime", new Vector2(0.5f, 1f), new Vector2(0f, -285f), new Vector2(780f, 70f), 58f, "0h 0m 0s");
+        Label(card, "Today", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 84f), 40f, "Play time today");
+        popup.todayPlayTimeText = Label(card, "PlayTime", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(780f, 84f), 58f, "0h 0m 0s");
         var track = Picture(card, "Bar", assets.Panel, Vector2.Zero, new Vector2(720f, 56f), sliced: true, tint: Ink.WithAlpha(0.15f));
         track.Node!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -365f), new Vector2(720f, 56f));
         popup.fillBar = Picture(track.Transform, "Fill", assets.Panel, Vector2.Zero, new Vector2(710f, 46f), tint: CornerTint);
@@ -211,10 +211,10 @@ public static partial class GameScene
         // The glow is a sibling drawn first, so it rims the row rather than covering it.
         var glow = Picture(card, "Glow" + index, assets.Panel, new Vector2(0f, y), new Vector2(784f, 148f), sliced: true, tint: Color.FromHex("#FFC93C"));
         var row = Picture(card, "Rung" + index, assets.Panel, new Vector2(0f, y), new Vector2(760f, 124f), sliced: true, tint: Color.FromHex("#F3E6D3"));
-        Label(row.Transform, "Minutes", new Vector2(0.5f), new Vector2(-230f, 0f), new Vector2(260f, 70f), 48f, rung.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
+        Label(row.Transform, "Minutes", new Vector2(0.5f), new Vector2(-230f, 0f), new Vector2(260f, 84f), 48f, rung.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
         var item = Node(row.Transform, "Item", new Vector2(0.5f), new Vector2(170f, 0f), new Vector2(300f, 110f));
         Picture(item.Transform, "Icon", assets.ItemIcon(rung.itemType), new Vector2(-50f, 0f), new Vector2(100f, 100f)).PreserveAspect = true;
-        Label(item.Transform, "Quantity", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(120f, 70f), 50f, "x" + rung.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Label(item.Transform, "Quantity", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(120f, 84f), 50f, "x" + rung.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var check = Picture(row.Transform, "Check", assets.Check, new Vector2(170f, 0f), new Vector2(96f, 96f));
         return new OnlineReward(check.GameObject, glow.GameObject, item.GameObject, rung.itemType);
     }

@@ -82,6 +82,9 @@ public static partial class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>No text is drawn with capitals shorter than this many pixels, however small the window.</summary>
+    public const float ShortestCapHeightPixels = 14f;
+
     private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
     private static readonly ConditionalWeakTable<GameEngine, GameAssets> AssetsByEngine = new();
 
@@ -97,6 +100,7 @@ public static partial class GameScene
         var levels = LevelMapFiles.Load(engine.Assets, LevelCatalogueOf(data), engine.Log);
         var assets = new GameAssets(engine.Assets, data, ladder, levels, engine.Log);
         var ads = OptionalDataFile.Load(engine.Log, () => LoadAdData(engine, settings), AdData.Off, "the game plays on with ads off");
+        engine.Ui.MinimumCapHeightPixels = ShortestCapHeightPixels;
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
