@@ -4,8 +4,9 @@
 # through it, and a popup's picture is taken as by a player who has had it. Needs a display; under a headless machine run it through xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-out=docs/ui
 size=${1:-540x960}
+# A folder per window size, so the shapes can be seen side by side.
+out=docs/ui/$size
 mkdir -p "$out"
 dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
 dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
@@ -39,7 +40,7 @@ done
 shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
 shoot lose --frames 900 --ad-fill 0 --show LOSE
 # The test ads as the networks put them on the ad screen: two full-screen creatives, and the banner under a game
-# in play (the board and the HUD shrink above it).
+# in play (in the slot kept under the board and the HUD).
 shoot ad_interstitial --frames 600 --ad-fill 0 --show AD_INTERSTITIAL
 shoot ad_rewarded --frames 600 --ad-fill 0 --show AD_REWARDED
 shoot ad_banner --frames 900 --ad-fill 0 --show AD_BANNER

@@ -168,7 +168,9 @@ public static partial class GameScene
         var badge = Picture(node.Transform, "AdBadge", assets.Panel, Vector2.Zero, new Vector2(120f, 92f), sliced: true, tint: Color.FromHex("#F2B441"));
         badge.Node!.Place(new Vector2(0f, 1f), new Vector2(80f, -56f), new Vector2(120f, 92f));
         Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 92f), 34f, "Ad");
-        strip.network = Label(node.Transform, "Network", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 92f), 46f, string.Empty);
+        // Clear of the badge, and of the collapse control where there is one.
+        var networkWidth = slot == BannerSlot.CollapsibleBanner ? 560f : 760f;
+        strip.network = Label(node.Transform, "Network", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(networkWidth, 92f), 46f, string.Empty);
         strip.network.Color = AdInk;
         strip.network.Overflow = TextOverflow.Ellipsis;
 

@@ -100,9 +100,9 @@ public static partial class GameScene
         (popup.bgmOn, popup.bgmOff) = (assets.Icon("music_on"), assets.Icon("music_off"));
         (popup.sfxOn, popup.sfxOff) = (assets.Icon("sound_on"), assets.Icon("sound_off"));
         (popup.vibrateOn, popup.vibrateOff) = (assets.Icon("vibrate_on"), assets.Icon("vibrate_off"));
-        (popup.btnBGM, popup.iconBGM) = Switch(card, "Music", -230f, "MUSIC", popup.ChangeMusic);
+        (popup.btnBGM, popup.iconBGM) = Switch(card, "Music", -270f, "MUSIC", popup.ChangeMusic);
         (popup.btnSFX, popup.iconSFX) = Switch(card, "Sound", 0f, "SOUND", popup.ChangeSound);
-        (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 230f, "VIBRATE", popup.ChangeVibrate);
+        (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 270f, "VIBRATE", popup.ChangeVibrate);
 
         Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(400f, 84f), 40f, "THEME");
         var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -200f), new Vector2(190f, 190f), tint: Color.FromHex("#F1E4D2"));
