@@ -44,6 +44,7 @@ shoot lose --frames 900 --ad-fill 0 --show LOSE
 shoot ad_interstitial --frames 600 --ad-fill 0 --show AD_INTERSTITIAL
 shoot ad_rewarded --frames 600 --ad-fill 0 --show AD_REWARDED
 shoot ad_banner --frames 900 --ad-fill 0 --show AD_BANNER
+shoot ad_collapsible --frames 900 --ad-fill 0 --show AD_COLLAPSIBLE
 # Level mode: a level in play, and the level list after the player has won the first levels.
 shoot level_play --frames 600 --ad-fill 0 --level 9
 shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST

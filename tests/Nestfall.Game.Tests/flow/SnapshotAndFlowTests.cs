@@ -157,8 +157,10 @@ public sealed class SnapshotAndFlowTests : IDisposable
         Assert.Equal("SCORE: 42", lose.scoreText.Content);
         Assert.Same(world.Controller.boxScreenShot, lose.boxImg.Sprite);
         Assert.NotNull(world.Controller.boxScreenShot);
-        Assert.Equal(world.Engine.Screen.Width, world.Controller.boxScreenShot!.Rect.Width);
-        Assert.Equal((int)(1.25f * world.Engine.Screen.Width), world.Controller.boxScreenShot.Rect.Height);
+        // The picture spans the game's area, the box's full width, wherever the area sits in the screen.
+        var boxWidth = world.Engine.Screen.SafeArea.Width;
+        Assert.Equal(boxWidth, world.Controller.boxScreenShot!.Rect.Width, 1f);
+        Assert.Equal((int)(1.25f * world.Controller.boxScreenShot.Rect.Width), world.Controller.boxScreenShot.Rect.Height);
         var settings = world.Engine.Settings;
         Assert.Equal(42, settings.GetInt(GameData.HighestScoreKey));
         Assert.Equal((0, 1, 1, "", ""), (settings.GetInt(FruitController.CurrentMaxNumKey, -1), settings.GetInt(FruitController.NextFruitNumKey),
