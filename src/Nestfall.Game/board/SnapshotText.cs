@@ -13,7 +13,8 @@ internal sealed class SnapshotText
     private const int MaxPieceLength = 4 + 2 * 15 + 3;
     private const int MaxNumberLength = 12;
 
-    private char[] pieces = new char[1024];
+    // Room for a box filled with small pieces, so a growing pile never makes the buffer grow during play.
+    private char[] pieces = new char[4096];
     private char[] numbers = new char[128];
     private int piecesLength;
     private int numbersLength;
