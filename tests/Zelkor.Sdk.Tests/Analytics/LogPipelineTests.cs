@@ -161,16 +161,32 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
     }
 
     [Theory]
-    [InlineData("{\"not\": \"a list\"}")]
-    [InlineData("[{\"event\": \"no data\"}]")]
-    public void Saved_wrappers_that_cannot_be_read_are_dropped_with_a_warning(string savedJson)
+    [InlineData("{\"not\": \"a list\"}", new string[0], "not a list")]
+    [InlineData("[{\"event\": \"no data\"}]", new string[0], "dropped 1 of the 1 saved")]
+    [InlineData("[{\"event\": \"a\", \"data\": \"{}\", \"clientSendTime\": 1}, {\"event\": \"no data\"}, 7, {\"event\": \"b\", \"data\": \"{}\", \"clientSendTime\": \"late\"}, {\"event\": \"c\", \"data\": \"{}\", \"clientSendTime\": 3}]",
+        new[] { "a", "c" }, "dropped 3 of the 5 saved")]
+    public void Saved_wrappers_that_cannot_be_read_are_dropped_alone_with_one_warning(string savedJson, string[] kept, string warning)
     {
         sandbox.Pool.Save(LogSendService.CachedRequestList, JsonDocument.Parse(savedJson).RootElement);
+
+        var waiting = Service.Waiting.Select(wrapper => wrapper.@event);
+
+        Assert.Equal(kept, waiting);
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("saved log messages") && line.Contains(warning));
+        Assert.True(sandbox.Pool.TryGetText(LogSendService.CachedRequestList, out var stored));
+        Assert.Equal("null", stored);
+    }
+
+    [Fact]
+    public void A_saved_list_that_is_not_JSON_is_dropped_with_a_warning()
+    {
+        File.WriteAllText(sandbox.Pool.FilePath, $$"""{"{{LogSendService.CachedRequestList}}": "[{\"cut"}""");
+        sandbox.StartNewRun();
 
         var waiting = Service.WaitingCount;
 
         Assert.Equal(0, waiting);
-        Assert.Contains(sandbox.Log.Warnings, line => line.Contains("dropped the saved log messages"));
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("saved log messages") && line.Contains("not JSON"));
         Assert.False(sandbox.Pool.HasKey(LogSendService.CachedRequestList));
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Zelkor.Sdk.Core;
 
 namespace Zelkor.Sdk.Analytics;
@@ -86,18 +87,18 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         lock (reconcileGate)
         {
             var pool = ZDataPool.Instance;
-            if (pool.TryGetText(CachedRequestList, out var text) && !JsonUtil.TryFromJson<List<DataWrapper>?>(text, out _))
+            var (present, _) = pool.ComputeIfPresent<JsonElement?>(CachedRequestList, saved =>
             {
-                ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they could not be read.");
-            }
-            pool.ComputeIfPresent<List<DataWrapper>>(CachedRequestList, saved =>
-            {
-                if (saved is not null)
+                if (saved is { } list)
                 {
-                    waitingQueue.EnqueueAll(saved);
+                    waitingQueue.EnqueueAll(SavedWrappers.Read(list));
                 }
                 return null;
             });
+            if (present && !pool.HasKey(CachedRequestList))
+            {
+                ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they are not JSON.");
+            }
             savedForStop = false;
         }
     }
