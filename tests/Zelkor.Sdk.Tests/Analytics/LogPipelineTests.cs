@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Nestfall.Backend.Hosting;
 using Zelkor.Sdk.Analytics;
 using Zelkor.Sdk.Core;
 using Zelkor.Sdk.Tests.Support;
@@ -245,6 +247,56 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
     }
 
     [Fact]
+    public void The_clients_limits_are_within_the_collectors()
+    {
+        var collector = new BackendOptions();
+
+        Assert.InRange(CollectorLimits.MaxMessageBytes, 1, collector.MaxRequestBodyBytes);
+        Assert.InRange(CollectorLimits.MaxBatchBytes, CollectorLimits.MaxMessageBytes, collector.MaxLogBatchBodyBytes);
+    }
+
+    /// <summary>A backlog loaded from a stop goes out whatever its size: many near-limit messages, or more messages than one batch may hold.</summary>
+    [Theory]
+    [InlineData(101, 60_000)]
+    [InlineData(1001, 1)]
+    public void A_backlog_goes_out_in_batches_that_each_fit_the_collectors_limits(int count, int valueLength)
+    {
+        var value = new string('x', valueLength);
+        var messages = Enumerable.Range(0, count).Select(_ => new ZPropertyLog("p", value, 0, 0)).ToList();
+        sandbox.Pool.Save(LogSendService.CachedRequestList, messages.ConvertAll(message => new DataWrapper(message)));
+
+        Service.FlushQueue();
+
+        Assert.Equal(0, Service.WaitingCount);
+        var uuids = messages.ConvertAll(message => message.uuid);
+        Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+        Assert.True(proxy.Bodies.Count > 1);
+        Assert.All(proxy.Bodies, body =>
+        {
+            Assert.InRange(Encoding.UTF8.GetByteCount(body), 1, CollectorLimits.MaxBatchBytes);
+            Assert.InRange(JsonNode.Parse(body)!.AsArray().Count, 1, CollectorLimits.MaxBatchMessages);
+        });
+    }
+
+    [Fact]
+    public void A_collector_that_refuses_a_batch_as_too_large_gets_it_in_halves_and_only_a_message_too_large_alone_is_dropped()
+    {
+        proxy.MaxBodyBytes = 40_000;
+        var fitting = SendProperties(6, valueLength: 10_000);
+        var overTheCollectors = SendProperties(1, valueLength: 50_000);
+        var overTheClients = SendProperties(1, valueLength: 70_000);
+        var later = SendProperties(2);
+
+        Service.FlushQueue();
+
+        Assert.Equal(0, Service.WaitingCount);
+        var sent = fitting.Concat(overTheCollectors).Concat(overTheClients).Concat(later).ToList();
+        Assert.Equal(fitting.Concat(later), backend.StoredUuids(PropertyEvent).Intersect(sent));
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("larger than the 65536 bytes the log collector takes"));
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("the log collector refused it as too large"));
+    }
+
+    [Fact]
     public void A_message_batch_goes_out_at_once_on_the_calling_thread_bypassing_the_queue()
     {
         var batch = new MessageBatch { new ZAdLog(AdType.Banner, "home", "estimated", "", 0.002, "net", "Max", 0, null), new ZAdLog(AdType.Banner, "game", 0, null) };
@@ -271,12 +323,13 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         Assert.True(AnalyticConfigs.Instance.zCoreAnalyticShouldNotSendLogToServer);
     }
 
-    private static List<string> SendProperties(int count)
+    private static List<string> SendProperties(int count, int valueLength = 0)
     {
         var uuids = new List<string>(count);
         for (var index = 0; index < count; index++)
         {
-            var message = new ZPropertyLog("p", index.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0);
+            var value = index.ToString(System.Globalization.CultureInfo.InvariantCulture).PadRight(valueLength, 'x');
+            var message = new ZPropertyLog("p", value, 0, 0);
             message.Send();
             uuids.Add(message.uuid);
         }

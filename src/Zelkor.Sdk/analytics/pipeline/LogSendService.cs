@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using Zelkor.Sdk.Core;
 
@@ -49,19 +50,30 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         waitingQueue.Enqueue(wrapper);
     }
 
-    /// <summary>One run of the repeating flush: everything waiting goes out as one batch.</summary>
-    /// <remarks>Any failure leaves the wrappers queued for the next run; there is no other retry.</remarks>
+    /// <summary>One run of the repeating flush: everything waiting goes out, in as few batches as the collector takes.</summary>
+    /// <remarks>
+    /// A failed batch ends the run and leaves it and the ones after it queued for the next run; there is no other
+    /// retry. A batch the collector refuses as too large is halved until it fits, so no message holds up the others.
+    /// </remarks>
     public void FlushQueue()
     {
         try
         {
-            var batch = waitingQueue.ToArray();
-            if (batch.Length == 0)
+            var waiting = waitingQueue.ToArray();
+            if (waiting.Length == 0)
             {
                 return;
             }
-            new BatchWrapper(batch).Send();
-            ForgetDelivered(batch);
+            var (batches, tooLarge) = BatchPacker.Pack(waiting);
+            foreach (var wrapper in tooLarge)
+            {
+                ZEngineLog.Warning($"Zelkor dropped a message of {wrapper.@event}: it is larger than the {CollectorLimits.MaxMessageBytes} bytes the log collector takes.");
+            }
+            ForgetDelivered(tooLarge);
+            foreach (var batch in batches)
+            {
+                SendHalvingWhenTooLarge(batch);
+            }
         }
         catch (Exception e)
         {
@@ -111,9 +123,37 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         ZGameObj.OnGameContinue -= OnGameContinue;
     }
 
-    private void ForgetDelivered(DataWrapper[] batch)
+    private void SendHalvingWhenTooLarge(BatchWrapper batch)
     {
-        var delivered = new HashSet<string>(batch.Length, StringComparer.Ordinal);
+        try
+        {
+            batch.Send();
+        }
+        catch (HttpStatusException e) when (e.StatusCode == HttpStatusCode.RequestEntityTooLarge)
+        {
+            var wrappers = batch.Wrappers;
+            if (wrappers.Count == 1)
+            {
+                ZEngineLog.Warning($"Zelkor dropped a message of {wrappers[0].@event}: the log collector refused it as too large.");
+                ForgetDelivered(wrappers);
+                return;
+            }
+            var half = wrappers.Count / 2;
+            SendHalvingWhenTooLarge(new BatchWrapper(wrappers.Take(half).ToList()));
+            SendHalvingWhenTooLarge(new BatchWrapper(wrappers.Skip(half).ToList()));
+            return;
+        }
+        ForgetDelivered(batch.Wrappers);
+    }
+
+    /// <summary>Takes wrappers that need no more sending out of the queue, and out of the list saved at a stop.</summary>
+    private void ForgetDelivered(IReadOnlyList<DataWrapper> batch)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+        var delivered = new HashSet<string>(batch.Count, StringComparer.Ordinal);
         foreach (var wrapper in batch)
         {
             delivered.Add(wrapper.data);
