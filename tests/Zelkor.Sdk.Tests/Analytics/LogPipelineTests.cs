@@ -165,7 +165,7 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
     [Theory]
     [InlineData("{\"not\": \"a list\"}", new string[0], "not a list")]
     [InlineData("[{\"event\": \"no data\"}]", new string[0], "dropped 1 of the 1 saved")]
-    [InlineData("[{\"event\": \"a\", \"data\": \"{}\", \"clientSendTime\": 1}, {\"event\": \"no data\"}, 7, {\"event\": \"b\", \"data\": \"{}\", \"clientSendTime\": \"late\"}, {\"event\": \"c\", \"data\": \"{}\", \"clientSendTime\": 3}]",
+    [InlineData("[{\"event\": \"a\", \"data\": \"1\", \"clientSendTime\": 1}, {\"event\": \"no data\"}, 7, {\"event\": \"b\", \"data\": \"{}\", \"clientSendTime\": \"late\"}, {\"event\": \"c\", \"data\": \"3\", \"clientSendTime\": 3}]",
         new[] { "a", "c" }, "dropped 3 of the 5 saved")]
     public void Saved_wrappers_that_cannot_be_read_are_dropped_alone_with_one_warning(string savedJson, string[] kept, string warning)
     {
@@ -205,6 +205,42 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         Service.FlushQueue();
 
         Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+    }
+
+    [Fact]
+    public void Queued_messages_reach_the_file_a_second_later_so_a_run_killed_without_a_stop_sends_them_in_the_next()
+    {
+        proxy.RetargetTo(null);
+        var uuids = SendProperties(3);
+        sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+        SdkSandbox.FramesUntil(() => SavedInFile().Count == 3);
+
+        sandbox.StartNewRun();
+        var reloaded = Service.WaitingCount;
+        proxy.RetargetTo(backend.BaseAddress);
+        Service.FlushQueue();
+        sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+        SdkSandbox.FramesUntil(() => SavedInFile().Count == 0);
+
+        Assert.Equal(3, reloaded);
+        Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+        Assert.Equal(3, backend.StoredUuids(PropertyEvent).Count(uuids.Contains));
+    }
+
+    [Fact]
+    public void Messages_queued_while_stopped_are_kept_beside_the_saved_ones_and_come_back_once()
+    {
+        proxy.RetargetTo(null);
+        var beforeStop = SendProperties(2);
+        Service.SaveRequest();
+        sandbox.Pool.OnPostStop();
+        var whileStopped = SendProperties(1);
+        sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+        SdkSandbox.FramesUntil(() => SavedInFile().Count == 3);
+
+        Service.LoadRequests();
+
+        Assert.Equal(beforeStop.Concat(whileStopped).Order(), Service.Waiting.Select(wrapper => (string)JsonNode.Parse(wrapper.data)!["uuid"]!).Order());
     }
 
     [Theory]
@@ -321,6 +357,21 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
 
         Assert.False(before.zCoreAnalyticShouldNotSendLogToServer);
         Assert.True(AnalyticConfigs.Instance.zCoreAnalyticShouldNotSendLogToServer);
+    }
+
+    /// <summary>The uuids of the unsent messages in the data pool's file, as a run killed now would find them.</summary>
+    private List<string> SavedInFile()
+    {
+        if (!File.Exists(sandbox.Pool.FilePath))
+        {
+            return [];
+        }
+        var pool = JsonNode.Parse(File.ReadAllText(sandbox.Pool.FilePath))!.AsObject();
+        if (pool[LogSendService.CachedRequestList] is not { } saved || JsonNode.Parse((string)saved!) is not JsonArray wrappers)
+        {
+            return [];
+        }
+        return wrappers.Select(wrapper => (string)JsonNode.Parse((string)wrapper!["data"]!)!["uuid"]!).ToList();
     }
 
     private static List<string> SendProperties(int count, int valueLength = 0)

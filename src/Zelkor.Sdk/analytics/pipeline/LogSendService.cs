@@ -8,13 +8,17 @@ namespace Zelkor.Sdk.Analytics;
 /// The queue of messages waiting for the collector: sent as one batch at least 15 s apart on a worker, kept in the
 /// data pool while the game is stopped.
 /// </summary>
-/// <remarks>
+/// <remarks><para>
+/// While the game runs, the pool's entry mirrors the queue at every write of the pool's file (which comes soon after
+/// each message), so that a process killed without a stop notice still sends its messages in the next run; that
+/// run takes the entry as the stop's list. A wrapper that is both queued and saved is loaded back once.
+/// </para><para>
 /// A flush can still be in flight when the game stops and its wrappers are saved. Whatever the batch carried is
 /// forgotten only once it was delivered: taken from the queue, and from the saved list (which is then written
 /// again), under one gate shared with saving and loading, so nothing is sent twice by this SDK and nothing is lost.
 /// Wrappers are told apart by their text, which carries each message's own uuid, because a wrapper loaded back
 /// from the pool is a new object.
-/// </remarks>
+/// </para></remarks>
 public sealed class LogSendService : ZSingleton<LogSendService>
 {
     public const string CachedRequestList = "Request_Queue";
@@ -27,6 +31,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
     private readonly ZLimitQueue<DataWrapper> waitingQueue;
     private readonly object reconcileGate = new();
     private bool savedForStop;
+    private int queueChanged;
 
     public LogSendService()
     {
@@ -36,6 +41,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         LoadRequests();
         ZGameObj.OnGameStop += OnGameStop;
         ZGameObj.OnGameContinue += OnGameContinue;
+        ZDataPool.Writing += PutQueueInto;
     }
 
     /// <summary>How many wrappers wait in memory.</summary>
@@ -48,6 +54,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
     public void Enqueue(DataWrapper wrapper)
     {
         waitingQueue.Enqueue(wrapper);
+        NoteQueueChanged();
     }
 
     /// <summary>One run of the repeating flush: everything waiting goes out, in as few batches as the collector takes.</summary>
@@ -88,7 +95,15 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         {
             var waiting = waitingQueue.Clear();
             var pool = ZDataPool.Instance;
-            pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            if (savedForStop)
+            {
+                pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            }
+            else
+            {
+                // What the entry holds is only the running queue's mirror, which may still name delivered wrappers.
+                pool.Save(CachedRequestList, waiting);
+            }
             savedForStop = true;
         }
     }
@@ -103,7 +118,8 @@ public sealed class LogSendService : ZSingleton<LogSendService>
             {
                 if (saved is { } list)
                 {
-                    waitingQueue.EnqueueAll(SavedWrappers.Read(list));
+                    var queued = new HashSet<string>(waitingQueue.Select(wrapper => wrapper.data), StringComparer.Ordinal);
+                    waitingQueue.EnqueueAll(SavedWrappers.Read(list).Where(wrapper => queued.Add(wrapper.data)));
                 }
                 return null;
             });
@@ -112,6 +128,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
                 ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they are not JSON.");
             }
             savedForStop = false;
+            NoteQueueChanged();
         }
     }
 
@@ -121,6 +138,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         flushing.Cancel();
         ZGameObj.OnGameStop -= OnGameStop;
         ZGameObj.OnGameContinue -= OnGameContinue;
+        ZDataPool.Writing -= PutQueueInto;
     }
 
     private void SendHalvingWhenTooLarge(BatchWrapper batch)
@@ -163,6 +181,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
             waitingQueue.RemoveAll(wrapper => delivered.Contains(wrapper.data));
             if (!savedForStop)
             {
+                NoteQueueChanged();
                 return;
             }
             var pool = ZDataPool.Instance;
@@ -173,6 +192,35 @@ public sealed class LogSendService : ZSingleton<LogSendService>
                 pool.SaveData();
             }
         }
+    }
+
+    /// <summary>The pool will be written: its entry takes the queue as it is now (added to a stop's list while stopped).</summary>
+    private void PutQueueInto(ZDataPool pool)
+    {
+        if (Interlocked.Exchange(ref queueChanged, 0) == 0)
+        {
+            return;
+        }
+        lock (reconcileGate)
+        {
+            var waiting = waitingQueue.ToList();
+            if (!savedForStop)
+            {
+                pool.Save<List<DataWrapper>?>(CachedRequestList, waiting.Count == 0 ? null : waiting);
+                return;
+            }
+            if (waiting.Count > 0)
+            {
+                // Queued after the stop: kept beside the stop's list, and loaded back once with it.
+                pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            }
+        }
+    }
+
+    private void NoteQueueChanged()
+    {
+        Volatile.Write(ref queueChanged, 1);
+        ZDataPool.Instance.MarkChanged();
     }
 
     private static List<DataWrapper> Merge(List<DataWrapper>? saved, List<DataWrapper> waiting)
