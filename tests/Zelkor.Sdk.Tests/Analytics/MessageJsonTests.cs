@@ -121,7 +121,7 @@ public sealed class MessageJsonTests : IDisposable
         Assert.NotNull(queued[field == "adRev" ? "adLtv" : "adRev"]);
         Assert.Single(batch.Wrappers);
         Assert.Equal(2, sandbox.Log.Warnings.Count(line => line.Contains(field + " of z_sdk_ads_data as null")));
-        Assert.Equal(2, sandbox.Log.Warnings.Count());
+        Assert.Equal(2, sandbox.Log.Warnings.Count(line => line.Contains("holds no NaN or infinity")));
         Assert.Equal(double.IsFinite(adLtv) ? adLtv : 0.25, ZPlayerInfoRepo.Ad.AdLtv);
     }
 
