@@ -53,7 +53,7 @@ internal static class SessionApi
         limiter.Succeeded(address);
         var operatorName = body.Operator!.Trim();
         var (session, cookieId) = sessions.Open(operatorName);
-        ConsoleGuard.SetCookie(context, cookieId, session.ExpiresAt);
+        ConsoleGuard.SetCookie(context, cookieId);
         logger.LogWarning("Console sign-in by {Operator} from {Address}.", operatorName, address);
         return Answer(session);
     }

@@ -54,7 +54,8 @@ internal static class ConsoleGuard
         return null;
     }
 
-    public static void SetCookie(HttpContext context, string cookieId, DateTimeOffset expires)
+    /// <summary>A cookie that ends with the browser; the server ends the session itself after its lifetime.</summary>
+    public static void SetCookie(HttpContext context, string cookieId)
     {
         context.Response.Cookies.Append(CookieName, cookieId, new CookieOptions
         {
@@ -62,7 +63,6 @@ internal static class ConsoleGuard
             SameSite = SameSiteMode.Strict,
             Secure = context.Request.IsHttps,
             Path = CookiePath,
-            Expires = expires,
             IsEssential = true,
         });
     }
