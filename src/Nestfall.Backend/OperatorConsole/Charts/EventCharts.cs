@@ -10,10 +10,13 @@ internal static class EventCharts
     public const int Height = 360;
     private const int MaxLabelLength = 40;
 
+    /// <summary>The page's own face; the library falls back to another when the machine lacks it.</summary>
+    private const string FontName = "DejaVu Sans";
+
     /// <summary>One line per series over the minutes, the time of day along the bottom (UTC).</summary>
     public static string PerMinute(PerMinuteResponse answer)
     {
-        var plot = new Plot();
+        var plot = NewPlot();
         var times = answer.Minutes.Select(minute => DateTimeOffset.FromUnixTimeMilliseconds(minute).UtcDateTime.ToOADate()).ToArray();
         foreach (var series in answer.Series)
         {
@@ -33,7 +36,7 @@ internal static class EventCharts
     /// <summary>One bar per event for the day, most first.</summary>
     public static string Day(DayCountsResponse answer)
     {
-        var plot = new Plot();
+        var plot = NewPlot();
         var counts = answer.Counts.Take(EventsApi.MaxSeries * 2).ToList();
         var bars = plot.Add.Bars(counts.Select(count => (double)count.Count).ToArray());
         bars.Color = Colors.SteelBlue;
@@ -46,6 +49,13 @@ internal static class EventCharts
         plot.Title($"Messages on {answer.Date} (UTC): {answer.Total}");
         plot.YLabel("messages");
         return plot.GetSvgXml(Width, Height + 80);
+    }
+
+    private static Plot NewPlot()
+    {
+        var plot = new Plot();
+        plot.Font.Set(FontName);
+        return plot;
     }
 
     /// <summary>The chart as an image answer that can run nothing, whatever an event name holds.</summary>

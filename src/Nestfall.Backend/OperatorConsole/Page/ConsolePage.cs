@@ -23,7 +23,6 @@ internal static class ConsolePage
 
     public static void Map(IEndpointRouteBuilder endpoints)
     {
-        endpoints.MapGet("/console", () => TypedResults.Redirect(ConsoleEndpoints.PagePath));
         foreach (var (path, resource, contentType) in Files)
         {
             var bytes = Read(resource);

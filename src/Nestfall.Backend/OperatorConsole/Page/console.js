@@ -8,6 +8,8 @@
   const $ = (id) => document.getElementById(id);
 
   async function call(method, path, body) {
+    // Every changing request is JSON: the backend refuses any other kind, as a cross-site form could send it.
+    if (method !== "GET" && body === undefined) body = {};
     const headers = {};
     if (body !== undefined) headers["Content-Type"] = "application/json";
     if (method !== "GET" && csrf) headers["X-Console-Csrf"] = csrf;
@@ -221,18 +223,18 @@
   // Live events
 
   function loadEvents() {
-    if (!$("day-date").value) $("day-date").value = new Date().toISOString().slice(0, 10);
     $("chart-per-minute").src = `${api}/events/per-minute.svg?hours=${$("events-hours").value}&at=${Date.now()}`;
     showDay();
   }
 
+  // With no day chosen the backend answers for its own today, and the page takes that day.
   async function showDay() {
-    const date = $("day-date").value;
-    $("chart-day").src = `${api}/events/day.svg?date=${encodeURIComponent(date)}&at=${Date.now()}`;
-    const answer = await call("GET", `/events/day?date=${encodeURIComponent(date)}`);
+    const answer = await call("GET", `/events/day?date=${encodeURIComponent($("day-date").value)}`);
     const tbody = $("day-table").tBodies[0];
     clear(tbody);
     if (!answer.ok) { say("events-message", problemText(answer.data), true); return; }
+    $("day-date").value = answer.data.date;
+    $("chart-day").src = `${api}/events/day.svg?date=${encodeURIComponent(answer.data.date)}&at=${Date.now()}`;
     for (const count of answer.data.counts) {
       const row = tbody.insertRow();
       cell(row, count.event);
