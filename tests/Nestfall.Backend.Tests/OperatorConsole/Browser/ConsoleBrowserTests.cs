@@ -8,8 +8,6 @@ public sealed class ConsoleBrowserTests(ChromiumFixture chromium) : IClassFixtur
     /// <summary>When set, the page test writes its screenshots into this folder (the docs' pictures are made so).</summary>
     public const string ScreenshotsVariable = "NESTFALL_CONSOLE_SCREENSHOTS";
 
-    private static readonly LocatorAssertionsToBeVisibleOptions Visible = new() { Timeout = 15_000 };
-
     private Task<ConsoleScene> StartAsync() => ConsoleScene.StartAsync(chromium.Browser!);
 
     [BrowserFact]
@@ -20,7 +18,7 @@ public sealed class ConsoleBrowserTests(ChromiumFixture chromium) : IClassFixtur
 
         await scene.SignInAsync(ConsoleClient.Secret + "-wrong");
         await Assertions.Expect(page.Locator("#sign-in-message")).ToHaveTextAsync("Wrong operator secret.");
-        Assert.False(await page.Locator("nav#pages").IsVisibleAsync());
+        await Assertions.Expect(page.Locator("nav#pages")).ToBeHiddenAsync();
 
         await page.FillAsync("#sign-in-secret", ConsoleClient.Secret);
         await page.ClickAsync("#sign-in button[type=submit]");
@@ -35,9 +33,9 @@ public sealed class ConsoleBrowserTests(ChromiumFixture chromium) : IClassFixtur
         await page.ReloadAsync();
         await Assertions.Expect(page.Locator("#operator-name")).ToHaveTextAsync("Ana");
         await page.ClickAsync("#sign-out");
-        await Assertions.Expect(page.Locator("#sign-in")).ToBeVisibleAsync(Visible);
+        await Assertions.Expect(page.Locator("#sign-in")).ToBeVisibleAsync();
         await page.ReloadAsync();
-        await Assertions.Expect(page.Locator("#sign-in")).ToBeVisibleAsync(Visible);
+        await Assertions.Expect(page.Locator("#sign-in")).ToBeVisibleAsync();
     }
 
     [BrowserFact]
@@ -159,7 +157,7 @@ public sealed class ConsoleBrowserTests(ChromiumFixture chromium) : IClassFixtur
         var page = scene.Page;
         var screenshots = new List<(string Name, byte[] Png)>();
         await page.GotoAsync(scene.ConsoleAddress);
-        await Assertions.Expect(page.Locator("#sign-in")).ToBeVisibleAsync(Visible);
+        await Assertions.Expect(page.Locator("#sign-in")).ToBeVisibleAsync();
         screenshots.Add(("sign-in", await page.ScreenshotAsync()));
 
         await scene.SignInAsync();
@@ -173,7 +171,7 @@ public sealed class ConsoleBrowserTests(ChromiumFixture chromium) : IClassFixtur
         foreach (var (hash, shows) in pages)
         {
             await page.ClickAsync($"nav a[href='#{hash}']");
-            await Assertions.Expect(page.Locator(shows)).ToBeVisibleAsync(Visible);
+            await Assertions.Expect(page.Locator(shows)).ToBeVisibleAsync();
             if (hash == "events")
             {
                 await ChartLoadedAsync(page.Locator("#chart-per-minute"));

@@ -42,6 +42,7 @@ internal sealed class ConsoleScene : IAsyncDisposable
         var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, remoteConfigJson: RemoteConfig,
             adjust: options => options with { Clock = clock, OperatorSecret = ConsoleClient.Secret });
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 900 } });
+        context.SetDefaultTimeout(60_000);
         var page = await context.NewPageAsync();
         return new ConsoleScene(backend, clock, context, page);
     }

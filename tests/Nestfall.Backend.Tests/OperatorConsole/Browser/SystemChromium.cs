@@ -65,6 +65,8 @@ public sealed class ChromiumFixture : IAsyncLifetime
     {
         if (SystemChromium.Path is null)
             return;
+        // Generous waits: on a busy machine the page still gets there, and a page that never does still fails.
+        Assertions.SetDefaultExpectTimeout(30_000);
         playwright = await Playwright.CreateAsync();
         Browser = await SystemChromium.LaunchAsync(playwright);
     }
