@@ -28,8 +28,8 @@ internal static class RemoteConfigApi
         var keys = RemoteConfigKeys.Known.Select(key => key.Key).Concat(values.Keys.Where(key => RemoteConfigKeys.Known.All(known => known.Key != key)).Order(StringComparer.Ordinal));
         var views = keys.Select(key =>
         {
-            var spec = RemoteConfigKeys.Of(key);
-            return new RemoteKeyView(key, KindName(spec.Kind), spec.Default, values.GetValueOrDefault(key), spec.Min, spec.Max, spec.Meaning);
+            var rule = RemoteConfigKeys.Of(key);
+            return new RemoteKeyView(key, KindName(rule.Kind), rule.Default, values.GetValueOrDefault(key), rule.Min, rule.Max, rule.Meaning);
         }).ToList();
         var view = new RemoteConfigView(current?.Version.Number, current?.Values.Version, current?.Version.PublishedBy, current?.Version.PublishedMs, views);
         return TypedResults.Json(view, ConsoleJsonContext.Default.RemoteConfigView);

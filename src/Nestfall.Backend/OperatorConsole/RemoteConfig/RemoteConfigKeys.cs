@@ -54,9 +54,9 @@ internal static class RemoteConfigKeys
     public static string? Check(string key, string text, out string? problem)
     {
         problem = null;
-        var spec = Of(key);
+        var rule = Of(key);
         var trimmed = text.Trim();
-        switch (spec.Kind)
+        switch (rule.Kind)
         {
             case RemoteValueKind.Switch:
                 if (trimmed is "0" or "1")
@@ -64,15 +64,15 @@ internal static class RemoteConfigKeys
                 problem = $"{key} must be 1 (on) or 0 (off)";
                 return null;
             case RemoteValueKind.WholeSeconds:
-                if (long.TryParse(trimmed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole) && whole >= spec.Min && whole <= spec.Max)
+                if (long.TryParse(trimmed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole) && whole >= rule.Min && whole <= rule.Max)
                     return whole.ToString(CultureInfo.InvariantCulture);
-                problem = $"{key} must be a whole number of seconds from {spec.Min} to {spec.Max}";
+                problem = $"{key} must be a whole number of seconds from {rule.Min} to {rule.Max}";
                 return null;
             case RemoteValueKind.Seconds:
                 if (double.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && double.IsFinite(seconds)
-                    && seconds >= spec.Min && seconds <= spec.Max)
+                    && seconds >= rule.Min && seconds <= rule.Max)
                     return seconds.ToString(CultureInfo.InvariantCulture);
-                problem = $"{key} must be a number of seconds from {spec.Min} to {spec.Max}";
+                problem = $"{key} must be a number of seconds from {rule.Min} to {rule.Max}";
                 return null;
             default:
                 if (text.Length <= MaxTextLength && !text.Any(char.IsControl))
