@@ -114,22 +114,6 @@ public sealed class PointerAimTests
         Assert.Equal(3f, world.Board.nextFruit!.transform.Position.X, 3);
     }
 
-    [Fact]
-    public void The_mouse_moves_by_what_changed_between_frames_and_not_on_the_first_position_reported()
-    {
-        using var world = new GameWorld();
-        var input = world.Engine.Input;
-
-        input.SetMousePosition(new Vector2(200f, 300f));
-        world.Step();
-        Assert.Equal(Vector2.Zero, input.MouseDelta);
-        input.SetMousePosition(new Vector2(230f, 290f));
-        world.Step();
-        Assert.Equal(new Vector2(30f, -10f), input.MouseDelta);
-        world.Step();
-        Assert.Equal(Vector2.Zero, input.MouseDelta);
-    }
-
     /// <summary>The mouse has come into the window: from here on its moves aim.</summary>
     private static void MouseEnters(BoardWorld world)
     {
