@@ -29,11 +29,21 @@ internal static class JsonBody
         }
     }
 
-    /// <summary>The whole body; the server's body size limit applies while it is read.</summary>
+    /// <summary>
+    /// The whole body; the server's body size limit applies while it is read. A body the server cannot read (a
+    /// chunk size that overflows, a broken chunk) is the client's fault and is refused with 400.
+    /// </summary>
     public static async Task<ReadOnlyMemory<byte>> ReadAllAsync(HttpRequest request)
     {
         using var buffer = new MemoryStream();
-        await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);
+        try
+        {
+            await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);
+        }
+        catch (IOException e) when (e is not BadHttpRequestException && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            throw new BadHttpRequestException($"the request body cannot be read: {e.Message}", StatusCodes.Status400BadRequest, e);
+        }
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 
