@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Nestfall.Backend.Hosting;
 
 namespace Nestfall.Backend.LogCollector;
 
@@ -129,6 +130,11 @@ internal static class LogMessageReader
             error = $"{name} must have 1 to {maxLength} characters";
             return null;
         }
+        if (StoredText.HoldsNul(text))
+        {
+            error = StoredText.NulProblem(name);
+            return null;
+        }
         return text;
     }
 
@@ -143,7 +149,13 @@ internal static class LogMessageReader
             error = $"data.{name} must be a string of at most {maxLength} characters";
             return null;
         }
-        return member.GetString();
+        var text = member.GetString()!;
+        if (StoredText.HoldsNul(text))
+        {
+            error = StoredText.NulProblem($"data.{name}");
+            return null;
+        }
+        return text;
     }
 
     private static string Preview(string text) => text.Length <= NamePreviewLength ? text : text[..NamePreviewLength];
