@@ -68,6 +68,8 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.LogInformation)
             builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
+        if (options.LogSink is { } sink)
+            builder.Logging.AddProvider(sink);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
         BackendStores.Add(builder.Services, options);

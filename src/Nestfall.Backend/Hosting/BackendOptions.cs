@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Nestfall.Backend.Hosting;
 
 /// <summary>Where the backend listens and keeps its data.</summary>
@@ -35,6 +37,9 @@ public sealed record BackendOptions
 
     /// <summary>The backend's clock (a fixed one in tests).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Another place the backend's log lines go besides the console (tests and tools that watch them); null for none.</summary>
+    public ILoggerProvider? LogSink { get; init; }
 
     /// <summary>Whether the collector answers queries about what it kept (for tests and tools; off in service).</summary>
     public bool ServeLogQueries { get; init; }
