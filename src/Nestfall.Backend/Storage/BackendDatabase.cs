@@ -6,19 +6,30 @@ namespace Nestfall.Backend.Storage;
 
 /// <summary>The backend's SQLite file; every command that uses it is parameterised.</summary>
 /// <remarks>
-/// A file that cannot be read as a database (or fails its quick check) is moved aside, with its journal files,
-/// and kept for inspection; the backend starts on a new, empty file and says so in a warning.
+/// A file that SQLite reports as not a database, or as corrupt, or that fails its quick check is moved aside,
+/// with its journal files, and kept for inspection; the backend starts on a new, empty file and says so in a
+/// warning. Any other failure to open it (a full disk, a folder it may not write) says nothing about the file:
+/// the start stops with an <see cref="IOException"/> naming it, and the file is left as it is.
 /// </remarks>
 internal sealed class BackendDatabase
 {
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm"];
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     private readonly string connectionString;
 
     public BackendDatabase(string databasePath, ILogger logger)
     {
         Path = System.IO.Path.GetFullPath(databasePath);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw CannotOpen(e);
+        }
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -26,16 +37,25 @@ internal sealed class BackendDatabase
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        if (Damage() is { } reason)
+        try
         {
-            SqliteConnection.ClearAllPools();
-            QuarantinedPath = MoveAside();
-            logger.LogWarning("The backend's database {Path} could not be read ({Reason}); moved aside to {MovedTo} and starting empty.",
-                Path, reason, QuarantinedPath);
+            if (Damage() is { } reason)
+            {
+                SqliteConnection.ClearAllPools();
+                QuarantinedPath = MoveAside();
+                logger.LogWarning("The backend's database {Path} could not be read ({Reason}); moved aside to {MovedTo} and starting empty.",
+                    Path, reason, QuarantinedPath);
+            }
+            using var connection = Open();
+            // WAL lets readers run beside the one writer.
+            Execute(connection, "PRAGMA journal_mode=WAL;");
+            // Taking the write lock finds a file or folder it may only read before any store meets it.
+            Execute(connection, "BEGIN IMMEDIATE; COMMIT;");
         }
-        using var connection = Open();
-        // WAL lets readers run beside the one writer.
-        Execute(connection, "PRAGMA journal_mode=WAL;");
+        catch (SqliteException e)
+        {
+            throw CannotOpen(e);
+        }
     }
 
     public string Path { get; }
@@ -73,10 +93,17 @@ internal sealed class BackendDatabase
             var check = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
             return string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase) ? null : "integrity check: " + check;
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             return e.Message;
         }
+    }
+
+    /// <summary>The start cannot go on, for a reason that is not the file's: it stays where it is, as it is.</summary>
+    private IOException CannotOpen(Exception cause)
+    {
+        return new IOException($"The backend's database {Path} cannot be opened ({cause.Message}); the file is left as it is. " +
+            "Free space on its disk or let the backend write its folder, then start again.", cause);
     }
 
     private string MoveAside()
