@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using SQLitePCL;
 
 namespace Nestfall.Backend.Storage;
 
@@ -10,6 +11,11 @@ namespace Nestfall.Backend.Storage;
 /// with its journal files, and kept for inspection; the backend starts on a new, empty file and says so in a
 /// warning. Any other failure to open it (a full disk, a folder it may not write) says nothing about the file:
 /// the start stops with an <see cref="IOException"/> naming it, and the file is left as it is.
+///
+/// While the backend runs, every commit first checks that the file is still at its path: an open connection to a
+/// file whose folder was removed writes on happily into a file no one will ever see again. Such a commit is rolled
+/// back (the request fails with 503, see <see cref="UnwritableDatabase"/>) and an error is logged; later
+/// connections open the file only where it is, never making a new empty one in its place.
 /// </remarks>
 internal sealed class BackendDatabase
 {
@@ -18,9 +24,14 @@ internal sealed class BackendDatabase
     private const int SqliteNotADatabase = 26;
 
     private readonly string connectionString;
+    private readonly ILogger logger;
+    private readonly delegate_commit commitGuard;
+    private int vanished;
 
     public BackendDatabase(string databasePath, ILogger logger)
     {
+        this.logger = logger;
+        commitGuard = RefuseCommitWhenFileIsGone;
         Path = System.IO.Path.GetFullPath(databasePath);
         try
         {
@@ -56,6 +67,7 @@ internal sealed class BackendDatabase
         {
             throw CannotOpen(e);
         }
+        connectionString = new SqliteConnectionStringBuilder(connectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString();
     }
 
     public string Path { get; }
@@ -67,6 +79,7 @@ internal sealed class BackendDatabase
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        raw.sqlite3_commit_hook(connection.Handle, commitGuard, null);
         return connection;
     }
 
@@ -76,6 +89,20 @@ internal sealed class BackendDatabase
         using var command = connection.CreateCommand();
         command.CommandText = fixedSql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>Called by SQLite before each commit; a result other than 0 turns the commit into a rollback.</summary>
+    private int RefuseCommitWhenFileIsGone(object userData)
+    {
+        if (File.Exists(Path))
+        {
+            if (Interlocked.Exchange(ref vanished, 0) == 1)
+                logger.LogWarning("The backend's database {Path} is back; writes are taken again.", Path);
+            return 0;
+        }
+        if (Interlocked.Exchange(ref vanished, 1) == 0)
+            logger.LogError("The backend's database {Path} is gone from the disk (its folder removed?); every write is refused with 503 until it is back.", Path);
+        return 1;
     }
 
     /// <summary>Why the existing file is unusable, or null when it is fine or not there yet.</summary>
