@@ -1,6 +1,3 @@
-using System.Net.Sockets;
-using System.Text;
-
 namespace Nestfall.Backend.Tests;
 
 /// <summary>A body the HTTP layer itself cannot read is the client's fault on every route that reads one.</summary>
@@ -32,22 +29,11 @@ public sealed class MalformedBodyTests
     public async Task A_broken_chunked_body_gets_400(string route, string chunkedBody)
     {
         await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants);
+        await using var connection = await RawHttp.ConnectAsync(backend.Host.BaseAddress);
 
-        var statusLine = await SendRawAsync(backend.Host.BaseAddress, route, chunkedBody);
+        await connection.SendAsync(backend.Host.BaseAddress, route, "Transfer-Encoding: chunked\r\nConnection: close\r\n", chunkedBody);
+        var (statusLine, _) = await connection.ReadHeadAsync();
 
         Assert.StartsWith("HTTP/1.1 400", statusLine);
-    }
-
-    /// <summary>Sends a chunked POST as written, which no HTTP client would send, and returns the answer's status line.</summary>
-    private static async Task<string> SendRawAsync(Uri server, string route, string chunkedBody)
-    {
-        using var socket = new TcpClient();
-        await socket.ConnectAsync(server.Host, server.Port);
-        await using var stream = socket.GetStream();
-        var request = $"POST {route} HTTP/1.1\r\nHost: {server.Authority}\r\nContent-Type: application/json\r\n" +
-            $"Transfer-Encoding: chunked\r\nConnection: close\r\n\r\n{chunkedBody}";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
-        using var reader = new StreamReader(stream, Encoding.ASCII);
-        return await reader.ReadLineAsync() ?? "";
     }
 }

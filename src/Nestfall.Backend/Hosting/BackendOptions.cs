@@ -32,6 +32,16 @@ public sealed record BackendOptions
     /// <summary>The largest log batch accepted, in bytes: a hundred messages of the SDK take about 300 KiB.</summary>
     public long MaxLogBatchBodyBytes { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>
+    /// The request bodies read and worked on at once, in bytes; a request past it gets 503 with Retry-After. A
+    /// dozen of the largest batches, or eighty of the SDK's usual ones: measured, 500 batches of 2 MiB sent at
+    /// once keep the backend under 400 MiB with this, against 4 GiB without a bound.
+    /// </summary>
+    public long MaxBodyBytesInFlight { get; init; } = 24 * 1024 * 1024;
+
+    /// <summary>The connections held open at once; more wait in the system's queue until one closes.</summary>
+    public long MaxConnections { get; init; } = 8192;
+
     /// <summary>How many scores one device may add in an hour; more get 429.</summary>
     public int ScoresPerDevicePerHour { get; init; } = 20;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -35,7 +36,11 @@ internal static class JsonBody
     /// </summary>
     public static async Task<ReadOnlyMemory<byte>> ReadAllAsync(HttpRequest request)
     {
-        using var buffer = new MemoryStream();
+        // A stated length within the route's limit is read into one array of that size, not into a buffer that
+        // doubles as it fills (a 2 MiB batch would take 4 MiB, and copies on the way); one past it is refused by the
+        // server as soon as it is read.
+        var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize ?? 0;
+        using var buffer = request.ContentLength is { } length && length <= Math.Min(limit, Array.MaxLength) ? new MemoryStream((int)length) : new MemoryStream();
         try
         {
             await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);

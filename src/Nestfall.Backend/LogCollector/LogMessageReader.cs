@@ -18,8 +18,6 @@ internal static class LogMessageReader
     /// <summary>The record, or null and the reason the body is refused.</summary>
     public static LogRecord? TryRead(ReadOnlyMemory<byte> body, out string? error) => TryParse(() => JsonDocument.Parse(body, Strict), out error);
 
-    public static LogRecord? TryRead(string body, out string? error) => TryParse(() => JsonDocument.Parse(body, Strict), out error);
-
     /// <summary>What to call a refused element in the answer: its event name when it has one, else its first characters.</summary>
     public static string NameOf(string element)
     {
