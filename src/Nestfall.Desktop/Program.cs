@@ -11,6 +11,7 @@ using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Typography;
 using Nestfall.Game.Autoplay;
+using Nestfall.Game.Board.Data;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
@@ -115,6 +116,13 @@ internal static class Program
         try
         {
             (engine, firstScene) = making.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is DataFileException or AssetException)
+        {
+            // A shipped file the board cannot exist without is broken: the installation is at fault, not the program,
+            // so the message names the file and no crash report is written.
+            run.Console.Write(LogLevel.Error, $"Nestfall cannot start: {e.Message}");
+            return ExitFailure;
         }
         catch (Exception e)
         {

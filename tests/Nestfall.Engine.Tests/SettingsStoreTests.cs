@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Storage;
 
@@ -86,6 +87,54 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("eggs"));
     }
 
+    /// <summary>Rows this store never writes, as a hand edit or another build could leave them.</summary>
+    public static TheoryData<string, string> DamagedRows() => new()
+    {
+        { "highest_score", "0, 99999999999, NULL, NULL" },
+        { "highest_score", "0, 2.5, NULL, NULL" },
+        { "highest_score", "0, 'ten', NULL, NULL" },
+        { "adbreak_timer", "1, NULL, 1e300, NULL" },
+        { "adbreak_timer", "1, NULL, 'soon', NULL" },
+        { "user_name", "2, NULL, NULL, x'00ff'" },
+        { "future_key", "7, 1, NULL, NULL" },
+        { "future_key", "'list', 1, NULL, NULL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_row_is_dropped_alone_with_a_warning_naming_it_and_the_file(string key, string columns)
+    {
+        using (var store = new SqliteSettingsStore(StorePath, log))
+        {
+            store.SetInt("eggs", 12);
+            store.SetString("onscreen_fruits", "[[3,0.5,-2.25]]");
+            store.SetFloat("timer", 180.5f);
+        }
+        using (var raw = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            raw.Open();
+            using var insert = raw.CreateCommand();
+            insert.CommandText = $"INSERT INTO settings (key, kind, int_value, real_value, text_value) VALUES ('{key}', {columns})";
+            insert.ExecuteNonQuery();
+        }
+
+        using (var reopened = new SqliteSettingsStore(StorePath, log))
+        {
+            Assert.Null(reopened.QuarantinedPath);
+            Assert.False(reopened.HasKey(key));
+            Assert.Equal(12, reopened.GetInt("eggs"));
+            Assert.Equal("[[3,0.5,-2.25]]", reopened.GetString("onscreen_fruits"));
+            Assert.Equal(180.5f, reopened.GetFloat("timer"));
+            var warning = Assert.Single(captured.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains($"'{key}'", warning.Message);
+            Assert.Contains(StorePath, warning.Message);
+        }
+
+        // Dropped from the file too, so the next start has nothing to warn about.
+        using var third = new SqliteSettingsStore(StorePath, log);
+        Assert.Equal(1, captured.Count(LogLevel.Warning));
+    }
+
     [Fact]
     public void A_file_that_cannot_be_created_is_reported_as_such_and_nothing_claims_to_be_moved()
     {
@@ -102,6 +151,70 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(captured.Contains(LogLevel.Error, "cannot be created"));
         store.SetInt("eggs", 2);
         Assert.Equal(2, store.GetInt("eggs"));
+    }
+
+    public static TheoryData<bool, bool> Removals() => new()
+    {
+        // whole folder removed, a write follows before the store closes
+        { true, true },
+        { true, false },
+        { false, true },
+        { false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_file_removed_while_open_is_made_again_with_every_value_and_one_warning(bool wholeFolder, bool writeAfter)
+    {
+        using (var store = new SqliteSettingsStore(StorePath, log))
+        {
+            store.SetInt("highest_score", 420);
+            store.SetString("user_name", "user1a2b");
+            if (wholeFolder)
+                Directory.Delete(folder, recursive: true);
+            else
+                File.Delete(StorePath);
+            store.SetInt("eggs", 3);
+            if (writeAfter)
+            {
+                store.SetFloat("timer", 12.5f);
+                store.DeleteKey("user_name");
+            }
+        }
+
+        using var reopened = new SqliteSettingsStore(StorePath, log);
+        Assert.Equal(420, reopened.GetInt("highest_score"));
+        Assert.Equal(3, reopened.GetInt("eggs"));
+        Assert.Equal(writeAfter ? 12.5f : 0f, reopened.GetFloat("timer"));
+        Assert.Equal(!writeAfter, reopened.HasKey("user_name"));
+        var warning = Assert.Single(captured.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("removed while the game ran", warning.Message);
+        Assert.Contains(StorePath, warning.Message);
+    }
+
+    [Fact]
+    public void A_removed_folder_that_cannot_be_made_again_leaves_the_values_in_memory_with_one_error()
+    {
+        using var store = new SqliteSettingsStore(StorePath, log);
+        store.SetInt("eggs", 3);
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a file where the folder was");
+        try
+        {
+            store.SetInt("eggs", 4);
+            store.SetString("user_name", "user1a2b");
+
+            Assert.False(store.IsPersistent);
+            Assert.Equal(4, store.GetInt("eggs"));
+            Assert.Equal("user1a2b", store.GetString("user_name"));
+            var error = Assert.Single(captured.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains("cannot be made again", error.Message);
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
     }
 
     [Fact]

@@ -14,6 +14,9 @@ internal sealed class ScriptedAds : IAdNetworkSdk
     /// <summary>Every shown ad is watched to its end at once, for tests that only need ads to work.</summary>
     public bool autoFinish;
 
+    /// <summary>A show is taken and never reported back: the ad neither opens nor fails.</summary>
+    public bool showsSilently;
+
     private (AdFormat Format, string Unit, string Placement)? pending;
 
     public string NetworkName => "Scripted";
@@ -42,6 +45,8 @@ internal sealed class ScriptedAds : IAdNetworkSdk
     {
         shown.Add((NetworkAdMediation.FormatOf(format), placement));
         pending = (format, adUnitId, placement);
+        if (showsSilently)
+            return;
         Listener!.OnAdOpened(format, adUnitId, placement);
         if (autoFinish)
             Finish(earned: true);

@@ -152,4 +152,20 @@ public sealed class BotTests
         Assert.True(report.Ads![MediationAdType.InterstitialAd].requested > 1, "a failed load is retried");
         Assert.Equal(0, report.Exceptions);
     }
+
+    [Fact]
+    public void With_ads_on_every_seeded_game_is_played_to_its_loss_and_no_two_are_alike()
+    {
+        // The networks' own rates: some ads are closed before they pay, as players do.
+        var report = Play(new SimOptions(20, 3, int.MaxValue, null, 0));
+
+        Assert.Null(report.Stalled);
+        Assert.Equal(20, report.Games);
+        Assert.All(report.Endings, ending => Assert.Equal(GameEnding.Lost, ending));
+        Assert.Equal(20, report.LosePopups);
+        // A pile reaches the top only after many drops: a game of a few drops is an idle one.
+        Assert.All(report.DropsPerGame, drops => Assert.True(drops >= 100, $"a game of {drops} drops"));
+        Assert.Equal(20, report.Scores.Zip(report.DropsPerGame).Distinct().Count());
+        Assert.Equal(0, report.Exceptions);
+    }
 }

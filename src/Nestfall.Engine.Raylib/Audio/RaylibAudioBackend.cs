@@ -122,9 +122,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var entry = new LoadedClip(clip.Length > StreamLongerThanSeconds, clip.Path);
         clip.HostHandle = entry;
         loaded.Add(entry);
-        if (clip.Path is null || !File.Exists(clip.Path))
+        if (clip.Path is null)
         {
-            Fail(entry, $"Sound '{clip.Name}' has no file to play ({clip.Path ?? "no path"}); it stays silent.");
+            // Made without a file, the clip is silence on purpose; whoever made it said why.
+            entry.Failed = true;
+            return entry;
+        }
+        if (!File.Exists(clip.Path))
+        {
+            Fail(entry, $"Sound '{clip.Name}' has no file to play ({clip.Path}); it stays silent.");
             return entry;
         }
         if (entry.Streamed)

@@ -29,6 +29,9 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalNetwork;
 
+    /// <summary>False plays a system with no handler for links: every open fails.</summary>
+    public bool OpensLinks { get; set; } = true;
+
     public bool VibrationPrepared { get; private set; }
 
     /// <summary>Vibrations asked for so far.</summary>
@@ -43,7 +46,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public bool OpenUrl(string url)
     {
-        if (!OpenableUrl.TryParse(url, log, out var address))
+        if (!OpenableUrl.TryParse(url, log, out var address) || !OpensLinks)
             return false;
         openedUrls.Add(address);
         return true;

@@ -73,6 +73,9 @@ public abstract class SettingsStore : ISettingsStore
 
     protected void ClearLoaded() => values.Clear();
 
+    /// <summary>Every value held now, for a backing that must be written again whole; read under <see cref="Gate"/>.</summary>
+    protected IReadOnlyDictionary<string, SettingValue> Values => values;
+
     protected abstract void Persist(string key, SettingValue value);
 
     protected abstract void PersistDelete(string key);

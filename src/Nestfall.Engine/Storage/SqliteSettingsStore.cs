@@ -7,7 +7,8 @@ namespace Nestfall.Engine.Storage;
 /// <summary>
 /// Settings in a SQLite file. WAL journaling with full synchronous commits makes every write durable on return
 /// and means a crash mid-write leaves the last committed state, never a torn file. A file that cannot be read as
-/// a settings store is moved aside (kept for inspection) with a warning and the store starts empty.
+/// a settings store is moved aside (kept for inspection) with a warning and the store starts empty; a single
+/// damaged row in a readable file is dropped alone.
 /// </summary>
 public sealed class SqliteSettingsStore : SettingsStore
 {
@@ -44,6 +45,8 @@ public sealed class SqliteSettingsStore : SettingsStore
     {
         lock (Gate)
         {
+            // Settings changed after the file was removed, with no write since, are still kept.
+            HasFile();
             upsert?.Dispose();
             connection?.Dispose();
             upsert = null;
@@ -54,21 +57,17 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     protected override void Persist(string key, SettingValue value)
     {
-        if (upsert is null)
+        if (!HasFile())
             return;
-        keyParameter!.Value = key;
-        kindParameter!.Value = (int)value.Kind;
-        intParameter!.Value = value.Int;
-        realParameter!.Value = (double)value.Float;
-        textParameter!.Value = (object?)value.Text ?? DBNull.Value;
-        Execute(upsert);
+        BindUpsert(key, value);
+        Execute(upsert!);
     }
 
     protected override void PersistDelete(string key)
     {
-        if (connection is null)
+        if (!HasFile())
             return;
-        using var command = connection.CreateCommand();
+        using var command = connection!.CreateCommand();
         command.CommandText = "DELETE FROM settings WHERE key = $key";
         command.Parameters.AddWithValue("$key", key);
         Execute(command);
@@ -76,11 +75,66 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     protected override void PersistDeleteAll()
     {
-        if (connection is null)
+        if (!HasFile())
             return;
-        using var command = connection.CreateCommand();
+        using var command = connection!.CreateCommand();
         command.CommandText = "DELETE FROM settings";
         Execute(command);
+    }
+
+    private void BindUpsert(string key, SettingValue value)
+    {
+        keyParameter!.Value = key;
+        kindParameter!.Value = (int)value.Kind;
+        intParameter!.Value = value.Int;
+        realParameter!.Value = (double)value.Float;
+        textParameter!.Value = (object?)value.Text ?? DBNull.Value;
+    }
+
+    /// <summary>
+    /// A removed file (or its whole folder) stays writable through the open connection on a unix system, so every
+    /// later write would succeed into nothing. The file is looked for before each write; when it has gone it is made
+    /// again and every value in memory written to it, and when that fails the store carries on in memory for this run.
+    /// </summary>
+    private bool HasFile()
+    {
+        if (connection is null)
+            return false;
+        if (File.Exists(Path))
+            return true;
+        CloseQuietly();
+        if (!TryOpen(loadRows: false, out var reason))
+        {
+            CloseQuietly();
+            log.Error($"Stored settings: '{Path}' was removed while the game ran and cannot be made again ({reason}); the game plays on, but keeps no settings after this run.");
+            return false;
+        }
+        log.Warning($"Stored settings: '{Path}' was removed while the game ran; it is made again and every setting written to it anew.");
+        WriteAll();
+        return true;
+    }
+
+    private void WriteAll()
+    {
+        try
+        {
+            using var transaction = connection!.BeginTransaction();
+            upsert!.Transaction = transaction;
+            foreach (var (key, value) in Values)
+            {
+                BindUpsert(key, value);
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            log.Error($"Stored settings: '{Path}' could not be written anew ({e.Message}); values are kept in memory for this run.");
+        }
+        finally
+        {
+            upsert!.Transaction = null;
+        }
     }
 
     private void Execute(SqliteCommand command)
@@ -102,7 +156,7 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     private void Open()
     {
-        if (TryOpen(out var reason))
+        if (TryOpen(loadRows: true, out var reason))
             return;
         CloseQuietly();
         if (!File.Exists(Path))
@@ -121,14 +175,14 @@ public sealed class SqliteSettingsStore : SettingsStore
         QuarantinedPath = movedTo;
         log.Warning($"Stored settings at '{Path}' could not be read ({reason}); moved aside to '{movedTo}' and starting empty.");
         ClearLoaded();
-        if (!TryOpen(out reason))
+        if (!TryOpen(loadRows: true, out reason))
         {
             CloseQuietly();
             log.Error($"Stored settings at '{Path}' cannot be created ({reason}); using memory only for this run.");
         }
     }
 
-    private bool TryOpen(out string reason)
+    private bool TryOpen(bool loadRows, out string reason)
     {
         reason = string.Empty;
         try
@@ -151,35 +205,60 @@ public sealed class SqliteSettingsStore : SettingsStore
                 return false;
             }
             Run(Schema);
-            LoadAll();
+            if (loadRows)
+                LoadAll();
             PrepareUpsert();
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
             return false;
         }
     }
 
+    /// <summary>
+    /// Fills the in-memory copy. A row that is not a setting this store could have written (an unknown kind, a
+    /// number that does not fit its kind) is dropped alone with a warning naming it; one bad row never costs the rest.
+    /// </summary>
     private void LoadAll()
     {
         ClearLoaded();
-        using var command = connection!.CreateCommand();
-        command.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM settings";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var damaged = new List<long>();
+        using (var command = connection!.CreateCommand())
         {
-            var key = reader.GetString(0);
-            var kind = reader.GetInt32(1);
-            var value = kind switch
+            command.CommandText = "SELECT rowid, key, kind, int_value, real_value, text_value FROM settings";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
             {
-                (int)SettingKind.Int => new SettingValue(SettingKind.Int, reader.IsDBNull(2) ? 0 : reader.GetInt32(2), 0f, null),
-                (int)SettingKind.Float => new SettingValue(SettingKind.Float, 0, reader.IsDBNull(3) ? 0f : (float)reader.GetDouble(3), null),
-                (int)SettingKind.String => new SettingValue(SettingKind.String, 0, 0f, reader.IsDBNull(4) ? string.Empty : reader.GetString(4)),
-                _ => throw new InvalidDataException($"setting '{key}' has unknown kind {kind}"),
-            };
-            Load(key, value);
+                var key = reader.GetValue(1);
+                var fault = "its key is not text";
+                if (key is string name && StoredRow.TryDecode(reader.GetValue(2), reader.GetValue(3), reader.GetValue(4), reader.GetValue(5), out var value, out fault))
+                {
+                    Load(name, value);
+                    continue;
+                }
+                damaged.Add(reader.GetInt64(0));
+                log.Warning($"Stored settings in '{Path}': the setting '{StoredRow.Describe(key)}' is damaged ({fault}); it is dropped and the other settings are kept.");
+            }
+        }
+        foreach (var rowId in damaged)
+            DeleteRow(rowId);
+    }
+
+    /// <summary>A row that cannot be removed now is only skipped again at the next start.</summary>
+    private void DeleteRow(long rowId)
+    {
+        using var command = connection!.CreateCommand();
+        command.CommandText = "DELETE FROM settings WHERE rowid = $row";
+        command.Parameters.AddWithValue("$row", rowId);
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // The file is readable but not writable; the write path reports that once when it first matters.
         }
     }
 

@@ -1,8 +1,16 @@
+using System.Collections;
+
 namespace Nestfall.Game.Ads;
 
 /// <summary>App-open ads, shown when the app comes back from the background after long enough away.</summary>
 public sealed partial class AdManager
 {
+    /// <summary>Real seconds a network gets to open the app-open ad it was asked to show before the curtain comes down without it.</summary>
+    public const float AppOpenOpeningTimeLimitSeconds = 10f;
+
+    private WaitForSecondsRealtime? appOpenOpeningWait;
+    private RoutineHandle appOpenOpeningWatch;
+
     public bool IsAppOpenAdReady() => _appOpenAdOn && aoaMediation is { IsAppOpenAdAvailable: true };
 
     public void LoadAppOpenAd()
@@ -17,8 +25,31 @@ public sealed partial class AdManager
     {
         if (!IsAppOpenAdReady())
             return false;
-        curtain.Show(() => aoaMediation?.ShowAppOpenAd());
+        curtain.Show(ShowAppOpenAdUnderCurtain);
         return true;
+    }
+
+    /// <summary>
+    /// The ad may have expired or gone while the curtain was going up, and then no dismissal will ever come to take
+    /// the curtain down; nor will one from a network that accepted the show and never opened the ad.
+    /// </summary>
+    private void ShowAppOpenAdUnderCurtain()
+    {
+        if (aoaMediation?.ShowAppOpenAd() != true)
+        {
+            Engine.Log.Warning("The app-open ad could not be shown after all; the curtain comes down without it.");
+            curtain.CloseLoading();
+            return;
+        }
+        StopRoutine(appOpenOpeningWatch);
+        appOpenOpeningWatch = StartRoutine(WatchAppOpenAdOpening());
+    }
+
+    private IEnumerator WatchAppOpenAdOpening()
+    {
+        yield return appOpenOpeningWait ??= new WaitForSecondsRealtime(AppOpenOpeningTimeLimitSeconds);
+        Engine.Log.Warning($"The app-open ad did not open within {AppOpenOpeningTimeLimitSeconds:0} s; the curtain comes down without it.");
+        curtain.CloseLoading();
     }
 
     private bool windowUnfocused;
@@ -75,11 +106,16 @@ public sealed partial class AdManager
 
     private void OnAppOpenAdShow()
     {
+        StopRoutine(appOpenOpeningWatch);
         StartTimer(BannerAfterAppOpenSeconds, ShowBanner);
         Engine.Settings.SetInt(AppOpenAdShowedKey, 1);
     }
 
-    private void OnAppOpenAdDismiss(bool showSucceeded) => curtain.CloseLoading();
+    private void OnAppOpenAdDismiss(bool showSucceeded)
+    {
+        StopRoutine(appOpenOpeningWatch);
+        curtain.CloseLoading();
+    }
 }
 
 /// <summary>The app's state as the ad networks report it.</summary>

@@ -15,9 +15,16 @@ public sealed partial class AdManager
             collapsibleTimer = StartTimer(_collapRefreshTime, ShowCollapsibleBanner);
     }
 
+    /// <summary>
+    /// Empties the banner slot. A collapsible banner that is up goes too, and the next one is prepared, as at the
+    /// end of its lifetime: the timer that would have taken it down stops here, and a collapsible banner left up
+    /// would make every later banner wait behind it for good.
+    /// </summary>
     public void HideBanner()
     {
         StopRoutine(collapsibleTimer);
+        if (admobMediation.collapsibleShowing)
+            admobMediation.HideCollapsibleBanner();
         adMediation?.HideBannerAd();
     }
 

@@ -10,7 +10,8 @@ public sealed partial class AdManager
 
     /// <summary>
     /// Shows a full-screen ad; <paramref name="adCallback"/> hears true when the reward is earned or the
-    /// interstitial closed, false when it cannot show. With ads off it hears true at once: the reward comes free.
+    /// interstitial closed, false when it cannot show or a rewarded ad is closed before it pays. With ads off it
+    /// hears true at once: the reward comes free.
     /// </summary>
     public void ShowAd(MediationAdType adType, string placement, Action<bool>? adCallback)
     {

@@ -73,6 +73,10 @@ public sealed partial class AdManager : StaticInstance<AdManager>
         SetAdVariables();
         if (_collapAdOn)
             _collapAdOn = sdkConfig.GetAdUnitID(MediationAdType.CollapsibleBannerAd, MediationType.ADMOB).Length > 0;
+        // Settled from the configuration before any network starts: the main network may report ready before the
+        // consent answer or after it, and each network's ready report must already know which one serves app-open ads.
+        useMaxAOA = mainMediation == MediationType.APPLOVIN_MAX
+            && sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.APPLOVIN_MAX).Length > 0;
         switch (mainMediation)
         {
             case MediationType.IRONSOURCE:
@@ -81,21 +85,25 @@ public sealed partial class AdManager : StaticInstance<AdManager>
                 ZelkorUMP.ShowConsentForm(OnSetConsent, OnInitializeAdmob, OnShowPopupATT);
                 return;
             default:
-                ShowPrivacyPopup(() => adMediation?.Init(OnAdMediationInitialized));
+                // AdMob as the main network settles consent the same way before it starts: without the flow the
+                // player would never be asked, and the network would never hear a refusal.
+                ShowPrivacyPopup(() => ZelkorUMP.ShowConsentForm(OnSetConsent, OnInitializeAdmob, OnShowPopupATT));
                 return;
         }
     }
 
+    /// <summary>The main network hears the answer before it starts, so its first request already goes by it.</summary>
     private void OnSetConsent(bool granted)
     {
-        if (adMediation is MaxMediation max)
-            max.SetConsent(granted);
+        (adMediation as NetworkAdMediation)?.SetConsent(granted);
         adMediation?.Init(OnAdMediationInitialized);
     }
 
+    /// <summary>AdMob's own start; as the main network it has started with the main network's answer already.</summary>
     private void OnInitializeAdmob()
     {
-        useMaxAOA = sdkConfig.GetAdUnitID(MediationAdType.AppOpenAd, MediationType.APPLOVIN_MAX).Length > 0;
+        if (ReferenceEquals(adMediation, admobMediation))
+            return;
         if (_collapAdOn || (_appOpenAdOn && !useMaxAOA))
             admobMediation.Init(OnAdMediationInitialized);
     }

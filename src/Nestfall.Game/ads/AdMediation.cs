@@ -6,7 +6,7 @@ namespace Nestfall.Game.Ads;
 /// What every mediation adapter offers the ad policy: its network's state, the multicast notifications of each
 /// format, and the operations below, whose base behaviour an adapter keeps where its network has no such format.
 /// The stored close callback answers one full-screen show: true when a reward is earned or an interstitial is
-/// closed, false when the ad cannot be shown; a rewarded ad closed early does not answer at all.
+/// closed, false when the ad cannot be shown or a rewarded ad is closed before it pays.
 /// </summary>
 public abstract class AdMediation : MBehaviour
 {

@@ -164,9 +164,12 @@ public sealed class AdmobMediation : NetworkAdMediation
         LoadAppOpenAd();
     }
 
-    /// <summary>An app-open ad is usable for four hours after it loaded.</summary>
+    /// <summary>
+    /// An app-open ad is usable for four hours after it loaded, counted in UTC: a summer-time change moves the
+    /// local clock an hour without the ad getting any older.
+    /// </summary>
     public override bool IsAppOpenAdAvailable
-        => _appOpenAd is not null && sdk.IsReady(AdFormat.AppOpen, appOpenAdUnitID) && Engine.WallClock.Now < _appOpenAdExpireTime;
+        => _appOpenAd is not null && sdk.IsReady(AdFormat.AppOpen, appOpenAdUnitID) && Engine.WallClock.UtcNow < _appOpenAdExpireTime;
 
     public override void LoadAppOpenAd()
     {
@@ -318,7 +321,7 @@ public sealed class AdmobMediation : NetworkAdMediation
             case AdFormat.AppOpen:
                 Engine.Log.Info("App open ad loaded with response : " + response);
                 _appOpenAdRetryAttempt = 0;
-                _appOpenAdExpireTime = Engine.WallClock.Now + AppOpenLifetime;
+                _appOpenAdExpireTime = Engine.WallClock.UtcNow + AppOpenLifetime;
                 _appOpenAd = response;
                 eOnAppOpenAdLoad?.Invoke(true);
                 break;

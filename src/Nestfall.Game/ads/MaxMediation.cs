@@ -40,9 +40,6 @@ public sealed class MaxMediation : NetworkAdMediation
     /// <summary>Seconds before the reload after the <paramref name="attempt"/>-th consecutive failure.</summary>
     public static float BackOffSeconds(int attempt) => MathF.Pow(2, Math.Min(attempt, 6));
 
-    /// <summary>The user's answer to the consent form; denied keeps every later request non-personalised.</summary>
-    public void SetConsent(bool granted) => sdk.SetUserConsent(granted);
-
     public override void Init(Action<MediationType> onInitialized)
     {
         eMediationInitialized = onInitialized;

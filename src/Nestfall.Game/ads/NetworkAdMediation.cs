@@ -1,6 +1,7 @@
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Platform;
 using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 
 namespace Nestfall.Game.Ads;
 
@@ -32,9 +33,27 @@ public abstract class NetworkAdMediation : AdMediation, IAdNetworkListener
         _ => MediationAdType.MrecAd,
     };
 
+    /// <summary>The consent the consent flow gave this network; a network it says nothing to goes by the stored answer alone.</summary>
+    private bool consentGiven = true;
+
+    /// <summary>The user's answer to the consent form; denied keeps every later request non-personalised.</summary>
+    public void SetConsent(bool granted)
+    {
+        consentGiven = granted;
+        sdk.SetUserConsent(PersonalisedAdsAllowed);
+    }
+
+    /// <summary>
+    /// What the flow gave, unless the player's stored answer refuses: a refusal reaches every network, whatever
+    /// the consent mode granted up front, and so does a change of mind on the privacy options form.
+    /// </summary>
+    private bool PersonalisedAdsAllowed => consentGiven && !ConsentRecord.RefusesPersonalisedAds(UserConsent.Of(Engine), Engine.Settings);
+
+    /// <summary>Every request goes out with the player's answer as it stands at that moment.</summary>
     protected void RequestLoad(AdFormat format, string adUnitId, IReadOnlyDictionary<string, string>? extras = null)
     {
         statistics?.Requested(FormatOf(format));
+        sdk.SetUserConsent(PersonalisedAdsAllowed);
         sdk.Load(format, adUnitId, extras);
     }
 
@@ -70,7 +89,14 @@ public abstract class NetworkAdMediation : AdMediation, IAdNetworkListener
         AdRewarded(format, placement);
     }
 
-    void IAdNetworkListener.OnAdClosed(AdFormat format, string adUnitId, string placement) => AdClosed(format, placement);
+    void IAdNetworkListener.OnAdClosed(AdFormat format, string adUnitId, string placement)
+    {
+        AdClosed(format, placement);
+        // A rewarded ad closed before it paid must still answer: whoever waits on it (a held countdown, a claim)
+        // would otherwise wait for good. One that paid has answered already, and is not answered twice.
+        if (format == AdFormat.Rewarded)
+            AnswerCloseCallback(false);
+    }
 
     void IAdNetworkListener.OnAdPaid(AdFormat format, string adUnitId, string placement, AdValue value)
     {

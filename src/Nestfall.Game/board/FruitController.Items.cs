@@ -11,23 +11,34 @@ public sealed partial class FruitController
     private Action? onDropItemTouchGround;
 
     /// <summary>
+    /// True when the item would change the board now. One that would not costs nothing: a bomb while an item
+    /// already waits, a skip with no waiting piece or with the top number already coming, a hammer when the top
+    /// number is already what it would make.
+    /// </summary>
+    public bool CanUseItem(ItemType itemType) => itemType switch
+    {
+        ItemType.Bomb => !waitTilDropItem && dropItemBombPrefab is not null,
+        ItemType.Skip => nextFruit is not null && (nextFruit.falling ? nextFruitNum : nextFruit.myNum) < maxNum,
+        ItemType.Hammer => nextFruit is { falling: false } waiting ? waiting.myNum < maxNum : nextFruitNum < maxNum,
+        _ => false,
+    };
+
+    /// <summary>
     /// Spends one help item that has been paid for (from the stock, or an ad's reward already added to it): the
     /// board changes, the stock goes down by one and the use is reported. False, with nothing spent, when the board
-    /// cannot take the item now: a bomb while an item already waits, a skip with no waiting piece.
+    /// cannot take the item now (<see cref="CanUseItem"/>).
     /// </summary>
     public bool UseItem(ItemType itemType)
     {
+        if (!CanUseItem(itemType))
+            return false;
         switch (itemType)
         {
             case ItemType.Bomb:
-                if (waitTilDropItem || dropItemBombPrefab is null)
-                    return false;
                 SpawnBomb();
                 AnalyticsManager.Instance?.UseItem("bomb");
                 break;
             case ItemType.Skip:
-                if (nextFruit is null)
-                    return false;
                 UpgradeCurrentFruit();
                 AnalyticsManager.Instance?.UseItem("skip");
                 break;

@@ -27,6 +27,8 @@ public sealed partial class FruitController : StaticInstance<FruitController>
     public MBehaviour mergeEffect = null!;
     public MBehaviour breakableEff = null!;
     public MBehaviour eggPrefab = null!;
+    /// <summary>The burst an egg plays where it is counted; the egg takes it by name (<see cref="Egg.StarBurstPool"/>).</summary>
+    public MBehaviour eggBurstEffect = null!;
     public MBehaviour? itemRewardPrefab;
     public MBehaviour getRewardEffPrefab = null!;
     public MBehaviour? dropItemBombPrefab;
@@ -117,8 +119,10 @@ public sealed partial class FruitController : StaticInstance<FruitController>
         pools.InitMMB(tapEffect, 5, 10);
         pools.InitMMB(scoreTextPrefab, 5, 10);
         pools.InitMMB(eggPrefab, 3, 6);
+        pools.InitMMB(eggBurstEffect, 3, 6);
         if (itemRewardPrefab is not null)
             pools.InitMMB(itemRewardPrefab, 3, 5);
+        NamedPools.ReportMissing(pools, Engine.Log);
 
         if (pictures is not null)
             UIInGame.Instance?.SetEvolveImg(pictures);

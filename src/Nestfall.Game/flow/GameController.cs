@@ -33,6 +33,9 @@ public sealed partial class GameController : StaticInstance<GameController>
     {
         if (GameData.Instance?.playMode == GameMode.Level && TryPlayLevel())
             return;
+        // From a level (left, or past the last one) the endless board comes back as it was saved, alone in the box.
+        if (gameMode == GameMode.Level)
+            LeaveLevelBoard();
         gameMode = GameMode.Endless;
         winConditions = Array.Empty<WinCondition>();
         FruitController.Instance!.LoadCage();
@@ -44,14 +47,23 @@ public sealed partial class GameController : StaticInstance<GameController>
         Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 0);
     }
 
+    /// <summary>
+    /// Freezes play under an overlay. A finished game is left as it is: an overlay opened in the moment before its
+    /// card must not turn the lost board into a paused one that its close would then set playing.
+    /// </summary>
     public void PauseGame()
     {
+        if (gameState == GameState.Over)
+            return;
         gameState = GameState.Pause;
         Engine.Time.TimeScale = 0f;
     }
 
+    /// <summary>Play goes on as an overlay closes; a finished game stays finished under its card.</summary>
     public void ResumeGame()
     {
+        if (gameState == GameState.Over)
+            return;
         gameState = GameState.Playing;
         Engine.Time.TimeScale = 1f;
     }
@@ -178,7 +190,9 @@ public sealed partial class GameController : StaticInstance<GameController>
     public void Revive()
     {
         FruitController.Instance!.Revive();
-        ResumeGame();
+        // The one way back from a lost game other than a new one: no overlay's resume would leave it.
+        gameState = GameState.Playing;
+        Engine.Time.TimeScale = 1f;
         if (gameMode == GameMode.Endless)
             Engine.Settings.SetInt(Constant.NEW_SESSION_KEY, 0);
     }

@@ -27,6 +27,9 @@ public sealed partial class GameData
     public int currentMileStone;
     public int currentMileStoneIndex;
 
+    /// <summary>Which day's ladder is up: counts the daily resets seen while this scene runs.</summary>
+    public int ladderDay { get; private set; }
+
     public void InitOnlineReward(bool newDay)
     {
         unclaimedOnlineRewards = new List<int>();
@@ -99,11 +102,16 @@ public sealed partial class GameData
     /// <summary>Claims rung <paramref name="index"/> (twice its quantity after a rewarded ad); returns the amount added.</summary>
     public int ClaimOnlineReward(int index, bool isDouble)
     {
+        // Only the oldest ready rung can be claimed: a claim for any other would mark a rung not reached as paid.
+        if (unclaimedOnlineRewards.Count == 0 || unclaimedOnlineRewards[0] != index)
+        {
+            Engine.Log.Warning($"Rung {index} of the online-reward ladder is not the one ready to claim; nothing is paid.");
+            return 0;
+        }
         var rung = onlineRewards[index];
         var amount = isDouble ? rung.quantity * 2 : rung.quantity;
         AddItem(rung.itemType, amount);
-        if (unclaimedOnlineRewards.Count > 0)
-            unclaimedOnlineRewards.RemoveAt(0);
+        unclaimedOnlineRewards.RemoveAt(0);
         receivedOnlineRewards.Add(index);
         if (unclaimedOnlineRewards.Count == 0)
             UIInGame.Instance?.SetOnlineRewardNotice(false);
@@ -114,6 +122,7 @@ public sealed partial class GameData
     /// <summary>The daily reset while the app runs: both lists emptied and the ladder restarted from its first rung.</summary>
     public void ResetOnlineReward()
     {
+        ladderDay++;
         unclaimedOnlineRewards.Clear();
         receivedOnlineRewards.Clear();
         currentMileStoneIndex = 0;

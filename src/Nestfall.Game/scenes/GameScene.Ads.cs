@@ -10,23 +10,33 @@ public static partial class GameScene
     public const string AdMobNetworkName = "AdMob";
     public const string MaxNetworkName = "AppLovin MAX";
 
-    /// <summary>The ad configuration and the networks' odds of one registration, read (and checked) once.</summary>
-    private sealed record AdData(SdkConfiguration Sdk, IReadOnlyList<AdNetworkProfile> Networks);
+    /// <summary>The ad configuration and the two networks' odds of one registration, read (and checked) once.</summary>
+    private sealed record AdData(SdkConfiguration Sdk, AdNetworkProfile AdMob, AdNetworkProfile Max, bool AdsOff = false)
+    {
+        /// <summary>What plays when the ad files are broken: the ad system off, its networks never started.</summary>
+        public static readonly AdData Off = new(new SdkConfiguration(MediationType.APPLOVIN_MAX, new SDKConfig()), Unused(AdMobNetworkName), Unused(MaxNetworkName), AdsOff: true);
+
+        private static AdNetworkProfile Unused(string name) => new() { name = name, adSources = [], precision = "estimated", formats = [] };
+    }
 
     private static AdData LoadAdData(GameEngine engine, GameSceneOptions options)
-        => new(options.SdkConfiguration ?? SdkConfigFile.Load(engine.Assets), AdNetworkProfiles.Load(engine.Assets, options.AdNetworks));
+    {
+        var sdk = options.SdkConfiguration ?? SdkConfigFile.Load(engine.Assets);
+        var networks = AdNetworkProfiles.Load(engine.Assets, options.AdNetworks);
+        return new(sdk, AdNetworkProfiles.Named(networks, AdMobNetworkName), AdNetworkProfiles.Named(networks, MaxNetworkName));
+    }
 
     private static void BuildAds(Transform parent, AdData data, GameSceneOptions options, IAdScreen drawnScreen)
     {
         var adsObject = new GameObject("Ads", parent);
         var screen = options.AdScreen?.Invoke(adsObject) ?? drawnScreen;
-        var admob = AddAdapter<AdmobMediation>(adsObject, AdNetworkProfiles.Named(data.Networks, AdMobNetworkName), screen);
-        var max = AddAdapter<MaxMediation>(adsObject, AdNetworkProfiles.Named(data.Networks, MaxNetworkName), screen);
+        var admob = AddAdapter<AdmobMediation>(adsObject, data.AdMob, screen);
+        var max = AddAdapter<MaxMediation>(adsObject, data.Max, screen);
         var manager = adsObject.AddComponent<AdManager>();
         manager.mediations = [max, admob];
         manager.admobMediation = admob;
         manager.mainMediation = data.Sdk.MainMediation;
-        manager.showNoAd = options.ShowNoAd;
+        manager.showNoAd = options.ShowNoAd || data.AdsOff;
         manager.curtain = LoadingPanel.Instance!;
     }
 

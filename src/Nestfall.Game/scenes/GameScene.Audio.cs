@@ -14,7 +14,7 @@ public static partial class GameScene
         var sound = audioObject.AddComponent<SoundManager>();
         sound.musicSource = Source(audioObject, AudioMixer.Music);
         sound.menuMusic = assets.Sound("music/menu.wav");
-        sound.backgroundMusics = [assets.Sound("music/game_1.wav"), assets.Sound("music/game_2.wav")];
+        sound.backgroundMusics = Tracks(assets, "music/game_1.wav", "music/game_2.wav");
         sound.fruitMergeSFXs = [assets.Sound("sounds/merge_0.wav"), assets.Sound("sounds/merge_1.wav"), assets.Sound("sounds/merge_2.wav")];
         sound.fruitGroundedSFX = assets.Sound("sounds/land.wav");
         sound.fruitCollideSFX = assets.Sound("sounds/bump.wav");
@@ -30,6 +30,19 @@ public static partial class GameScene
         var bomb = Source(audioObject, AudioMixer.Sound);
         bomb.Clip = assets.Sound("sounds/bomb_explode.wav");
         sound.bombExplodeAS = bomb;
+    }
+
+    /// <summary>The rotation's tracks; one that is silence would end as soon as it began, so it is left out.</summary>
+    private static AudioClip[] Tracks(GameAssets assets, params string[] paths)
+    {
+        var tracks = new List<AudioClip>(paths.Length);
+        foreach (var path in paths)
+        {
+            var track = assets.Sound(path);
+            if (track.Length > 0f)
+                tracks.Add(track);
+        }
+        return tracks.ToArray();
     }
 
     private static AudioSource Source(GameObject owner, string group)

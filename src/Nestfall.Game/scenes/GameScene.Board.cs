@@ -78,6 +78,7 @@ public static partial class GameScene
         board.mergeEffect = templates.MergeEffect;
         board.breakableEff = templates.BreakableBurst;
         board.eggPrefab = templates.Egg;
+        board.eggBurstEffect = templates.StarBurst;
         board.getRewardEffPrefab = templates.GetReward;
         board.explodeEffect = templates.Explode;
         board.dropItemBombPrefab = templates.Bomb;

@@ -79,15 +79,18 @@ public static partial class GameScene
     private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
     private static readonly ConditionalWeakTable<GameEngine, GameAssets> AssetsByEngine = new();
 
-    /// <summary>Registers the scene under <see cref="Name"/>; a broken data file stops here with a clear message.</summary>
+    /// <summary>
+    /// Registers the scene under <see cref="Name"/>. A broken file the board cannot exist without (the piece
+    /// catalogue, the drop rates, the themes) stops here with a message naming it; the others are replaced.
+    /// </summary>
     public static void Register(GameEngine engine, GameSceneOptions? options = null)
     {
         var settings = options ?? new GameSceneOptions();
         var data = BoardData.Load(engine.Assets);
-        var ladder = OnlineRewardLadder.Load(engine.Assets);
+        var ladder = OptionalDataFile.Load(engine.Log, () => OnlineRewardLadder.Load(engine.Assets), [], "the game plays on with no online rewards");
         var levels = LevelMapFiles.Load(engine.Assets, LevelCatalogueOf(data), engine.Log);
-        var assets = new GameAssets(engine.Assets, data, ladder, levels);
-        var ads = LoadAdData(engine, settings);
+        var assets = new GameAssets(engine.Assets, data, ladder, levels, engine.Log);
+        var ads = OptionalDataFile.Load(engine.Log, () => LoadAdData(engine, settings), AdData.Off, "the game plays on with ads off");
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);
@@ -146,13 +149,16 @@ public static partial class GameScene
         });
     }
 
-    /// <summary>What a level file may name: the catalogue's piece numbers and breakable kinds.</summary>
+    /// <summary>What a level file may name: the catalogue's piece numbers and breakable kinds, with their sizes.</summary>
     public static LevelCatalogue LevelCatalogueOf(BoardData data)
     {
-        var kinds = new List<ItemName>();
+        var radii = new float[data.Pieces.Count];
+        foreach (var piece in data.Pieces)
+            radii[piece.fruitNum - 1] = piece.radius;
+        var sizes = new Dictionary<ItemName, Vector2>();
         foreach (var entry in data.Breakables)
-            kinds.Add(Enum.Parse<ItemName>(entry.itemName!));
-        return new LevelCatalogue(data.Pieces.Count, kinds);
+            sizes[Enum.Parse<ItemName>(entry.itemName!)] = new Vector2(entry.width, entry.height);
+        return new LevelCatalogue(radii, sizes);
     }
 
     /// <summary>The objects that live for the whole run; the copies made by later loads remove themselves.</summary>

@@ -47,6 +47,7 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     private RoutineHandle run;
     private RoutineHandle fade;
     private bool inCurtain;
+    private bool resumeAfterCurtain;
 
     /// <summary>"TAP TO PLAY" is up.</summary>
     public bool playable { get; private set; }
@@ -101,8 +102,8 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
     }
 
     /// <summary>
-    /// The curtain before an app-open ad: the cover without its bar, for about 1.7 s, after which the game resumes
-    /// and <paramref name="loadingFinishAction"/> shows the ad. The cover stays until <see cref="CloseLoading"/>.
+    /// The curtain before an app-open ad: the cover without its bar, for about 1.7 s, after which a game it paused
+    /// resumes and <paramref name="loadingFinishAction"/> shows the ad. The cover stays until <see cref="CloseLoading"/>.
     /// </summary>
     public void Show(Action loadingFinishAction)
     {
@@ -113,7 +114,13 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
             loadingFinishAction();
             return;
         }
-        GameController.Instance?.PauseGame();
+        // The curtain leaves the game as it found it: only a game it paused is resumed, so a lost game stays lost
+        // under its card and a game paused under a popup or the tutorial stays paused. A curtain raised again while
+        // up keeps what the first one found.
+        if (!inCurtain)
+            resumeAfterCurtain = GameController.Instance?.gameState == GameState.Playing;
+        if (resumeAfterCurtain)
+            GameController.Instance?.PauseGame();
         Raise();
         inCurtain = true;
         textAnimator.Enabled = false;
@@ -183,7 +190,8 @@ public sealed class LoadingPanel : PersistentSingleton<LoadingPanel>, IOpenScree
         fill.FillAmount = 1f;
         if (curtain)
         {
-            GameController.Instance?.ResumeGame();
+            if (resumeAfterCurtain)
+                GameController.Instance?.ResumeGame();
             curtainAction?.Invoke();
             yield break;
         }

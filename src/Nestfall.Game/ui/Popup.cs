@@ -85,10 +85,17 @@ public abstract class Popup : MBehaviour
     }
 
     /// <summary>
-    /// The player's way out (the Esc key, the automatic player): a popup that can be left closes as its own close
-    /// button would and answers true; one that must be answered (revive, result, ad break) answers false.
+    /// The player's way out by key: presses the popup's own close button, so Esc does exactly what the X does, and
+    /// answers true. A popup without one must be answered (revive, result, ad break) and answers false.
     /// </summary>
-    public virtual bool Dismiss() => false;
+    public bool Dismiss()
+    {
+        if (Transform.FindDescendant(CloseButton)?.GameObject is not { ActiveInHierarchy: true } found
+            || found.GetComponent<Button>() is not { IsInteractableInHierarchy: true } button)
+            return false;
+        button.Click();
+        return true;
+    }
 
     private IEnumerator SetAlpha(bool on)
     {

@@ -15,6 +15,12 @@ public sealed partial class UIInGame
         if (type is < 0 or > (int)ItemType.Hammer)
             return;
         var itemType = (ItemType)type;
+        // An item the board cannot take now costs nothing: neither one from the stock nor an ad's watch.
+        if (FruitController.Instance?.CanUseItem(itemType) != true)
+        {
+            SetItemQuantity(itemType, -1);
+            return;
+        }
         var data = GameData.Instance;
         if (data is not null && ((itemType == ItemType.Skip && data.skipCount > 0) || (itemType == ItemType.Bomb && data.bombCount > 0)))
         {

@@ -138,10 +138,12 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
             SetItemQuantity(type, count);
     }
 
+    /// <summary>Every counter from the stored data, and the reward notice for a rung left unclaimed in an earlier run.</summary>
     public void InitUI()
     {
         UpdateItemQuantity();
         SetEggCountText();
+        SetOnlineRewardNotice(GameData.Instance?.unclaimedOnlineRewards.Count > 0);
     }
 
     public void ShowUI() => canvasGroup.Alpha = 1f;

@@ -1,6 +1,8 @@
 using Nestfall.Game.Ads;
+using Nestfall.Game.Flow;
 using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Tests.Ads;
 
@@ -95,7 +97,7 @@ public sealed class AdManagerTests
     }
 
     [Fact]
-    public void A_rewarded_ad_closed_before_its_end_grants_nothing_and_answers_nobody()
+    public void A_rewarded_ad_closed_before_its_end_grants_nothing_and_answers_false_once()
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
@@ -109,6 +111,13 @@ public sealed class AdManagerTests
         Assert.Same(waiting, world.Board.nextFruit);
         Assert.Equal(0, world.Data.ItemCount(Nestfall.Game.Board.ItemType.Hammer));
         Assert.Equal((1, 0), (Manager.rewardedShown, Manager.rewardsEarned));
+
+        var answers = new List<bool>();
+        Manager.ShowAd(MediationAdType.RewardedAd, "early", answers.Add);
+        ads.CloseEarly();
+        Manager.ShowAd(MediationAdType.RewardedAd, "watched", answers.Add);
+        ads.Finish(earned: true);
+        Assert.Equal([false, true], answers);
     }
 
     [Fact]
@@ -119,7 +128,6 @@ public sealed class AdManagerTests
         var answers = new List<string>();
 
         Manager.ShowAd(MediationAdType.RewardedAd, "first", earned => answers.Add("first " + earned));
-        ads.CloseEarly();
         Manager.ShowAd(MediationAdType.RewardedAd, "second", earned => answers.Add("second " + earned));
         ads.Finish(earned: true);
 
@@ -192,6 +200,89 @@ public sealed class AdManagerTests
         Assert.Equal(1, world.Engine.Settings.GetInt(AdManager.AppOpenAdShowedKey));
     }
 
+    /// <summary>The curtain and the ad it brings come and go over each state of play and leave it as it was.</summary>
+    [Theory]
+    [InlineData("playing", GameState.Playing, 1f)]
+    [InlineData("lost, under its card", GameState.Over, 0f)]
+    [InlineData("paused under the settings", GameState.Pause, 0f)]
+    [InlineData("paused under the tutorial", GameState.Pause, 0f)]
+    public void The_app_open_curtain_leaves_the_game_as_it_found_it(string before, GameState state, float timeScale)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        var admob = world.UseScriptedAdMob();
+        world.Play();
+        // Past the first seconds of game time, which count as just after a full-screen ad and show no app-open ad.
+        world.StepSeconds(6f);
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+        Func<bool> overlayUp = () => true;
+        switch (before)
+        {
+            case "lost, under its card":
+                world.Controller.GameLose();
+                world.StepSeconds(0.5f);
+                // The revive offer runs out on real time while the player is away, and the lose card follows it.
+                overlayUp = () => world.Popups.IsOpen(PopupName.REVIVE) || world.Popups.IsOpen(PopupName.LOSE);
+                break;
+            case "paused under the settings":
+                world.Hud.OpenSetting();
+                overlayUp = () => world.Popups.IsOpen(PopupName.SETTING);
+                break;
+            case "paused under the tutorial":
+                TutorialPanel.Instance!.ShowTut();
+                overlayUp = () => TutorialPanel.Instance!.showing;
+                break;
+        }
+        Assert.True(overlayUp());
+
+        Leave(world, seconds: 30f);
+        Assert.NotEqual(GameState.Playing, world.Controller.gameState);
+        world.StepSeconds(2f);
+        Assert.Single(admob.shown);
+        Assert.Equal((state, timeScale), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        admob.CloseEarly();
+        world.StepSeconds(1f);
+
+        Assert.False(LoadingPanel.Instance!.isCovering);
+        Assert.Equal((state, timeScale), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.True(overlayUp());
+    }
+
+    [Theory]
+    [InlineData("expires under the curtain")]
+    [InlineData("is taken and never opens")]
+    public void When_the_app_open_ad_does_not_show_the_curtain_comes_down_and_play_goes_on(string show)
+    {
+        using var world = new BoardWorld();
+        var main = world.UseScriptedAds();
+        var admob = world.UseScriptedAdMob();
+        admob.showsSilently = show == "is taken and never opens";
+        world.Play();
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+        var curtain = LoadingPanel.Instance!;
+
+        Leave(world, seconds: 30f);
+        Assert.True(curtain.isCovering);
+        if (show == "expires under the curtain")
+            world.Clock.Advance(TimeSpan.FromHours(4));
+        world.StepSeconds(2.5f);
+        if (show == "expires under the curtain")
+        {
+            Assert.Empty(admob.shown);
+        }
+        else
+        {
+            // The network has the show and owes an answer: the curtain waits for it, but not for good.
+            Assert.Single(admob.shown);
+            Assert.True(curtain.isCovering);
+            world.StepSeconds(AdManager.AppOpenOpeningTimeLimitSeconds);
+        }
+
+        Assert.False(curtain.isCovering);
+        Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+        Assert.Contains(AdFormat.Banner, main.stripsUp);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -234,6 +325,24 @@ public sealed class AdManagerTests
         Assert.Equal(loadsBefore + 1, admob.loads.Count(l => l.Format == AdFormat.AppOpen));
     }
 
+    /// <summary>The local clock jumps an hour at a summer-time change; the ad's age does not.</summary>
+    [Theory]
+    [InlineData(200, 60, true)]
+    [InlineData(270, -60, false)]
+    [InlineData(239, 0, true)]
+    [InlineData(241, 0, false)]
+    public void An_app_open_ads_age_is_real_time_whatever_the_local_clock_does(int ageMinutes, int localJumpMinutes, bool available)
+    {
+        using var world = new BoardWorld();
+        var admob = world.UseScriptedAdMob();
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+
+        world.Clock.Advance(TimeSpan.FromMinutes(ageMinutes));
+        world.Clock.LocalOffset += TimeSpan.FromMinutes(localJumpMinutes);
+
+        Assert.Equal(available, Manager.IsAppOpenAdReady());
+    }
+
     [Fact]
     public void A_collapsible_banner_asked_for_before_one_loads_shows_when_it_loads_and_gives_way_to_the_banner_after_its_lifetime()
     {
@@ -258,6 +367,36 @@ public sealed class AdManagerTests
         world.StepSeconds(10.5f);
         Assert.DoesNotContain(AdFormat.CollapsibleBanner, admob.stripsUp);
         Assert.Contains(AdFormat.Banner, main.stripsUp);
+    }
+
+    [Fact]
+    public void A_collapsible_banner_up_when_an_app_open_ad_comes_goes_with_the_banner_and_the_cycle_carries_on_after_the_ad()
+    {
+        using var world = new BoardWorld();
+        var main = world.UseScriptedAds();
+        var admob = world.UseScriptedAdMob();
+        // A lifetime longer than the absence, so the collapsible banner is still up when the player comes back.
+        world.Engine.Settings.SetFloat(Nestfall.Game.Analytics.RemoteConfigKey.collap_banner_lifetime, 100f);
+        Manager.SetAdVariables();
+        var collapsibleUnit = Manager.admobMediation.collapsibleAdUnitId;
+        RunGameTime(world);
+        Manager.ShowBanner();
+        world.StepSeconds(30.5f);
+        admob.Fill(AdFormat.CollapsibleBanner, collapsibleUnit);
+        Assert.Contains(AdFormat.CollapsibleBanner, admob.stripsUp);
+        admob.Fill(AdFormat.AppOpen, Manager.admobMediation.appOpenAdUnitID);
+
+        Leave(world, seconds: 30f);
+        Assert.DoesNotContain(AdFormat.CollapsibleBanner, admob.stripsUp);
+        world.StepSeconds(2f);
+        admob.CloseEarly();
+        world.StepSeconds(1f);
+        Assert.Contains(AdFormat.Banner, main.stripsUp);
+
+        world.StepSeconds(30.5f);
+        admob.Fill(AdFormat.CollapsibleBanner, collapsibleUnit);
+        Assert.Contains(AdFormat.CollapsibleBanner, admob.stripsUp);
+        Assert.DoesNotContain(AdFormat.Banner, main.stripsUp);
     }
 
     [Fact]

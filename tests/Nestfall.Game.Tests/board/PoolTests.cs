@@ -1,3 +1,6 @@
+using System.Reflection;
+using Nestfall.Engine.Logging;
+using Nestfall.Game.Board;
 using Nestfall.Game.Board.Pooling;
 
 namespace Nestfall.Game.Tests.Board;
@@ -29,6 +32,44 @@ public sealed class PoolTests
         Assert.Equal("Token", made.name);
         Assert.True(made.gameObject.ActiveInHierarchy);
         Assert.Null(made.transform.Parent);
+    }
+
+    [Fact]
+    public void Every_pool_taken_by_name_is_checked_and_made_by_the_board_so_a_counted_egg_bursts()
+    {
+        // Whatever declares a pool's name as a constant, the board's check covers it.
+        var declared = typeof(NamedPools).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && (f.Name.EndsWith("Pool") || f.Name == "PoolName"))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToHashSet();
+        Assert.Contains(Egg.StarBurstPool, declared);
+        Assert.Subset(NamedPools.all.ToHashSet(), declared);
+
+        using var world = new BoardWorld();
+        var pools = PoolingSystem.Instance;
+        Assert.All(NamedPools.all, name => Assert.True(pools.pools.ContainsKey(name), name));
+        Assert.Equal(0, NamedPools.ReportMissing(pools, world.Engine.Log));
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("No pool is named"));
+
+        world.PlayOnEmptyBoard();
+        world.RestOnFloor(3, 0f);
+        world.StepSeconds(0.5f);
+        var idleBursts = pools.pools[Egg.StarBurstPool].items.Count;
+        var eggs = world.Data.myEgg;
+        world.Board.SpawnEgg(new Vector2(0f, 0f));
+        Assert.True(world.Host.StepUntil(() => world.Data.myEgg == eggs + 1, 300));
+        Assert.Equal(idleBursts - 1, pools.pools[Egg.StarBurstPool].items.Count);
+    }
+
+    [Fact]
+    public void A_missing_pool_taken_by_name_is_reported_by_name()
+    {
+        var (world, pools, _) = Make();
+        using var _w = world;
+
+        Assert.Equal(NamedPools.all.Length, NamedPools.ReportMissing(pools, world.Engine.Log));
+        Assert.True(world.Log.Contains(LogLevel.Error, "\"" + Egg.StarBurstPool + "\""));
     }
 
     [Fact]

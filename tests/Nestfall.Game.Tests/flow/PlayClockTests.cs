@@ -113,6 +113,28 @@ public sealed class PlayClockTests : IDisposable
         Assert.False(world.Hud.onlineRewardNotice.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_relaunch_the_same_day_announces_a_stored_unclaimed_reward_on_the_hud(bool claimedBeforeQuitting)
+    {
+        using (var first = BoardWorld.Installed(folder, clock))
+        {
+            first.Controller.PauseGame();
+            Seconds(first, first.Data.onlineRewards[0].time * 60f + 1f);
+            if (claimedBeforeQuitting)
+                first.Data.ClaimOnlineReward(0, isDouble: false);
+        }
+        clock.Advance(TimeSpan.FromMinutes(10));
+
+        using var second = BoardWorld.Installed(folder, clock);
+        second.Step();
+
+        Assert.Equal(!claimedBeforeQuitting, second.Data.unclaimedOnlineRewards.Count > 0);
+        Assert.Equal(!claimedBeforeQuitting, second.Hud.onlineRewardNotice!.ActiveSelf);
+        Assert.Equal(!claimedBeforeQuitting, second.Hud.onlineRewardButtonShaking!.activating);
+    }
+
     [Fact]
     public void A_rung_passed_while_the_app_was_closed_is_skipped()
     {

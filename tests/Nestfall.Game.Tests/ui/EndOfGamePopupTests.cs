@@ -10,16 +10,22 @@ public sealed class EndOfGamePopupTests
 {
     private const float Shown = 0.45f;
 
+    /// <summary>Plays, loses with a rewarded ad ready, and waits for the revive offer.</summary>
+    private static PopupRevive LoseToTheReviveOffer(BoardWorld world)
+    {
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        return world.Popup<PopupRevive>();
+    }
+
     [Fact]
     public void Lose_with_an_ad_ready_offers_a_revive_that_plays_on_with_a_piece_to_drop()
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
-        world.Play();
-        world.Board.FruitReachTopEdge();
-        world.StepSeconds(Shown);
+        var revive = LoseToTheReviveOffer(world);
 
-        var revive = world.Popup<PopupRevive>();
         Assert.Same(revive, world.Popups.topPopup);
         Assert.False(revive.giveUpButton.ActiveSelf);
         world.Tap(BoardWorld.ButtonIn(revive, PopupRevive.ReviveButton));
@@ -77,15 +83,39 @@ public sealed class EndOfGamePopupTests
         Assert.Equal(0, world.Data.myScore);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_revive_ad_that_fails_or_is_closed_early_lets_the_countdown_go_on_from_where_it_stopped(bool closedEarly)
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        var revive = LoseToTheReviveOffer(world);
+        world.Tap(BoardWorld.ButtonIn(revive, PopupRevive.ReviveButton));
+        var held = revive.coolDownText.Content;
+        world.StepSeconds(6f);
+        Assert.Equal(held, revive.coolDownText.Content);
+        Assert.False(revive.giveUpButton.ActiveSelf);
+
+        if (closedEarly)
+            ads.CloseEarly();
+        else
+            ads.Finish(earned: false);
+        world.StepSeconds(1.2f);
+        Assert.NotEqual(held, revive.coolDownText.Content);
+        Assert.Same(revive, world.Popups.topPopup);
+        world.StepSeconds(4f);
+        Assert.True(revive.giveUpButton.ActiveSelf);
+        world.StepSeconds(5f);
+        Assert.Same(world.Popup<PopupLose>(), world.Popups.topPopup);
+    }
+
     [Fact]
     public void Watching_with_no_ad_ready_does_nothing_and_give_up_after_a_revive_does_nothing()
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
-        world.Play();
-        world.Board.FruitReachTopEdge();
-        world.StepSeconds(Shown);
-        var revive = world.Popup<PopupRevive>();
+        var revive = LoseToTheReviveOffer(world);
 
         ads.ready = false;
         var before = revive.coolDownText.Content;
@@ -127,6 +157,40 @@ public sealed class EndOfGamePopupTests
         Assert.Contains(falling, world.Board.onscreenFruits);
         Assert.True(world.Board.fruitDropAble);
         Assert.True(world.Board.nextFruit is { waitTilDrop: true });
+    }
+
+    /// <summary>
+    /// An overlay opened from the HUD in the moment between the loss and its card: the card takes its place, and
+    /// neither the overlay's pause nor its close may wake the lost board; a rung that comes due later leaves the
+    /// card where it is.
+    /// </summary>
+    [Theory]
+    [InlineData("OnlineReward", true)]
+    [InlineData("OnlineReward", false)]
+    [InlineData("Settings", true)]
+    [InlineData("Help", false)]
+    [InlineData("EggCounter", true)]
+    [InlineData("Leaderboard", false)]
+    public void An_overlay_opened_before_the_card_leaves_the_finished_game_finished_under_it(string hudButton, bool adReady)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds(ready: adReady);
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.Tap(BoardWorld.ButtonIn(world.Hud, hudButton));
+        world.StepSeconds(Shown);
+
+        var card = adReady ? (Popup)world.Popup<PopupRevive>() : world.Popup<PopupLose>();
+        Assert.Same(card, world.Popups.topPopup);
+        Assert.Single(world.Popups.openingPopups);
+        Assert.Equal((GameState.Over, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
+
+        // Long enough for the first rung, and for an unanswered revive offer to give up into the result.
+        world.Host.StepFrames(world.Data.onlineRewards[0].time * 60 * 10 + 20, 0.1f);
+        Assert.NotEmpty(world.Data.unclaimedOnlineRewards);
+        Assert.Same(world.Popup<PopupLose>(), world.Popups.topPopup);
+        Assert.Single(world.Popups.openingPopups);
+        Assert.Equal((GameState.Over, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
     }
 
     [Fact]

@@ -101,6 +101,31 @@ public sealed class HudTests
         Assert.Equal(0, world.Data.ItemCount(ItemType.Hammer));
     }
 
+    /// <summary>After a hammer (the waiting piece, or the coming one once the waiting one falls, is the top number) an item with nothing left to raise is neither taken from stock nor paid for with an ad.</summary>
+    [Theory]
+    [InlineData(ItemType.Skip, false)]
+    [InlineData(ItemType.Hammer, false)]
+    [InlineData(ItemType.Skip, true)]
+    [InlineData(ItemType.Hammer, true)]
+    public void An_item_that_cannot_act_after_the_hammer_costs_nothing(ItemType pressed, bool droppedFirst)
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        ads.autoFinish = true;
+        world.Play();
+        world.Data.AddItem(ItemType.Skip, 1);
+        if (droppedFirst)
+            world.Board.DropFruit();
+        world.Hud.UseHelp((int)ItemType.Hammer);
+        var board = world.Board;
+        var before = (ads.shown.Count, board.nextFruit, board.nextFruit!.myNum, board.nextFruitNum, world.Data.skipCount);
+
+        world.Hud.UseHelp((int)pressed);
+
+        Assert.Equal(before, (ads.shown.Count, board.nextFruit, board.nextFruit!.myNum, board.nextFruitNum, world.Data.skipCount));
+        Assert.Equal(0, world.AnalyticsEventCount("use_item_skip"));
+    }
+
     [Fact]
     public void Without_stock_or_an_ad_a_help_button_does_nothing()
     {

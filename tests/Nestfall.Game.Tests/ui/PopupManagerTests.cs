@@ -7,6 +7,52 @@ public sealed class PopupManagerTests
 {
     private const float Fade = 0.18f;
 
+    /// <summary>
+    /// Each popup with a close button, opened over a paused game with a reward ready to claim, left by Esc in one
+    /// world and by its X in another: what the player ends with must be the same.
+    /// </summary>
+    [Theory]
+    [InlineData(PopupName.SETTING)]
+    [InlineData(PopupName.HELP)]
+    [InlineData(PopupName.HELP_EGG)]
+    [InlineData(PopupName.ONLINE_REWARD)]
+    [InlineData(PopupName.LEADER_BOARD)]
+    [InlineData(PopupName.LEVEL_LIST)]
+    public void Esc_does_what_the_close_button_does_on_every_popup_that_has_one(PopupName name)
+    {
+        var byEsc = LeaveBy(name, esc: true);
+        var byCloseButton = LeaveBy(name, esc: false);
+
+        Assert.Equal(byCloseButton, byEsc);
+        Assert.Equal((GameState.Playing, 1f, false), (byEsc.State, byEsc.TimeScale, byEsc.AnyOpen));
+    }
+
+    private static (GameState State, float TimeScale, bool AnyOpen, int Unclaimed, int Bombs, int Skips) LeaveBy(PopupName name, bool esc)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        world.Play();
+        world.Controller.PauseGame();
+        world.Host.StepFrames(world.Data.onlineRewards[0].time * 60 * 10 + 20, 0.1f);
+        Assert.NotEmpty(world.Data.unclaimedOnlineRewards);
+        var popup = world.Popups.ShowPopup(name, true)!;
+        world.StepSeconds(Fade + 0.1f);
+
+        if (esc)
+        {
+            world.Engine.Input.SetKey(Engine.Input.Key.Escape, true);
+            world.Step();
+            world.Engine.Input.SetKey(Engine.Input.Key.Escape, false);
+        }
+        else
+        {
+            world.Tap(BoardWorld.ButtonIn(popup, Popup.CloseButton));
+        }
+        world.StepSeconds(Fade + 0.1f);
+        var data = world.Data;
+        return (world.Controller.gameState, world.Engine.Time.TimeScale, world.Popups.anyOpen, data.unclaimedOnlineRewards.Count, data.bombCount, data.skipCount);
+    }
+
     [Fact]
     public void Popups_stack_replace_and_fade_behind_one_shared_background()
     {

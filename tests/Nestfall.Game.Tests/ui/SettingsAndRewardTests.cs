@@ -18,6 +18,18 @@ public sealed class SettingsAndRewardTests
         world.Step();
     }
 
+    /// <summary>Steps real time (at ten frames a second) until rung <paramref name="index"/> of today's ladder is reached.</summary>
+    private static void ReachRung(BoardWorld world, int index)
+        => world.Host.StepFrames(world.Data.onlineRewards[index].time * 60 * 10 + 20, 0.1f);
+
+    /// <summary>Opens the reward popup from the HUD and waits until it shows.</summary>
+    private static PopupOnlineReward OpenRewards(BoardWorld world)
+    {
+        world.Hud.ShowOnlineRewardPopup();
+        world.StepSeconds(Shown);
+        return world.Popup<PopupOnlineReward>();
+    }
+
     [Fact]
     public void Each_switch_flips_only_its_own_button_and_music_off_shows_grey_with_the_off_icon()
     {
@@ -70,12 +82,10 @@ public sealed class SettingsAndRewardTests
         using var world = new BoardWorld();
         world.Controller.PauseGame();
         var ladder = world.Data.onlineRewards;
-        world.Host.StepFrames(ladder[1].time * 60 * 10 + 20, 0.1f);
+        ReachRung(world, 1);
         Assert.Equal(new[] { 0, 1 }, world.Data.unclaimedOnlineRewards);
 
-        world.Hud.ShowOnlineRewardPopup();
-        world.StepSeconds(Shown);
-        var popup = world.Popup<PopupOnlineReward>();
+        var popup = OpenRewards(world);
         Assert.Equal(new[] { true, false, false, false, false }, popup.onlineRewards.Select(r => r.glowIcon.ActiveSelf));
         var bombs = world.Data.bombCount;
 
@@ -98,22 +108,25 @@ public sealed class SettingsAndRewardTests
         Assert.Equal(GameState.Playing, world.Controller.gameState);
     }
 
-    [Fact]
-    public void A_doubled_claim_pays_twice_after_the_ad_and_a_failed_ad_leaves_the_rung_ready()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doubled_claim_pays_twice_after_the_ad_and_a_failed_or_closed_early_ad_leaves_the_rung_ready(bool closedEarly)
     {
         using var world = new BoardWorld();
         var ads = world.UseScriptedAds();
         world.Controller.PauseGame();
         var ladder = world.Data.onlineRewards;
-        world.Host.StepFrames(ladder[0].time * 60 * 10 + 20, 0.1f);
-        world.Hud.ShowOnlineRewardPopup();
-        world.StepSeconds(Shown);
-        var popup = world.Popup<PopupOnlineReward>();
+        ReachRung(world, 0);
+        var popup = OpenRewards(world);
         Assert.True(popup.claimDoubleButton.GameObject.ActiveSelf);
 
         popup.ClaimDouble();
         Assert.Equal((Nestfall.Game.Ads.MediationAdType.RewardedAd, "double_reward"), ads.shown[^1]);
-        ads.Finish(earned: false);
+        if (closedEarly)
+            ads.CloseEarly();
+        else
+            ads.Finish(earned: false);
         Assert.Equal(new[] { 0 }, world.Data.unclaimedOnlineRewards);
         Assert.True(popup.claimAble && popup.claimButton.Interactable);
 
@@ -123,17 +136,44 @@ public sealed class SettingsAndRewardTests
         Assert.Empty(world.Data.unclaimedOnlineRewards);
     }
 
+    /// <summary>The day resets while the doubled claim's ad plays; the new ladder's first rung is or is not reached by its end.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doubled_claim_whose_ad_ends_after_a_new_day_pays_nothing_and_leaves_the_new_ladder_alone(bool newRungReached)
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Controller.PauseGame();
+        ReachRung(world, 0);
+        var popup = OpenRewards(world);
+        var stock = (world.Data.bombCount, world.Data.skipCount);
+
+        popup.ClaimDouble();
+        world.Clock.Advance(TimeSpan.FromHours(24));
+        world.Host.StepFrames(15, 0.1f);
+        Assert.Empty(world.Data.unclaimedOnlineRewards);
+        if (newRungReached)
+            ReachRung(world, 0);
+        ads.Finish(earned: true);
+
+        Assert.Equal(stock, (world.Data.bombCount, world.Data.skipCount));
+        Assert.Empty(world.Data.receivedOnlineRewards);
+        Assert.Equal("[]", world.Engine.Settings.GetString(GameData.ReceivedRewardKey, "?"));
+        Assert.Equal(newRungReached ? new[] { 0 } : Array.Empty<int>(), world.Data.unclaimedOnlineRewards);
+        Assert.Equal(newRungReached, popup.onlineRewards[0].glowIcon.ActiveSelf);
+        Assert.Equal(newRungReached, popup.claimButton.Interactable);
+    }
+
     [Fact]
     public void A_rung_reached_or_a_new_day_while_the_popup_is_open_redraws_its_rows()
     {
         using var world = new BoardWorld();
         world.Controller.PauseGame();
-        world.Hud.ShowOnlineRewardPopup();
-        world.StepSeconds(Shown);
-        var popup = world.Popup<PopupOnlineReward>();
+        var popup = OpenRewards(world);
         Assert.False(popup.onlineRewards[0].glowIcon.ActiveSelf);
 
-        world.Host.StepFrames(world.Data.onlineRewards[0].time * 60 * 10 + 20, 0.1f);
+        ReachRung(world, 0);
         Assert.True(popup.onlineRewards[0].glowIcon.ActiveSelf);
         Assert.True(popup.claimButton.Interactable);
 
@@ -152,7 +192,7 @@ public sealed class SettingsAndRewardTests
         world.Controller.PauseGame();
         var ladder = world.Data.onlineRewards;
         Assert.Equal(ItemType.Bomb, ladder[0].itemType);
-        world.Host.StepFrames(ladder[0].time * 60 * 10 + 20, 0.1f);
+        ReachRung(world, 0);
         world.Hud.ShowOnlineRewardPopup();
         world.StepSeconds(Shown);
         ads.ready = false;
@@ -172,6 +212,32 @@ public sealed class SettingsAndRewardTests
         }
 
         Assert.Equal(new[] { "0", "1", "2" }, seen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_closed_the_moment_it_pays_still_leaves_the_hud_showing_the_stored_stock(bool byEsc)
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds();
+        world.Play();
+        world.Controller.PauseGame();
+        world.Data.onlineRewards[0] = new GameData.OnlineReward(ItemType.Bomb, world.Data.onlineRewards[0].time, 3);
+        ReachRung(world, 0);
+        var popup = OpenRewards(world);
+
+        popup.Claim();
+        if (byEsc)
+            Press(world, Key.Escape);
+        else
+            world.Tap(BoardWorld.ButtonIn(popup, Popup.CloseButton));
+        world.StepSeconds(3f);
+
+        Assert.False(world.Popups.anyOpen);
+        var bomb = world.Hud.helpQuantities[(int)ItemType.Bomb];
+        Assert.Equal("3", bomb.GetChild(0).GetChild(0).GameObject.GetComponent<Text>()!.Content);
+        Assert.False(bomb.GetChild(1).GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -37,10 +37,16 @@ public sealed class BoardData
         {
             if (picture.path is not null && picture.border is { } b)
                 borders["pictures/" + picture.path] = new Vector4(b.left, b.bottom, b.right, b.top);
+            if (picture.path is not null && picture.width > 0 && picture.height > 0)
+                sizes["pictures/" + picture.path] = (picture.width, picture.height);
         }
     }
 
     private readonly Dictionary<string, Vector4> borders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Width, int Height)> sizes = new(StringComparer.Ordinal);
+
+    /// <summary>The size in pixels the manifest gives a picture, or null when it lists none.</summary>
+    public (int Width, int Height)? SizeOf(string assetPath) => sizes.TryGetValue(assetPath, out var size) ? size : null;
 
     /// <summary>The nine-slice border (left, bottom, right, top) of a picture, or zero when it has none.</summary>
     public Vector4 BorderOf(string assetPath) => borders.GetValueOrDefault(assetPath);

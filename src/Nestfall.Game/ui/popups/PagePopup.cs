@@ -19,10 +19,4 @@ public abstract class PagePopup : Popup
         GameController.Instance?.ResumeGame();
         Close();
     }
-
-    public override bool Dismiss()
-    {
-        JustClose();
-        return true;
-    }
 }

@@ -64,12 +64,6 @@ public sealed class PopupLeaderboard : Popup
         Close();
     }
 
-    public override bool Dismiss()
-    {
-        ClosePopup();
-        return true;
-    }
-
     public void OnScoreUpdated()
     {
         var holder = ScoreHolder.Instance;

@@ -27,6 +27,7 @@ public sealed class PopupOnlineReward : Popup
     public bool claimAble;
 
     private Action<GameObject?>? updateReward;
+    private int doubleClaimLadder;
     private Action<bool>? doubleAdClosed;
     private WaitForSecondsRealtime? flightGap;
 
@@ -99,19 +100,11 @@ public sealed class PopupOnlineReward : Popup
             return;
         }
         doubleAdClosed ??= OnDoubleAdClosed;
+        doubleClaimLadder = GameData.Instance?.ladderDay ?? 0;
         ads.ShowAd(MediationAdType.RewardedAd, "double_reward", doubleAdClosed);
     }
 
     public void JustClose() => Close();
-
-    /// <summary>A ready reward is not left behind: an automatic player claims it, then closes.</summary>
-    public override bool Dismiss()
-    {
-        if (claimAble)
-            Claim();
-        JustClose();
-        return true;
-    }
 
     protected override void Update()
     {
@@ -140,25 +133,36 @@ public sealed class PopupOnlineReward : Popup
             claimAble = true;
             return;
         }
-        AfterClaim(GameData.Instance?.ClaimOnlineReward(currentIndex, true) ?? 0);
+        var data = GameData.Instance;
+        if (data is null)
+            return;
+        // The claim belongs to the ladder it was made on: a reset during the ad dropped that rung, and the new
+        // day's ladder must not have its first rung marked paid before it is reached.
+        if (data.ladderDay != doubleClaimLadder)
+        {
+            Engine.Log.Info("The day changed while the ad played; yesterday's rung went with the reset.");
+            SetReward();
+            return;
+        }
+        AfterClaim(data.ClaimOnlineReward(currentIndex, true));
     }
 
     private void AfterClaim(int granted)
     {
-        StartRoutine(FlyRewards(currentIndex, granted));
+        // The flight runs on the HUD, which outlives the popup: a popup closed at once must not stop the items
+        // short of their buttons and leave a counter on a count that is not the stock.
+        if (UIInGame.Instance is { } hud && granted > 0)
+            hud.StartRoutine(FlyRewards(currentIndex, granted, hud));
         SetReward();
         SoundManager.Instance?.ClaimReward();
     }
 
-    private IEnumerator FlyRewards(int index, int count)
+    private IEnumerator FlyRewards(int index, int count, UIInGame hud)
     {
         var row = onlineRewards[index];
         var stock = GameData.Instance?.ItemCount(row.itemType) ?? 0;
         var shown = stock - count + 1;
         flightGap ??= new WaitForSecondsRealtime(FlightGap);
-        var hud = UIInGame.Instance;
-        if (hud is null)
-            yield break;
         var start = hud.WorldPointOf(row.itemIcon.GetComponent<RectNode>()!);
         for (var i = 0; i < count; i++)
         {

@@ -88,12 +88,6 @@ public sealed class PopupSetting : Popup
         GameController.Instance?.ChooseEndless();
     }
 
-    public override bool Dismiss()
-    {
-        Resume();
-        return true;
-    }
-
     private void SetSwitch(Image background, Image icon, bool on, Sprite? onIcon, Sprite? offIcon)
     {
         background.Sprite = on ? btnGreenSprite : btnGreySprite;
