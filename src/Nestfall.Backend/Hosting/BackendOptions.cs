@@ -33,11 +33,11 @@ public sealed record BackendOptions
     public long MaxLogBatchBodyBytes { get; init; } = 2 * 1024 * 1024;
 
     /// <summary>
-    /// The request bodies read and worked on at once, in bytes; a request past it gets 503 with Retry-After. A
-    /// dozen of the largest batches, or eighty of the SDK's usual ones: measured, 500 batches of 2 MiB sent at
+    /// The request bodies read and worked on at once, in bytes; a request past it gets 503 with Retry-After. Eight
+    /// of the largest batches, or fifty of the SDK's usual ones: measured, rounds of 500 batches of 2 MiB sent at
     /// once keep the backend under 400 MiB with this, against 4 GiB without a bound.
     /// </summary>
-    public long MaxBodyBytesInFlight { get; init; } = 24 * 1024 * 1024;
+    public long MaxBodyBytesInFlight { get; init; } = 16 * 1024 * 1024;
 
     /// <summary>The connections held open at once; more wait in the system's queue until one closes.</summary>
     public long MaxConnections { get; init; } = 8192;
