@@ -19,6 +19,9 @@ public sealed partial class GameController
     /// <summary>The goals of the level in play, counted down as pieces, eggs and broken objects are made; empty in endless play.</summary>
     public WinCondition[] winConditions = Array.Empty<WinCondition>();
 
+    /// <summary>The level the win card is about: the one just won, while the next is already in hand.</summary>
+    public int levelWon { get; private set; }
+
     private WaitForSeconds? winClearDelay;
     private float levelStartedAt;
     private int failedLevel;
@@ -91,6 +94,7 @@ public sealed partial class GameController
     {
         var data = GameData.Instance;
         var level = data?.myLevel ?? 0;
+        levelWon = level;
         data?.NextLevel();
         gameState = GameState.Over;
         if (FruitController.Instance is { } board)

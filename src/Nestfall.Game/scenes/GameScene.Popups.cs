@@ -52,11 +52,24 @@ public static partial class GameScene
 
     private static PopupLose BuildLose(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupLose>(root, "PopupLose", assets, new Vector2(880f, 1500f), "GAME OVER", Berry);
+        var (popup, card) = PopupShell<PopupLose>(root, "PopupLose", assets, new Vector2(880f, 1500f), PopupLose.EndlessTitle, Berry, out var title);
+        popup.titleText = title;
         popup.scoreText = Label(card, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(800f, 90f), 64f, "SCORE: 0");
-        var frame = Picture(card, "BoxFrame", assets.Panel, new Vector2(0f, 40f), new Vector2(560f, 700f), sliced: true, tint: Color.FromHex("#EADCC8"));
-        popup.boxImg = Picture(frame.Transform, "Box", null, Vector2.Zero, new Vector2(520f, 650f));
+        popup.bestText = Label(card, "Best", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 60f), 46f, "BEST: 0");
+        popup.bestText.Color = Muted;
+        // The picture sits well inside the frame's rounded rim, whatever shape the window gave it.
+        var frame = Picture(card, "BoxFrame", assets.Panel, new Vector2(0f, -5f), new Vector2(540f, 650f), sliced: true, tint: Color.FromHex("#EADCC8"));
+        popup.boxFrame = frame.GameObject;
+        popup.boxImg = Picture(frame.Transform, "Box", null, Vector2.Zero, new Vector2(460f, 570f));
         popup.boxImg.PreserveAspect = true;
+        var mark = Picture(card, "NewBest", assets.Panel, new Vector2(230f, 315f), new Vector2(300f, 90f), sliced: true, tint: Color.FromHex("#FFC93C"));
+        var markText = Label(mark.Transform, "Label", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(280f, 70f), 44f, "NEW BEST!");
+        markText.Color = Color.White;
+        markText.OutlineColor = Ink.WithAlpha(0.35f);
+        markText.OutlineWidth = 3f;
+        popup.newBestMark = mark.GameObject;
+        popup.goalsText = Label(card, "Goals", new Vector2(0.5f), new Vector2(0f, 240f), new Vector2(760f, 420f), 52f, "");
+        popup.goalsText.WordWrap = true;
         TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry);
         popup.rankingButton = TextButton(card, "Ranking", new Vector2(0f, -610f), new Vector2(560f, 110f), "RANKING", assets, Sky, popup.Ranking).GameObject;
         return popup;
@@ -82,11 +95,14 @@ public static partial class GameScene
 
     private static PopupWin BuildWin(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupWin>(root, "PopupWin", assets, new Vector2(820f, 760f), "LEVEL CLEAR!", Grass);
-        var items = Node(card, "Items", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 760f));
+        var size = new Vector2(820f, 900f);
+        var (popup, card) = PopupShell<PopupWin>(root, "PopupWin", assets, size, "LEVEL CLEAR!", Grass);
+        var items = Node(card, "Items", new Vector2(0.5f), Vector2.Zero, size);
         popup.popupItemsCG = items.GameObject.AddComponent<CanvasGroup>();
-        Label(items.Transform, "Note", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(740f, 90f), 56f, "Well played!");
-        TextButton(items.Transform, PopupWin.NextLevelButton, new Vector2(0f, -200f), new Vector2(520f, 130f), "NEXT", assets, Grass, popup.NextLevel);
+        popup.noteText = Label(items.Transform, "Note", new Vector2(0.5f), new Vector2(0f, 170f), new Vector2(740f, 90f), 56f, "Well played!");
+        popup.goalsText = Label(items.Transform, "Goals", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(740f, 220f), 42f, "");
+        popup.goalsText.WordWrap = true;
+        TextButton(items.Transform, PopupWin.NextLevelButton, new Vector2(0f, -270f), new Vector2(520f, 130f), "NEXT", assets, Grass, popup.NextLevel);
         return popup;
     }
 
@@ -227,12 +243,17 @@ public static partial class GameScene
     /// <summary>A hidden popup: a full-canvas node with its canvas group, and a card with a coloured title band.</summary>
     private static (T Popup, Transform Card) PopupShell<T>(Transform root, string name, GameAssets assets, Vector2 size, string title, Color band)
         where T : Popup, new()
+        => PopupShell<T>(root, name, assets, size, title, band, out _);
+
+    /// <summary>A hidden popup as above, whose title the popup changes as it shows.</summary>
+    private static (T Popup, Transform Card) PopupShell<T>(Transform root, string name, GameAssets assets, Vector2 size, string title, Color band, out Text heading)
+        where T : Popup, new()
     {
         var node = new GameObject(name, root).AddComponent<RectNode>();
         node.Stretch();
         node.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         var popup = node.GameObject.AddComponent<T>();
-        var (card, _) = TitledCard(node.Transform, assets, size, title, band);
+        (var card, heading) = TitledCard(node.Transform, assets, size, title, band);
         node.GameObject.SetActive(false);
         return (popup, card);
     }

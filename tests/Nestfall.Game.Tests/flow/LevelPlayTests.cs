@@ -163,6 +163,40 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_level_shows_its_own_card_with_the_goals_met_and_missed_and_the_win_card_names_the_level()
+    {
+        using var world = new BoardWorld();
+        PlayMap(world, [new(ItemName.Bird_4, 1), new(ItemName.Wood_Box, 3)], []);
+        world.Controller.CheckWinCondition(ItemName.Bird_4);
+        world.Controller.CheckWinCondition(ItemName.Wood_Box);
+        world.Board.FruitReachTopEdge();
+        world.Controller.PlayerSurrender();
+        world.Popups.ShowPopup(PopupName.LOSE, true);
+        var lose = world.Popup<PopupLose>();
+
+        Assert.Equal("LEVEL 101 FAILED", lose.titleText.Content);
+        Assert.Equal("Make 1 piece of 4: done\nBreak 3 boxes: 2 to go", lose.goalsText.Content);
+        Assert.Equal((true, false, false, false), (lose.goalsText.GameObject.ActiveSelf, lose.rankingButton!.ActiveSelf, lose.boxFrame.ActiveSelf, lose.scoreText.GameObject.ActiveSelf));
+
+        world.Tap(BoardWorld.ButtonIn(lose, PopupLose.RetryButton));
+        world.StepSeconds(0.5f);
+        Assert.Equal((GameMode.Level, FixtureLevel), (world.Controller.gameMode, world.Data.myLevel));
+        world.Controller.CheckWinCondition(ItemName.Bird_4);
+        for (var i = 0; i < 3; i++)
+            world.Controller.CheckWinCondition(ItemName.Wood_Box);
+        var win = world.Popup<PopupWin>();
+
+        Assert.True(world.Popups.IsOpen(PopupName.WIN));
+        Assert.Equal(("Level 101 cleared!", "Make 1 piece of 4: done\nBreak 3 boxes: done"), (win.noteText.Content, win.goalsText.Content));
+
+        // Back in endless play the card is the endless one again.
+        world.Controller.ChooseEndless();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(0.5f);
+        Assert.Equal((PopupLose.EndlessTitle, true, false), (lose.titleText.Content, lose.rankingButton.ActiveSelf, lose.goalsText.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_moves_are_counted_from_the_last_drop_so_a_level_is_not_lost_while_that_drop_still_falls()
     {
         using var world = new BoardWorld();

@@ -1,14 +1,25 @@
 using System.Globalization;
+using Nestfall.Game.Board;
 using Nestfall.Game.Flow;
 
 namespace Nestfall.Game.Ui;
 
-/// <summary>The result of a lost game: the score, the picture of the box, retry and ranking.</summary>
+/// <summary>
+/// The result of a lost game. An endless game shows its score, the best score (marked when this game beat it),
+/// the picture of the box, retry and ranking; a lost level shows its number and which of its goals were met, and
+/// only retry.
+/// </summary>
 public sealed class PopupLose : Popup
 {
     public const string RetryButton = "Retry";
+    public const string EndlessTitle = "GAME OVER";
 
+    public Text titleText = null!;
     public Text scoreText = null!;
+    public Text bestText = null!;
+    public GameObject newBestMark = null!;
+    public Text goalsText = null!;
+    public GameObject boxFrame = null!;
     public Image boxImg = null!;
     public GameObject? rankingButton;
 
@@ -17,9 +28,10 @@ public sealed class PopupLose : Popup
     public override void Show()
     {
         base.Show();
-        scoreText.Content = "SCORE: " + (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
-        ShowBox();
-        rankingButton?.SetActive(true);
+        if (GameController.Instance is { gameMode: GameMode.Level } game)
+            ShowLevel(game);
+        else
+            ShowEndless();
     }
 
     /// <summary>Shows the latest box picture; the game calls it when a new one replaces (and frees) the last.</summary>
@@ -41,5 +53,35 @@ public sealed class PopupLose : Popup
     /// <summary>Bound to the share button; sharing has no place on this platform.</summary>
     public void Share()
     {
+    }
+
+    private void ShowEndless()
+    {
+        var data = GameData.Instance;
+        titleText.Content = EndlessTitle;
+        scoreText.Content = "SCORE: " + (data?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
+        bestText.Content = "BEST: " + (data?.highestScore ?? 0).ToString(CultureInfo.InvariantCulture);
+        SetEndlessParts(true);
+        newBestMark.SetActive(data?.isNewBest == true);
+        ShowBox();
+    }
+
+    private void ShowLevel(GameController game)
+    {
+        var level = GameData.Instance?.myLevel ?? 0;
+        titleText.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " FAILED";
+        var asked = game.levelMaps.GetLevelMap(level)?.winConditions ?? game.winConditions;
+        goalsText.Content = LevelGoalText.Describe(asked, game.winConditions);
+        SetEndlessParts(false);
+        newBestMark.SetActive(false);
+    }
+
+    private void SetEndlessParts(bool endless)
+    {
+        scoreText.GameObject.SetActive(endless);
+        bestText.GameObject.SetActive(endless);
+        boxFrame.SetActive(endless);
+        rankingButton?.SetActive(endless);
+        goalsText.GameObject.SetActive(!endless);
     }
 }
