@@ -9,7 +9,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--dev] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -40,12 +40,16 @@ internal sealed class DesktopOptions
                               screenshot, or a test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER,
                               AD_COLLAPSIBLE, AD_MREC; TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at
                               that step
-          --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
+          --level N           jump to designed level N once the game runs
+          --dev               development tools in the window: F9 opens a panel that jumps to a typed level
           --help              print this and exit
         """;
 
     /// <summary>Print <see cref="Help"/> and exit.</summary>
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The development tools are in the window (the F9 level jump).</summary>
+    public bool DevTools { get; private set; }
 
     /// <summary>Information lines reach the console too; warnings and errors always do.</summary>
     public bool Verbose { get; private set; }
@@ -145,6 +149,9 @@ internal sealed class DesktopOptions
                     continue;
                 case "--playground":
                     options.Playground = true;
+                    continue;
+                case "--dev":
+                    options.DevTools = true;
                     continue;
                 case "--verbose":
                     options.Verbose = true;

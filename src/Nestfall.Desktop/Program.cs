@@ -243,6 +243,7 @@ internal static class Program
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
             LoadingPanel = !options.SkipLoading,
+            DevTools = options.DevTools,
             Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {

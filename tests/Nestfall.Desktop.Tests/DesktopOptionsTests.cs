@@ -53,12 +53,13 @@ public class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(
             ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats",
-             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7", "--autoplay-items", "3", "--level", "12"], out _);
+             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7", "--autoplay-items", "3", "--level", "12", "--dev"], out _);
 
         Assert.NotNull(options);
         Assert.Equal((true, 120, "shot.png", 720, 1280, false, 60, "art", "kept", true),
             (options.Playground, options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.DataFolder, options.Stats));
-        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7, 3, 12), (options.BackendAddress, options.AutoPlaySeed, options.AutoPlayItemsEvery, options.Level));
+        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7, 3, 12, true), (options.BackendAddress, options.AutoPlaySeed, options.AutoPlayItemsEvery, options.Level, options.DevTools));
+        Assert.False(DesktopOptions.Parse([], out _)!.DevTools);
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public static partial class GameScene
     private static readonly Color HammerTint = Color.FromHex("#A98BF0");
     private static readonly Color CornerTint = Color.FromHex("#FFB347");
 
-    private static void BuildHud(Transform parent, GameAssets assets)
+    private static void BuildHud(Transform parent, GameAssets assets, bool devTools)
     {
         var canvasObject = NewCanvas(parent, "HUD", 0);
         var group = canvasObject.AddComponent<CanvasGroup>();
@@ -29,7 +29,8 @@ public static partial class GameScene
         BuildHelpButtons(root, hud, assets);
         BuildUnlockBanner(root, hud, assets);
         BuildLevelPanel(root, hud, assets);
-        BuildCheatPanel(root, assets);
+        if (devTools)
+            BuildCheatPanel(root, assets);
     }
 
     private static void BuildScores(Transform root, UIInGame hud, GameAssets assets)

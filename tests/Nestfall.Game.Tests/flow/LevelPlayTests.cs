@@ -252,10 +252,20 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal("LEVEL\n2", reopened.Hud.levelText!.Content);
 
         var list = (PopupLevelList)reopened.Popups.ShowPopup(PopupName.LEVEL_LIST, true)!;
-        var states = list.tiles.Take(3).Select(t => (t.check.ActiveSelf, t.padlock.ActiveSelf, t.button.Interactable));
-        Assert.Equal([(true, false, true), (false, false, true), (false, true, false)], states);
-        list.ChooseLevel(3);
-        Assert.Equal(2, reopened.Data.myLevel);
+        reopened.StepSeconds(0.5f);
+        var states = list.tiles.Take(3).Select(t => (t.check.ActiveSelf, t.padlock.ActiveSelf));
+        Assert.Equal([(true, false), (false, false), (false, true)], states);
+        Assert.False(list.lockedNotice.GameObject.ActiveSelf);
+
+        // A locked tile answers the tap: it shakes, says which level opens the way, and then stands where it stood.
+        var locked = list.tiles[2];
+        reopened.Tap(locked.button);
+        reopened.StepSeconds(PopupLevelList.ShakeSeconds / 4f);
+        Assert.Equal((true, "Win level 2 first"), (list.lockedNotice.GameObject.ActiveSelf, list.lockedNotice.Content));
+        Assert.NotEqual(locked.home, locked.face.Node!.AnchoredPosition);
+        reopened.StepSeconds(PopupLevelList.ShakeSeconds);
+        Assert.Equal(locked.home, locked.face.Node!.AnchoredPosition);
+        Assert.Equal((2, true), (reopened.Data.myLevel, reopened.Popups.IsOpen(PopupName.LEVEL_LIST)));
 
         list.ChooseLevel(1);
         Assert.Equal(1, reopened.Data.myLevel);
@@ -324,7 +334,7 @@ public sealed class LevelPlayTests : IDisposable
     [InlineData(new Key[0], 4)]
     public void The_jump_panel_plays_the_typed_level_without_storing_it_as_reached(Key[] typed, int expected)
     {
-        using var world = new BoardWorld();
+        using var world = new BoardWorld(scene: _ => new Nestfall.Game.Scenes.GameSceneOptions { AutoPlay = false, AdNetworks = BoardWorld.NoFill, DevTools = true });
         world.Play();
         world.Data.SetLevel(4);
         var panel = world.Hud.Transform.FindDescendant("CheatPanel")!.GameObject.GetComponent<CheatPanel>()!;
@@ -338,6 +348,20 @@ public sealed class LevelPlayTests : IDisposable
         Assert.False(panel.isShown);
         Assert.Equal((GameMode.Level, expected), (world.Controller.gameMode, world.Data.myLevel));
         Assert.Equal(1, world.Data.levelReached);
+    }
+
+    [Fact]
+    public void A_players_game_has_no_jump_panel_and_F9_jumps_nowhere()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+
+        Press(world, Key.F9);
+        Press(world, Key.Digit3);
+        Press(world, Key.Enter);
+
+        Assert.Null(world.Hud.Transform.FindDescendant("CheatPanel"));
+        Assert.Equal(GameMode.Endless, world.Controller.gameMode);
     }
 
     private static void Press(BoardWorld world, Key key)
