@@ -115,34 +115,42 @@ public static partial class GameScene
         (popup.bgmOn, popup.bgmOff) = (assets.Icon("music_on"), assets.Icon("music_off"));
         (popup.sfxOn, popup.sfxOff) = (assets.Icon("sound_on"), assets.Icon("sound_off"));
         (popup.vibrateOn, popup.vibrateOff) = (assets.Icon("vibrate_on"), assets.Icon("vibrate_off"));
-        (popup.btnBGM, popup.iconBGM) = Switch(card, "Music", -230f, "MUSIC", popup.ChangeMusic);
-        (popup.btnSFX, popup.iconSFX) = Switch(card, "Sound", 0f, "SOUND", popup.ChangeSound);
-        (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 230f, "VIBRATE", popup.ChangeVibrate);
+        // Laid out side by side as the popup opens: the vibration switch goes where the platform cannot vibrate.
+        (popup.btnBGM, popup.iconBGM, var music) = Switch(card, "Music", "MUSIC", popup.ChangeMusic);
+        (popup.btnSFX, popup.iconSFX, var sound) = Switch(card, "Sound", "SOUND", popup.ChangeSound);
+        (popup.btnNumbers, popup.iconNumbers, var numbers) = Switch(card, "Numbers", "NUMBERS", popup.ChangeNumbers);
+        (popup.btnVibrate, popup.iconVibrate, var vibrate) = Switch(card, "Vibrate", PopupSetting.VibrateCaption, popup.ChangeVibrate);
+        popup.vibrateLabel = vibrate;
+        popup.switches = [(popup.btnBGM.Node!, music.Node!), (popup.btnSFX.Node!, sound.Node!), (popup.btnNumbers.Node!, numbers.Node!), (popup.btnVibrate.Node!, vibrate.Node!)];
 
-        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(400f, 60f), 40f, "THEME");
-        var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -200f), new Vector2(190f, 190f), tint: Color.FromHex("#F1E4D2"));
-        popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(150f, 150f));
+        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(400f, 60f), 40f, "THEME");
+        var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -25f), new Vector2(170f, 170f), tint: Color.FromHex("#F1E4D2"));
+        popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(134f, 134f));
         popup.themeImg.PreserveAspect = true;
-        IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
-        IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
+        IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-220f, -25f), 104f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
+        IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(220f, -25f), 104f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
+        popup.themeName = Label(card, "ThemeName", new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(500f, 60f), 42f, "");
 
-        TextButton(card, "Resume", new Vector2(0f, -385f), new Vector2(520f, 120f), "RESUME", assets, Grass, popup.Resume);
-        TextButton(card, PopupSetting.EndlessButton, new Vector2(-180f, -525f), new Vector2(330f, 110f), "ENDLESS", assets, Sky, popup.PlayEndless);
-        TextButton(card, PopupSetting.LevelsButton, new Vector2(180f, -525f), new Vector2(330f, 110f), "LEVELS", assets, CornerTint, popup.OpenLevels);
+        popup.modeText = Label(card, "Mode", new Vector2(0.5f), new Vector2(0f, -215f), new Vector2(700f, 60f), 40f, "PLAYING: ENDLESS");
+        (popup.activeModeTint, popup.otherModeTint) = (Sky, Muted);
+        popup.endlessFace = TextButton(card, PopupSetting.EndlessButton, new Vector2(-180f, -300f), new Vector2(330f, 110f), "ENDLESS", assets, Sky, popup.PlayEndless).GameObject.GetComponent<Image>()!;
+        popup.levelsFace = TextButton(card, PopupSetting.LevelsButton, new Vector2(180f, -300f), new Vector2(330f, 110f), "LEVELS", assets, Muted, popup.OpenLevels).GameObject.GetComponent<Image>()!;
+        TextButton(card, "Resume", new Vector2(0f, -435f), new Vector2(520f, 120f), "RESUME", assets, Grass, popup.Resume);
+        popup.privacyButton = TextButton(card, PopupSetting.PrivacyButton, new Vector2(0f, -550f), new Vector2(360f, 84f), "PRIVACY", assets, Muted, popup.OpenPrivacy).GameObject;
         CloseButton(card, size, assets, popup.Resume);
         return popup;
     }
 
     /// <summary>A switch: a round button whose face and icon the popup swaps, with its name under it.</summary>
-    private static (Image Face, Image Icon) Switch(Transform card, string name, float x, string caption, Action onClick)
+    private static (Image Face, Image Icon, Text Caption) Switch(Transform card, string name, string caption, Action onClick)
     {
-        var face = Picture(card, name, null, new Vector2(x, 230f), new Vector2(180f, 180f));
+        var face = Picture(card, name, null, new Vector2(0f, 300f), new Vector2(160f, 160f));
         face.RaycastTarget = true;
         face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
-        var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(110f, 110f));
+        var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(98f, 98f));
         icon.PreserveAspect = true;
-        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, 100f), new Vector2(220f, 60f), 40f, caption);
-        return (face, icon);
+        var label = Label(card, name + "Label", new Vector2(0.5f), new Vector2(0f, 185f), new Vector2(200f, 56f), 36f, caption);
+        return (face, icon, label);
     }
 
     private static PopupHelp BuildHelp(Transform root, GameAssets assets)
