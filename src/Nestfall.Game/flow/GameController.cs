@@ -21,7 +21,7 @@ public sealed partial class GameController : StaticInstance<GameController>
     /// Top of the box picture: above the waiting piece but below the HUD's lowest row, whose buttons the picture
     /// would otherwise show cut in half.
     /// </summary>
-    public const float BoxScreenShotTop = 7.0f;
+    public const float BoxScreenShotTop = BoardLayout.WaitingCeiling;
 
     /// <summary>Half the picture's width: the walls' outer faces and a little of the backdrop beside them.</summary>
     public const float BoxScreenShotHalfWidth = BoardLayout.InnerHalfWidth + BoardLayout.WallThickness + 0.1f;

@@ -155,21 +155,37 @@ public static partial class GameScene
 
     private static PopupHelp BuildHelp(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
-        MergeRow(popup.themedPictures, card, "Merge", 250f, 2, 130f, 3, assets);
-        Paragraph(card, "Rules", new Vector2(0f, -60f), new Vector2(640f, 380f),
-            "Aim along the top and let go.\nTwo equal pieces merge into the next one.\nKeep the pile below the dashed line!");
-        TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
-        CloseButton(card, new Vector2(880f, 1180f), assets, popup.JustClose);
+        var size = new Vector2(880f, 1500f);
+        var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, size, "HOW TO PLAY", Sky);
+        MergeRow(popup.themedPictures, card, "Merge", 440f, 2, 130f, 3, assets);
+        // One sentence a line, each short enough to keep to its line at the page's width.
+        Paragraph(card, "Rules", new Vector2(0f, 210f), new Vector2(800f, 220f),
+            "Aim along the top and let go.\nTwo equal pieces make the next one.\nKeep the pile below the dashed line!");
+        ItemRow(card, Board.ItemType.Bomb, 30f, "Bomb: drops in place of your piece and blows up the pieces where it lands.", assets);
+        ItemRow(card, Board.ItemType.Skip, -125f, "Skip: the waiting piece becomes the next number up.", assets);
+        ItemRow(card, Board.ItemType.Hammer, -280f, "Hammer: the waiting piece becomes the top piece.", assets);
+        TextButton(card, "Ok", new Vector2(0f, -560f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        CloseButton(card, size, assets, popup.JustClose);
         return popup;
+    }
+
+    /// <summary>A help item's icon on its button's face, and what it does beside it.</summary>
+    private static void ItemRow(Transform card, Board.ItemType item, float y, string text, GameAssets assets)
+    {
+        var name = item.ToString();
+        var face = Picture(card, name + "Help", assets.RoundButton, new Vector2(-300f, y), new Vector2(120f, 120f), tint: ItemTint(item));
+        Picture(face.Transform, "Icon", assets.ItemIcon(item), Vector2.Zero, new Vector2(80f, 80f)).PreserveAspect = true;
+        var about = Label(card, name + "About", new Vector2(0.5f), new Vector2(70f, y), new Vector2(580f, 140f), 38f, text);
+        about.WordWrap = true;
+        about.Alignment = TextAlignment.MiddleLeft;
     }
 
     private static PopupHelpEgg BuildHelpEgg(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
         MergeRow(popup.themedPictures, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
-        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(640f, 300f),
-            "Two top pieces hatch an egg.\nEvery egg you collect counts towards your place on the leaderboard.");
+        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(780f, 300f),
+            "Two top pieces hatch an egg.\nEvery egg you collect counts for your place on the leaderboard.");
         TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
         return popup;
