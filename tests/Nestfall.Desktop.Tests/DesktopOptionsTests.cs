@@ -24,6 +24,7 @@ public class DesktopOptionsTests
         Assert.Null(DesktopOptions.Parse(["--ad-fill", "1.5"], out var error));
         Assert.Contains("--ad-fill", error);
         Assert.Equal(AdShowcaseKind.AD_MREC, DesktopOptions.Parse(["--show", "AD_MREC"], out _)!.ShowAd);
+        Assert.Equal((true, (Nestfall.Game.Ui.PopupName?)null), (DesktopOptions.Parse(["--show", "DANGER"], out _)!.ShowDanger, DesktopOptions.Parse(["--show", "DANGER"], out _)!.ShowPopup));
     }
 
     [Theory]
