@@ -25,9 +25,10 @@ internal sealed class Bot
     private const float EscapeMargin = 0.5f;
     private const int MaxFramesPerGame = 60 * 60 * 20;
     private const int RestAfterDrops = 20;
-    // Long enough for the player's answer and a rewarded ad watched to its end before the revive.
     private const int AdStartFrames = 60 * 10;
-    private const int LossAnswerFrames = 60 * 40;
+    // Long enough for the player to wait for an answer out of reach, take the other way on and watch a few ads.
+    private const int LossAnswerFrames = 60 * 60 * 3;
+    private const int NextGameFrames = 60 * 10;
 
     private readonly HeadlessHost host;
     private readonly SimOptions options;
@@ -38,6 +39,8 @@ internal sealed class Bot
     private float[] frameMs = new float[1 << 16];
     private long measuredFrames;
     private long allocatedAfterWarmUp;
+    private long playingFrames;
+    private long allocatedWhilePlaying;
 
     /// <summary>A bot for a started game scene whose engine reads <paramref name="clock"/> as its wall clock.</summary>
     public Bot(HeadlessHost host, ManualWallClock clock, SimOptions options)
@@ -70,10 +73,21 @@ internal sealed class Bot
 
         for (var game = 0; game < options.Games; game++)
         {
-            if (game > 0)
-                StartNextGame(controller);
-            var score = PlayOneGame(board, controller);
+            if (game > 0 && !StartNextGame(controller))
+            {
+                Stall("the result card never gave way to a fresh board");
+                break;
+            }
+            var dropsBefore = board.DropCount;
+            var (score, ending) = PlayOneGame(board, controller);
+            if (ending == GameEnding.Stalled)
+            {
+                Stall("the loss was never answered: neither a revive nor the result card came");
+                break;
+            }
             report.Scores.Add(score);
+            report.DropsPerGame.Add(board.DropCount - dropsBefore);
+            report.Endings.Add(ending);
             report.Games++;
             if (report.StoppedEarly)
                 break;
@@ -88,6 +102,7 @@ internal sealed class Bot
         report.EscapedPieces += escaped.Count;
         var measured = Math.Max(0, measuredFrames - WarmUpFrames);
         report.AllocatedBytesPerFrame = measured == 0 ? 0 : (double)allocatedAfterWarmUp / measured;
+        report.AllocatedBytesPerPlayingFrame = playingFrames == 0 ? 0 : (double)allocatedWhilePlaying / playingFrames;
         (report.FrameMsP50, report.FrameMsP99) = Percentiles();
         return report;
     }
@@ -99,20 +114,32 @@ internal sealed class Bot
             StepMeasured();
     }
 
-    private int PlayOneGame(FruitController board, GameController controller)
+    /// <summary>A game the run could not finish is reported as such, never counted as a game: the frames after it would be idle.</summary>
+    private void Stall(string why)
+    {
+        report.Stalled = why;
+        Engine.Log.Error("The bot's game stalled: " + why + ".");
+    }
+
+    private (int Score, GameEnding Ending) PlayOneGame(FruitController board, GameController controller)
     {
         escaped.Clear();
         var framesThisGame = 0;
         var rested = false;
         var scoreAtLoss = 0;
+        var ending = GameEnding.GivenUp;
         while (framesThisGame++ < MaxFramesPerGame)
         {
             if (controller.gameState == GameState.Over)
             {
                 // Giving up clears the score, so it is read before the answer to the loss.
                 scoreAtLoss = GameData.Instance?.myScore ?? 0;
-                if (!WaitForRevive(controller))
+                var answer = AnswerToLoss(controller);
+                if (answer != LossAnswer.Revived)
+                {
+                    ending = answer == LossAnswer.ResultShown ? GameEnding.Lost : GameEnding.Stalled;
                     break;
+                }
                 report.Revives++;
             }
             if (!options.NoAds && !rested && player.DropsThisGame == RestAfterDrops && controller.gameState == GameState.Playing)
@@ -121,7 +148,10 @@ internal sealed class Bot
                 RestFor(GameData.adbreakInteractTimer + 1f);
             }
             if (options.StopAfterFrames > 0 && report.Frames >= options.StopAfterFrames && StopAtNextSnapshot(board))
+            {
+                ending = GameEnding.Stopped;
                 break;
+            }
             if (player.DropsThisGame >= options.MaxDrops && !player.IsTouching && board.nextFruit is { falling: false })
                 break;
 
@@ -133,12 +163,13 @@ internal sealed class Bot
         report.EscapedPieces += escaped.Count;
         escaped.Clear();
         report.MaxNumberReached = Math.Max(report.MaxNumberReached, board.currentMaxNum);
-        var score = controller.gameState == GameState.Over ? scoreAtLoss : GameData.Instance?.myScore ?? 0;
-        if (controller.gameState != GameState.Over && !report.StoppedEarly)
-        {
+        if (ending is GameEnding.Lost or GameEnding.Stalled)
+            return (scoreAtLoss, ending);
+        var score = GameData.Instance?.myScore ?? 0;
+        // The run gives up a game stopped at the drop or frame limit, as a player leaving the board would.
+        if (ending == GameEnding.GivenUp)
             controller.PlayerSurrender();
-        }
-        return score;
+        return (score, ending);
     }
 
     /// <summary>A player who looks away for a while gets an ad break; with ads on the bot does so once a game.</summary>
@@ -150,18 +181,25 @@ internal sealed class Bot
         player.Enabled = true;
     }
 
-    /// <summary>After a loss: true when the player took the revive offer and play goes on, false once the result shows.</summary>
-    private bool WaitForRevive(GameController controller)
+    private enum LossAnswer
+    {
+        Revived,
+        ResultShown,
+        Stalled,
+    }
+
+    /// <summary>After a loss: the player took the revive offer and play goes on, or the result card shows, or neither came.</summary>
+    private LossAnswer AnswerToLoss(GameController controller)
     {
         for (var i = 0; i < LossAnswerFrames; i++)
         {
             if (controller.gameState == GameState.Playing)
-                return true;
+                return LossAnswer.Revived;
             if (PopupManager.Instance?.IsOpen(PopupName.LOSE) == true)
-                return false;
+                return LossAnswer.ResultShown;
             StepMeasured();
         }
-        return false;
+        return LossAnswer.Stalled;
     }
 
     private void CountPopups()
@@ -179,16 +217,17 @@ internal sealed class Bot
     /// After a loss the player answers the result screen as a person would; a game stopped at the drop limit was
     /// given up by the run, which starts the next one itself.
     /// </summary>
-    private void StartNextGame(GameController controller)
+    private bool StartNextGame(GameController controller)
     {
         if (controller.gameState == GameState.Over)
         {
-            for (var i = 0; i < 600 && controller.gameState != GameState.Playing; i++)
+            for (var i = 0; i < NextGameFrames && controller.gameState != GameState.Playing; i++)
                 StepMeasured();
-            return;
+            return controller.gameState == GameState.Playing;
         }
         controller.Replay();
         player.BeginGame();
+        return true;
     }
 
     /// <summary>Keeps playing until the next snapshot has been written, as an app closed mid-game would have one.</summary>
@@ -203,6 +242,7 @@ internal sealed class Bot
 
     private void StepMeasured()
     {
+        var wasPlaying = GameController.Instance?.gameState == GameState.Playing;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
         clock.Advance(FrameTime);
@@ -212,7 +252,15 @@ internal sealed class Bot
         report.Frames++;
         measuredFrames++;
         if (measuredFrames > WarmUpFrames)
+        {
             allocatedAfterWarmUp += allocated;
+            // Play itself, without the moments a game ends or a new one is built around it.
+            if (wasPlaying && GameController.Instance?.gameState == GameState.Playing)
+            {
+                playingFrames++;
+                allocatedWhilePlaying += allocated;
+            }
+        }
         if (measuredFrames > frameMs.Length)
             Array.Resize(ref frameMs, frameMs.Length * 2);
         frameMs[measuredFrames - 1] = (float)elapsed;

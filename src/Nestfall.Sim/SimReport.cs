@@ -3,6 +3,22 @@ using Nestfall.Game.Ads;
 
 namespace Nestfall.Sim;
 
+/// <summary>How one game of a run ended.</summary>
+internal enum GameEnding
+{
+    /// <summary>The pile overflowed and the result card showed (after a revive or not).</summary>
+    Lost,
+
+    /// <summary>The run gave the game up at its drop or frame limit.</summary>
+    GivenUp,
+
+    /// <summary>The run stopped mid-game at its frame limit, leaving the board saved.</summary>
+    Stopped,
+
+    /// <summary>The loss was never answered; such a game is not counted.</summary>
+    Stalled,
+}
+
 /// <summary>What a run of the bot found, written as one JSON object.</summary>
 internal sealed class SimReport
 {
@@ -17,6 +33,15 @@ internal sealed class SimReport
     public int MaxNumberReached { get; set; }
 
     public List<int> Scores { get; } = new();
+
+    /// <summary>Drops of each game, in the order played.</summary>
+    public List<int> DropsPerGame { get; } = new();
+
+    /// <summary>How each game ended, in the order played.</summary>
+    public List<GameEnding> Endings { get; } = new();
+
+    /// <summary>Why the run stopped on a game it could not finish; null when every game ended.</summary>
+    public string? Stalled { get; set; }
 
     public int EscapedPieces { get; set; }
 
@@ -47,6 +72,9 @@ internal sealed class SimReport
 
     public double AllocatedBytesPerFrame { get; set; }
 
+    /// <summary>As <see cref="AllocatedBytesPerFrame"/>, over the frames that begin and end in play.</summary>
+    public double AllocatedBytesPerPlayingFrame { get; set; }
+
     public double FrameMsP50 { get; set; }
 
     public double FrameMsP99 { get; set; }
@@ -72,6 +100,18 @@ internal sealed class SimReport
         foreach (var score in Scores)
             json.WriteNumberValue(score);
         json.WriteEndArray();
+        json.WriteStartArray("dropsPerGame");
+        foreach (var drops in DropsPerGame)
+            json.WriteNumberValue(drops);
+        json.WriteEndArray();
+        json.WriteStartArray("endings");
+        foreach (var ending in Endings)
+            json.WriteStringValue(ending.ToString());
+        json.WriteEndArray();
+        if (Stalled is null)
+            json.WriteNull("stalled");
+        else
+            json.WriteString("stalled", Stalled);
         json.WriteNumber("escapedPieces", EscapedPieces);
         json.WriteNumber("itemsUsed", ItemsUsed);
         json.WriteNumber("exceptions", Exceptions);
@@ -86,6 +126,7 @@ internal sealed class SimReport
         json.WriteNumber("interstitials", Interstitials);
         WriteAds(json);
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
+        json.WriteNumber("allocatedBytesPerPlayingFrame", Math.Round(AllocatedBytesPerPlayingFrame, 2));
         json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 4));
         json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));
         WriteCounts(json, "analyticsEvents", AnalyticsEvents);

@@ -1,6 +1,10 @@
 using System.Net;
 using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Nestfall.Backend.Leaderboard;
 using Nestfall.Backend.Tests.Stores;
 using static Nestfall.Backend.Tests.Leaderboard;
 
@@ -81,6 +85,58 @@ public abstract class LeaderboardTests : StoreTests
         board.Clock.Now = Now.AddMinutes(61);
         await board.SubmitOkAsync(a, "device-a", 5);
         Assert.Equal(5, (await board.PeriodsAsync("device-a"))[2].GetProperty("top").GetArrayLength());
+    }
+
+    [StoreFact]
+    public async Task A_device_with_its_own_token_registers_again_with_it_and_no_other_registration_takes_the_id()
+    {
+        await using var board = await Leaderboard.StartAsync(postgres: Postgres);
+        var own = new string('a', 40) + "-_Z9";
+        var other = new string('b', 44);
+        async Task<HttpStatusCode> RegisterAsync(string device, string? token)
+        {
+            var body = token is null ? $$"""{"device_id": "{{device}}"}""" : $$"""{"device_id": "{{device}}", "token": "{{token}}"}""";
+            using var response = await board.Client.PostAsync(DevicesPath, Json(body));
+            if (response.IsSuccessStatusCode)
+                Assert.Equal(token, (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString());
+            return response.StatusCode;
+        }
+
+        // The first answer lost: the device asks again with the same token.
+        var first = await RegisterAsync("device-a", own);
+        var again = await RegisterAsync("device-a", own);
+        var takeOver = await RegisterAsync("device-a", other);
+        var tokenless = await RegisterAsync("device-a", null);
+        var madeHere = await board.RegisterAsync("device-b");
+        var claimed = await RegisterAsync("device-b", own);
+
+        Assert.Equal((HttpStatusCode.Created, HttpStatusCode.OK), (first, again));
+        Assert.Equal((HttpStatusCode.Conflict, HttpStatusCode.Conflict, HttpStatusCode.Conflict), (takeOver, tokenless, claimed));
+        await board.SubmitOkAsync(own, "device-a", 7);
+        await board.SubmitOkAsync(madeHere, "device-b", 8);
+        using (var refused = await board.SubmitAsync(other, Score("device-a", 9)))
+            Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        var store = board.Backend.Host.Services.GetRequiredService<IScoreStore>();
+        Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes(own)), await store.TokenHashAsync("device-a", default));
+    }
+
+    [StoreFact]
+    public async Task A_burst_of_records_from_one_device_stores_no_more_than_the_hourly_limit()
+    {
+        const int Limit = 20;
+        await using var board = await Leaderboard.StartAsync(scoresPerHour: Limit, postgres: Postgres);
+        var token = await board.RegisterAsync("burst");
+
+        var sent = Enumerable.Range(1, 3 * Limit).Select(async score =>
+        {
+            using var response = await board.SubmitAsync(token, Score("burst", score));
+            return response.StatusCode;
+        });
+        var answers = await Task.WhenAll(sent);
+
+        Assert.Equal(Limit, answers.Count(status => status == HttpStatusCode.OK));
+        Assert.Equal(2 * Limit, answers.Count(status => status == HttpStatusCode.TooManyRequests));
+        Assert.Equal(Limit, (await board.PeriodsAsync("burst", limit: 100))[2].GetProperty("top").GetArrayLength());
     }
 
     [StoreFact]

@@ -52,8 +52,21 @@ public abstract class ScoreStoreTests : StoreTests
         Assert.Equal(("low", 5L), (ann!.Value.Record.Key, ann.Value.Rank));
         Assert.Equal(("best", 1L), (annAfterLow!.Value.Record.Key, annAfterLow.Value.Rank));
         Assert.Null(danInPeriod);
-        Assert.Equal(3, await store.CountScoresSinceAsync("ann", 300, default));
-        Assert.Equal(1, await store.CountScoresSinceAsync("ann", 450, default));
+    }
+
+    [StoreFact]
+    public async Task A_record_is_stored_only_while_its_user_has_fewer_than_the_limit_since_the_windows_start()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = await WithRecordsAsync(backend);
+
+        // Ann has three records from 300 on and one from 450 on.
+        var pastLimit = await store.AddScoreWithinLimitAsync(new("ann-4", "ann", "Ann", 5, 600, "{}"), 300, 3, default);
+        var withinLimit = await store.AddScoreWithinLimitAsync(new("ann-5", "ann", "Ann", 5, 600, "{}"), 450, 3, default);
+        var someoneElse = await store.AddScoreWithinLimitAsync(new("eve-1", "eve", "Eve", 5, 600, "{}"), 0, 1, default);
+
+        Assert.Equal((false, true, true), (pastLimit, withinLimit, someoneElse));
+        Assert.Equal(["best", "low", "ann-5"], (await store.BestOfUserAsync("ann", 400, 10, default)).Select(score => score.Record.Key));
     }
 
     [StoreFact]

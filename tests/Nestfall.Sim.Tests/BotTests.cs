@@ -152,4 +152,35 @@ public sealed class BotTests
         Assert.True(report.Ads![MediationAdType.InterstitialAd].requested > 1, "a failed load is retried");
         Assert.Equal(0, report.Exceptions);
     }
+
+    [Fact]
+    public void With_ads_on_every_seeded_game_is_played_to_its_loss_and_no_two_are_alike()
+    {
+        // The networks' own rates: some ads are closed before they pay, as players do.
+        var report = Play(new SimOptions(20, 3, int.MaxValue, null, 0));
+
+        Assert.Null(report.Stalled);
+        Assert.Equal(20, report.Games);
+        Assert.All(report.Endings, ending => Assert.Equal(GameEnding.Lost, ending));
+        Assert.Equal(20, report.LosePopups);
+        // A pile reaches the top only after many drops: a game of a few drops is an idle one.
+        Assert.All(report.DropsPerGame, drops => Assert.True(drops >= 100, $"a game of {drops} drops"));
+        Assert.Equal(20, report.Scores.Zip(report.DropsPerGame).Distinct().Count());
+        Assert.Equal(0, report.Exceptions);
+    }
+
+    [Fact]
+    public void Play_itself_allocates_next_to_nothing_a_frame_on_every_seed()
+    {
+        // Merges, eggs and snapshots included; what is left is mostly a new number's analytics message. It was 30-34
+        // bytes a frame before the snapshot, the settings file and the score texts stopped allocating.
+        const double CeilingBytesPerFrame = 12;
+        for (var seed = 1; seed <= 5; seed++)
+        {
+            var report = Play(new SimOptions(1, seed, 150, null, 0) { NoAds = true });
+            Assert.True(report.Merges > 50, $"seed {seed}: only {report.Merges} merges");
+            Assert.True(report.AllocatedBytesPerPlayingFrame < CeilingBytesPerFrame,
+                $"seed {seed}: {report.AllocatedBytesPerPlayingFrame:0.0} bytes a frame in play");
+        }
+    }
 }

@@ -16,7 +16,7 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
 {
     public const string DevicesPath = "/leaderboard/devices";
     public const string ScoresPath = "/leaderboard/all_scores.json";
-    private const string BearerPrefix = "Bearer ";
+    private const string BearerScheme = "Bearer";
 
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
@@ -36,9 +36,12 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
         var (body, rejection) = await JsonBody.ReadAsync(request, BackendJsonContext.Default.DeviceRegistration).ConfigureAwait(false);
         if (rejection is not null)
             return rejection;
-        return await Answer(async () => TypedResults.Json(
-            await service.RegisterAsync(body!, request.HttpContext.RequestAborted).ConfigureAwait(false),
-            BackendJsonContext.Default.DeviceTokenResponse, statusCode: StatusCodes.Status201Created)).ConfigureAwait(false);
+        return await Answer(async () =>
+        {
+            var (answer, registered) = await service.RegisterAsync(body!, request.HttpContext.RequestAborted).ConfigureAwait(false);
+            return TypedResults.Json(answer, BackendJsonContext.Default.DeviceTokenResponse,
+                statusCode: registered ? StatusCodes.Status201Created : StatusCodes.Status200OK);
+        }).ConfigureAwait(false);
     }
 
     private static async Task<IResult> AddAsync(HttpRequest request, LeaderboardService service)
@@ -46,8 +49,7 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
         var (body, rejection) = await JsonBody.ReadAsync(request, BackendJsonContext.Default.ScoreSubmission).ConfigureAwait(false);
         if (rejection is not null)
             return rejection;
-        var authorization = request.Headers.Authorization.ToString();
-        var token = authorization.StartsWith(BearerPrefix, StringComparison.Ordinal) ? authorization[BearerPrefix.Length..].Trim() : null;
+        var token = BearerToken(request.Headers.Authorization.ToString());
         return await Answer(async () => TypedResults.Json(
             await service.AddAsync(body!, token, request.HttpContext.RequestAborted).ConfigureAwait(false),
             BackendJsonContext.Default.ScoreAddedResponse)).ConfigureAwait(false);
@@ -63,6 +65,15 @@ internal sealed class LeaderboardEndpoints : IEndpointGroup
         {
             return JsonBody.Reject(e.StatusCode, e.Message);
         }
+    }
+
+    /// <summary>The credentials of a "Bearer" authorization, its scheme written in any case; null for any other.</summary>
+    private static string? BearerToken(string authorization)
+    {
+        var space = authorization.IndexOf(' ');
+        if (space < 0 || !authorization.AsSpan(0, space).Equals(BearerScheme, StringComparison.OrdinalIgnoreCase))
+            return null;
+        return authorization[(space + 1)..].Trim(' ');
     }
 
     private static async Task<IResult> Answer(Func<Task<IResult>> work)

@@ -36,6 +36,12 @@ public sealed record BackendOptions
     /// <summary>The backend's clock (a fixed one in tests).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>The environment variable that may hold <see cref="OperatorSecret"/> for a stand-alone backend.</summary>
+    public const string OperatorSecretVariable = "NESTFALL_OPERATOR_SECRET";
+
+    /// <summary>The secret operators sign in to the console with; null keeps the console off. Never logged.</summary>
+    public string? OperatorSecret { get; init; }
+
     /// <summary>Whether the collector answers queries about what it kept (for tests and tools; off in service).</summary>
     public bool ServeLogQueries { get; init; }
 

@@ -15,8 +15,12 @@ internal interface IScoreStore
     /// <summary>Stores a record under the key it carries (made by the caller, unique).</summary>
     Task AddScoreAsync(ScoreRecord record, CancellationToken cancellation);
 
-    /// <summary>How many records the user stored at or after the given time (for the submission limit).</summary>
-    Task<int> CountScoresSinceAsync(string userId, long sinceSeconds, CancellationToken cancellation);
+    /// <summary>
+    /// Stores the record unless its user already has <paramref name="maxRecords"/> records stamped at or after
+    /// <paramref name="sinceSeconds"/>; false when it was not stored. The count and the insert are one step, so a
+    /// burst of records from one device cannot slip past the limit between them.
+    /// </summary>
+    Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation);
 
     /// <summary>The best records stamped at or after the given time, best first, at most <paramref name="limit"/>.</summary>
     Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation);

@@ -3,15 +3,21 @@ using System.Text.Json.Serialization;
 
 namespace Nestfall.Backend.Leaderboard;
 
-/// <summary>A device asking for its token at first contact.</summary>
+/// <summary>
+/// A device asking for its token at first contact. A device that names a token of its own made it itself and can
+/// ask again with it, as often as it needs; one that names none gets a token made here, once.
+/// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 internal sealed class DeviceRegistration
 {
     [JsonPropertyName("device_id")]
     public string? DeviceId { get; set; }
+
+    [JsonPropertyName("token")]
+    public string? Token { get; set; }
 }
 
-/// <summary>The token a device sends with each score from now on; it is shown only in this answer.</summary>
+/// <summary>The token a device sends with each score from now on; the server keeps only its hash.</summary>
 internal sealed record DeviceTokenResponse(
     [property: JsonPropertyName("device_id")] string DeviceId,
     [property: JsonPropertyName("token")] string Token);

@@ -22,14 +22,25 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
     /// <summary>Whole seconds since 0001-01-01 UTC, the leaderboard's time scale.</summary>
     public long NowSeconds => clock.GetUtcNow().UtcTicks / TimeSpan.TicksPerSecond;
 
-    public async Task<DeviceTokenResponse> RegisterAsync(DeviceRegistration registration, CancellationToken cancellation)
+    /// <summary>
+    /// The device's token, and whether it was registered just now. A device that names its own token may register
+    /// again with the same one, so an answer lost on the way costs it nothing; any other second registration of the
+    /// id is refused, so no one takes over a device's scores.
+    /// </summary>
+    public async Task<(DeviceTokenResponse Answer, bool Registered)> RegisterAsync(DeviceRegistration registration, CancellationToken cancellation)
     {
         if (ScoreRules.IdProblem(registration.DeviceId, "device_id") is { } problem)
             throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, problem);
-        var token = DeviceTokens.NewToken();
-        if (!await store.RegisterDeviceAsync(registration.DeviceId!, DeviceTokens.Hash(token), NowSeconds, cancellation).ConfigureAwait(false))
-            throw new LeaderboardRejectedException(StatusCodes.Status409Conflict, "this device already has a token");
-        return new DeviceTokenResponse(registration.DeviceId!, token);
+        if (registration.Token is { } chosen && DeviceTokens.ChosenTokenProblem(chosen) is { } tokenProblem)
+            throw new LeaderboardRejectedException(StatusCodes.Status400BadRequest, tokenProblem);
+        var deviceId = registration.DeviceId!;
+        var token = registration.Token ?? DeviceTokens.NewToken();
+        var answer = new DeviceTokenResponse(deviceId, token);
+        if (await store.RegisterDeviceAsync(deviceId, DeviceTokens.Hash(token), NowSeconds, cancellation).ConfigureAwait(false))
+            return (answer, true);
+        if (registration.Token is not null && await store.TokenHashAsync(deviceId, cancellation).ConfigureAwait(false) is { } kept && DeviceTokens.Matches(token, kept))
+            return (answer, false);
+        throw new LeaderboardRejectedException(StatusCodes.Status409Conflict, "this device already has a token");
     }
 
     public async Task<ScoreAddedResponse> AddAsync(ScoreSubmission submission, string? token, CancellationToken cancellation)
@@ -43,12 +54,11 @@ internal sealed class LeaderboardService(IScoreStore store, TimeProvider clock, 
         var kept = await store.TokenHashAsync(userId, cancellation).ConfigureAwait(false);
         if (kept is null || !DeviceTokens.Matches(token, kept))
             throw new LeaderboardRejectedException(StatusCodes.Status401Unauthorized, "the device token does not match user_id");
-        var recent = await store.CountScoresSinceAsync(userId, now - SecondsPerHour, cancellation).ConfigureAwait(false);
-        if (recent >= options.ScoresPerDevicePerHour)
-            throw new LeaderboardRejectedException(StatusCodes.Status429TooManyRequests, $"at most {options.ScoresPerDevicePerHour} scores an hour per device");
         var data = submission.Data is { ValueKind: JsonValueKind.Object } given ? given.GetRawText() : "{}";
         var key = Guid.CreateVersion7(clock.GetUtcNow()).ToString("N");
-        await store.AddScoreAsync(new ScoreRecord(key, userId, submission.Username!, submission.Score!.Value, now, data), cancellation).ConfigureAwait(false);
+        var record = new ScoreRecord(key, userId, submission.Username!, submission.Score!.Value, now, data);
+        if (!await store.AddScoreWithinLimitAsync(record, now - SecondsPerHour, options.ScoresPerDevicePerHour, cancellation).ConfigureAwait(false))
+            throw new LeaderboardRejectedException(StatusCodes.Status429TooManyRequests, $"at most {options.ScoresPerDevicePerHour} scores an hour per device");
         return new ScoreAddedResponse(key);
     }
 

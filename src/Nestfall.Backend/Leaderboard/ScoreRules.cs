@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Nestfall.Backend.Leaderboard;
@@ -30,6 +32,32 @@ internal static class ScoreRules
         return null;
     }
 
+    /// <summary>
+    /// Why a name cannot be shown as it stands: a control character, or one that draws nothing or changes the
+    /// direction of the text around it (zero-width, joiners, direction marks and overrides, fillers), so that a
+    /// name could look empty or pass for another, or reverse what the table shows after it. Null when it can.
+    /// </summary>
+    /// <remarks>Letters of every script are let through; the game leaves out those its font cannot draw.</remarks>
+    public static string? UsernameProblem(string username)
+    {
+        var visible = false;
+        foreach (var rune in username.EnumerateRunes())
+        {
+            if (Rune.IsControl(rune))
+                return "username holds a control character";
+            if (DrawsNothingOrTurns(rune))
+                return $"username holds an invisible or direction-changing character (U+{rune.Value:X4})";
+            visible |= !Rune.IsWhiteSpace(rune) && Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark);
+        }
+        return visible ? null : "username has nothing to show";
+    }
+
+    private static bool DrawsNothingOrTurns(Rune rune) =>
+        Rune.GetUnicodeCategory(rune) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+            or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned
+        // Blank letters and the grapheme joiner: invisible, though not counted as format characters.
+        || rune.Value is 0x115F or 0x1160 or 0x3164 or 0xFFA0 or 0x034F;
+
     /// <summary>Why the submission cannot be stored as it stands, or null when it can.</summary>
     public static string? Problem(ScoreSubmission submission, long nowSeconds)
     {
@@ -39,11 +67,8 @@ internal static class ScoreRules
             return "username is missing";
         if (submission.Username.Length > MaxUsernameLength)
             return $"username is longer than {MaxUsernameLength} characters";
-        foreach (var c in submission.Username)
-        {
-            if (char.IsControl(c))
-                return "username holds a control character";
-        }
+        if (UsernameProblem(submission.Username) is { } nameProblem)
+            return nameProblem;
         if (submission.Score is not { } score)
             return "score is missing";
         if (score is <= 0 or > MaxScore)

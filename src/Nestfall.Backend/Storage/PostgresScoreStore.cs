@@ -61,6 +61,13 @@ internal sealed class PostgresScoreStore : IScoreStore
     private const long SecondsPerDay = 86_400;
 
     /// <summary>
+    /// The first half of the two-part advisory lock key that serialises one user's submissions (the second is the
+    /// user id's hash; two users that share a hash only wait for each other). Two-part keys never meet the schema's
+    /// one-part lock.
+    /// </summary>
+    private const int SubmissionLockSpace = 0x4E46_5331;
+
+    /// <summary>
     /// Periods as separate parameters rather than one array: the server then estimates the prepared statement's
     /// general plan as it does each bound one, and keeps it; with an array it guessed ten periods, found the
     /// general plan dearer, and planned every query anew.
@@ -99,22 +106,44 @@ internal sealed class PostgresScoreStore : IScoreStore
             INSERT INTO leaderboard_scores (key, user_id, username, score, stamped_s, data)
             VALUES (@key, @userId, @username, @score, @stamped, @data)
             """);
-        command.Parameters.AddWithValue("key", record.Key);
-        command.Parameters.AddWithValue("userId", record.UserId);
-        command.Parameters.AddWithValue("username", record.Username);
-        command.Parameters.AddWithValue("score", record.Score);
-        command.Parameters.AddWithValue("stamped", record.Timestamp);
-        command.Parameters.AddWithValue("data", record.DataJson);
+        AddRecord(command.Parameters, record);
         await command.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
     }
 
-    public async Task<int> CountScoresSinceAsync(string userId, long sinceSeconds, CancellationToken cancellation)
+    /// <summary>
+    /// One batch, so one transaction: the first statement holds the user's lock until the commit, and the second,
+    /// reading anew once it has the lock, counts every record that earlier holders stored. Without the lock, inserts
+    /// running together (in one backend or several) each count the records from before the others and all go in.
+    /// </summary>
+    public async Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation)
     {
-        await using var command = dataSource.CreateCommand(
-            "SELECT COUNT(*) FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= @since");
-        command.Parameters.AddWithValue("userId", userId);
-        command.Parameters.AddWithValue("since", sinceSeconds);
-        return (int)(long)(await command.ExecuteScalarAsync(cancellation).ConfigureAwait(false))!;
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var batch = new NpgsqlBatch(connection);
+        var lockUser = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock(@space, hashtext(@userId))");
+        lockUser.Parameters.AddWithValue("space", SubmissionLockSpace);
+        lockUser.Parameters.AddWithValue("userId", record.UserId);
+        var insert = new NpgsqlBatchCommand("""
+            INSERT INTO leaderboard_scores (key, user_id, username, score, stamped_s, data)
+            SELECT @key, @userId, @username, @score, @stamped, @data
+            WHERE (SELECT COUNT(*) FROM leaderboard_scores WHERE user_id = @userId AND stamped_s >= @since) < @max
+            """);
+        AddRecord(insert.Parameters, record);
+        insert.Parameters.AddWithValue("since", sinceSeconds);
+        insert.Parameters.AddWithValue("max", (long)maxRecords);
+        batch.BatchCommands.Add(lockUser);
+        batch.BatchCommands.Add(insert);
+        await batch.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        return insert.RecordsAffected == 1;
+    }
+
+    private static void AddRecord(NpgsqlParameterCollection parameters, ScoreRecord record)
+    {
+        parameters.AddWithValue("key", record.Key);
+        parameters.AddWithValue("userId", record.UserId);
+        parameters.AddWithValue("username", record.Username);
+        parameters.AddWithValue("score", record.Score);
+        parameters.AddWithValue("stamped", record.Timestamp);
+        parameters.AddWithValue("data", record.DataJson);
     }
 
     /// <summary>

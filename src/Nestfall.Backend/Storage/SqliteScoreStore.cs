@@ -50,6 +50,10 @@ internal sealed class SqliteScoreStore : IScoreStore
             BEGIN
                 UPDATE score_totals SET records = records + 1 WHERE id = 1;
             END;
+            CREATE TRIGGER IF NOT EXISTS all_scores_uncounted AFTER DELETE ON all_scores
+            BEGIN
+                UPDATE score_totals SET records = records - 1 WHERE id = 1;
+            END;
             """);
     }
 
@@ -84,24 +88,38 @@ internal sealed class SqliteScoreStore : IScoreStore
             INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
             VALUES ($key, $userId, $username, $score, $timestamp, $data);
             """;
+        AddRecord(command, record);
+        command.ExecuteNonQuery();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// One statement: SQLite takes the write lock before the statement reads, so no other insert runs between the
+    /// count and the insert.
+    /// </summary>
+    public Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation)
+    {
+        using var connection = database.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
+            SELECT $key, $userId, $username, $score, $timestamp, $data
+            WHERE (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_user WHERE user_id = $userId AND timestamp >= $since) < $max;
+            """;
+        AddRecord(command, record);
+        command.Parameters.AddWithValue("$since", sinceSeconds);
+        command.Parameters.AddWithValue("$max", maxRecords);
+        return Task.FromResult(command.ExecuteNonQuery() == 1);
+    }
+
+    private static void AddRecord(SqliteCommand command, ScoreRecord record)
+    {
         command.Parameters.AddWithValue("$key", record.Key);
         command.Parameters.AddWithValue("$userId", record.UserId);
         command.Parameters.AddWithValue("$username", record.Username);
         command.Parameters.AddWithValue("$score", record.Score);
         command.Parameters.AddWithValue("$timestamp", record.Timestamp);
         command.Parameters.AddWithValue("$data", record.DataJson);
-        command.ExecuteNonQuery();
-        return Task.CompletedTask;
-    }
-
-    public Task<int> CountScoresSinceAsync(string userId, long sinceSeconds, CancellationToken cancellation)
-    {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM all_scores WHERE user_id = $userId AND timestamp >= $since;";
-        command.Parameters.AddWithValue("$userId", userId);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        return Task.FromResult(Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)

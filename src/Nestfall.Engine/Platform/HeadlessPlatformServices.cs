@@ -29,6 +29,9 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalNetwork;
 
+    /// <summary>False plays a system with no handler for links: every open fails.</summary>
+    public bool OpensLinks { get; set; } = true;
+
     public bool VibrationPrepared { get; private set; }
 
     public VibrationKind Vibration { get; set; } = VibrationKind.Motor;
@@ -45,7 +48,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public bool OpenUrl(string url)
     {
-        if (!OpenableUrl.TryParse(url, log, out var address))
+        if (!OpenableUrl.TryParse(url, log, out var address) || !OpensLinks)
             return false;
         openedUrls.Add(address);
         return true;

@@ -10,7 +10,9 @@ namespace Nestfall.Game.Analytics;
 /// <summary>
 /// Starts the game's own services in order when the app opens, under the loading panel: analytics (Firebase's
 /// check, then attribution), then the ads (consent, then the networks), then the HUD, raising the panel's
-/// progress to 0.3, 0.7 and 1 on the way. It runs once per run; the copy a reloaded scene makes removes itself.
+/// progress to 0.3, 0.7 and 1 on the way. Each wait has a limit, so no service that never answers keeps the player
+/// on the loading screen: past it the start-up warns once and goes on, and the service carries on in the background.
+/// It runs once per run; the copy a reloaded scene makes removes itself.
 /// </summary>
 public sealed class SDKManager : PersistentSingleton<SDKManager>
 {
@@ -26,6 +28,12 @@ public sealed class SDKManager : PersistentSingleton<SDKManager>
     /// good.
     /// </summary>
     public float adsReadyTimeLimit = 10f;
+
+    /// <summary>
+    /// Real seconds the start-up waits for the analytics services' dependency check (the remote-config check waits
+    /// for the backend's address, which a backend that never starts never gives).
+    /// </summary>
+    public float analyticsReadyTimeLimit = 10f;
 
     public SDKConfig sdkConfig => _sdkConfig;
 
@@ -47,30 +55,41 @@ public sealed class SDKManager : PersistentSingleton<SDKManager>
             panel?.Show();
         panel?.SetLoadingProgress(0.3f);
         if (AnalyticsManager.Instance is { } analytics)
-            yield return analytics.StartRoutine(analytics.Init());
+        {
+            analytics.StartRoutine(analytics.Init());
+            yield return WaitAtMost(() => analytics.Started, analyticsReadyTimeLimit, "The analytics services had not answered", static () => true);
+        }
 
         panel?.SetLoadingProgress(0.7f);
-        var ads = AdManager.Instance;
-        if (ads is not null)
+        if (AdManager.Instance is { } ads)
         {
             ads.Init(sdkConfig);
-            var waited = 0f;
-            while (!ads.isInitialized)
-            {
-                if (waited >= adsReadyTimeLimit)
-                {
-                    Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The main ad network was not ready after {adsReadyTimeLimit:0.#} s; the game starts without waiting for it."));
-                    break;
-                }
-                yield return null;
-                // The player reading the consent form is no fault of the network's: that time does not count.
-                if (ConsentDialog.Instance is not { isShowing: true })
-                    waited += Engine.Time.UnscaledDeltaTime;
-            }
+            // The player reading the consent form is no fault of the network's: that time does not count.
+            yield return WaitAtMost(() => ads.isInitialized, adsReadyTimeLimit, "The main ad network was not ready", static () => ConsentDialog.Instance is not { isShowing: true });
         }
 
         panel?.SetLoadingProgress(1f);
         UIInGame.Instance?.InitUI();
         finished = true;
+    }
+
+    /// <summary>
+    /// Waits frame by frame until <paramref name="ready"/>, for at most <paramref name="limit"/> real seconds counted
+    /// while <paramref name="counts"/> holds; past the limit it warns once and ends.
+    /// </summary>
+    private IEnumerator WaitAtMost(Func<bool> ready, float limit, string what, Func<bool> counts)
+    {
+        var waited = 0f;
+        while (!ready())
+        {
+            if (waited >= limit)
+            {
+                Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{what} after {limit:0.#} s; the game starts without waiting for it."));
+                yield break;
+            }
+            yield return null;
+            if (counts())
+                waited += Engine.Time.UnscaledDeltaTime;
+        }
     }
 }

@@ -4,15 +4,16 @@ namespace Nestfall.Game.Analytics;
 
 /// <summary>
 /// The update popup over everything: Update alone when the app is too old to run (nothing else dismisses it), or
-/// Update and Cancel when a newer version is only recommended. It survives scene loads until cancelled.
+/// Update and Cancel when a newer version is only recommended. It survives scene loads until cancelled. Where the
+/// system can open no link at all, the popup shows the store's address for the player to open by hand: an Update
+/// that does nothing would leave a forced popup with no way on.
 /// </summary>
 public sealed class ZelkorPopupForceUpdate : MBehaviour
 {
     public const string UpdateButton = "Update";
     public const string CancelButton = "Cancel";
 
-    /// <summary>The store's web page of an app, for an empty store link: the desktop cannot open a store's own scheme.</summary>
-    public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=";
+    public const string AddressCaption = "Open this address to update:\n";
 
     public GameObject groupOkCancel = null!;
     public GameObject groupOk = null!;
@@ -20,6 +21,9 @@ public sealed class ZelkorPopupForceUpdate : MBehaviour
     public Text textUpdate = null!;
     public Text textUpdate1 = null!;
     public Text textCancel = null!;
+
+    /// <summary>The store's address, shown once opening it has failed.</summary>
+    public Text textAddress = null!;
 
     /// <summary>The configuration the Update buttons take their link from.</summary>
     public ForceUpdateConfig config = new();
@@ -51,11 +55,25 @@ public sealed class ZelkorPopupForceUpdate : MBehaviour
         textCancel.Content = info.Cancel ?? textCancel.Content;
     }
 
-    /// <summary>Opens the store: the configured link, or the store's page of this app when none is set.</summary>
+    /// <summary>
+    /// Opens the store's web page: of the configured link, or of this app when none is set or the one set cannot be
+    /// opened; when nothing opens it, the address shows in the popup.
+    /// </summary>
     public void ButtonUpdate()
     {
         var link = config.z_core_popupUpdate_url_store_android;
-        Engine.Platform.OpenUrl(link.Length == 0 ? DefaultStorePage + Engine.App.Identifier : link);
+        var page = StoreLink.WebPage(link);
+        if (page is null)
+        {
+            if (link.Length > 0)
+                Engine.Log.Warning($"The store link '{link}' is not one the system can open; the store's page of the app is opened instead.");
+            page = StoreLink.AndroidStorePage + Engine.App.Identifier;
+        }
+        if (Engine.Platform.OpenUrl(page))
+            return;
+        Engine.Log.Warning($"The store's page {page} could not be opened; the update popup shows its address.");
+        textAddress.Content = AddressCaption + page;
+        textAddress.GameObject.SetActive(true);
     }
 
     public void ButtonCancel()

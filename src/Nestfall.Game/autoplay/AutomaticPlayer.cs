@@ -33,6 +33,7 @@ public sealed class AutomaticPlayer : Behaviour
     private Vector2 strokeTo;
     private int strokeFrame;
     private float waited;
+    private float screenUnanswered;
     private int itemSpentAtDrop = -1;
 
     private enum Stroke
@@ -131,7 +132,10 @@ public sealed class AutomaticPlayer : Behaviour
     {
         var screens = settings.OpenScreens();
         if (screens?.TopScreenName is not { } screenName)
+        {
+            screenUnanswered = 0f;
             return false;
+        }
         if (stroke != Stroke.None)
         {
             // A screen came up mid-drag: let go first, as a hand would.
@@ -153,9 +157,24 @@ public sealed class AutomaticPlayer : Behaviour
         {
             buttonName = ConsentDialog.DoNotConsentButton;
         }
-        if (Tap(screens.FindButton(buttonName)))
+        if (Tap(screens.FindButton(buttonName)) || TakeOtherWayOn(screens, screenName))
+        {
             ScreensAnswered++;
+            screenUnanswered = 0f;
+        }
         return true;
+    }
+
+    /// <summary>
+    /// A screen whose answer stays out of reach would hold the player for good (a person would not wait for ever):
+    /// after a while the player presses the screen's other way on, if it has one.
+    /// </summary>
+    private bool TakeOtherWayOn(IOpenScreens screens, string screenName)
+    {
+        if (!settings.OtherAnswers.TryGetValue(screenName, out var other))
+            return false;
+        screenUnanswered += Engine.Time.UnscaledDeltaTime;
+        return screenUnanswered >= settings.SecondsBeforeOtherAnswer && Tap(screens.FindButton(other));
     }
 
     /// <summary>Waits on a full-screen ad for its close button, and for the countdown unless this one is closed early.</summary>

@@ -25,6 +25,15 @@ public sealed class AutomaticPlayerSettings
         [TutorialPanel.ScreenName] = TutorialPanel.NextButton,
     };
 
+    /// <summary>
+    /// The other way on from a screen whose usual answer cannot be pressed: the revive offer whose countdown stopped
+    /// before its give-up button came is left only by another ad.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> PlayOnOtherAnswers = new Dictionary<string, string>
+    {
+        [nameof(PopupName.REVIVE)] = PopupRevive.ReviveButton,
+    };
+
     /// <summary>Seed of the player's choices (where to drop); the game's own draws have their own seed.</summary>
     public int Seed { get; init; } = 1;
 
@@ -48,6 +57,12 @@ public sealed class AutomaticPlayerSettings
 
     /// <summary>Screen name to the name of the button pressed on it; screens not named here are left alone.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; init; } = PlayOnAnswers;
+
+    /// <summary>Screen name to the button pressed once its usual answer has stayed out of reach for <see cref="SecondsBeforeOtherAnswer"/>.</summary>
+    public IReadOnlyDictionary<string, string> OtherAnswers { get; init; } = PlayOnOtherAnswers;
+
+    /// <summary>Real seconds the player waits for a screen's usual answer to become pressable before it takes the other way on.</summary>
+    public float SecondsBeforeOtherAnswer { get; init; } = 15f;
 
     /// <summary>
     /// The share of full-screen ads closed as soon as their close button shows, before the countdown ends (so a

@@ -8,7 +8,8 @@ namespace Nestfall.Game.Flow;
 /// <summary>
 /// Level mode: entering a designed level (from the level list, the win card's next button, a retry or the start of
 /// a run in which the player last chose levels), counting its goals down, the win, and going back to endless play.
-/// A level never touches the endless board's stored flag, board or score, so endless play resumes where it stood.
+/// A level never touches the endless board's stored flag, board or score, so endless play resumes where it stood;
+/// a level without a map (its file was broken) is passed over for the next one that has one.
 /// </summary>
 public sealed partial class GameController
 {
@@ -61,10 +62,6 @@ public sealed partial class GameController
                 ResumeGame();
             return;
         }
-        FruitController.Instance!.ClearCage();
-        ResetCage();
-        // The level's points were kept in memory only; the stored score and best are the endless board's.
-        data.InitPlayerData();
         Engine.Time.TimeScale = 1f;
         Play();
     }
@@ -95,7 +92,8 @@ public sealed partial class GameController
         var data = GameData.Instance;
         var level = data?.myLevel ?? 0;
         levelWon = level;
-        data?.NextLevel();
+        // Past the last level the next number has no map, and play goes back to endless.
+        data?.NextLevel(levelMaps.FirstLevelFrom(level + 1)?.levelNumber ?? level + 1);
         gameState = GameState.Over;
         if (FruitController.Instance is { } board)
             board.gameOver = true;
@@ -110,6 +108,17 @@ public sealed partial class GameController
             yield break;
         FruitController.Instance?.ClearCage();
         ResetCage();
+    }
+
+    /// <summary>
+    /// Takes a level's board away before endless play comes back: its pieces, breakables, lock and goals go, and the
+    /// score and best are the endless board's again (a level's points were kept in memory only).
+    /// </summary>
+    private void LeaveLevelBoard()
+    {
+        FruitController.Instance!.ClearCage();
+        ResetCage();
+        GameData.Instance?.InitPlayerData();
     }
 
     public void ResetCage()
@@ -136,17 +145,24 @@ public sealed partial class GameController
         groundSpr.Color = groundSpr.Color with { A = 0f };
     }
 
-    /// <summary>Sets up the level in hand; false when no map has its number, and the player is back in endless play.</summary>
+    /// <summary>
+    /// Sets up the level in hand, or the first one after it with a map; false when there is none, and the player is
+    /// back in endless play.
+    /// </summary>
     private bool TryPlayLevel()
     {
         var data = GameData.Instance!;
-        var map = levelMaps.GetLevelMap(data.myLevel);
+        var map = levelMaps.FirstLevelFrom(data.myLevel);
         if (map is null)
         {
             Engine.Log.Warning($"Level {data.myLevel} has no map; playing endless.");
             data.playMode = GameMode.Endless;
-            data.InitPlayerData();
             return false;
+        }
+        if (map.levelNumber != data.myLevel)
+        {
+            Engine.Log.Warning($"Level {data.myLevel} has no map; level {map.levelNumber} comes next.");
+            data.ReachLevel(map.levelNumber);
         }
         var board = FruitController.Instance!;
         // The board may still hold the last level (its win card's next button can beat the clean-up) or be empty.

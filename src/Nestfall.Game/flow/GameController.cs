@@ -41,6 +41,9 @@ public sealed partial class GameController : StaticInstance<GameController>
     {
         if (GameData.Instance?.playMode == GameMode.Level && TryPlayLevel())
             return;
+        // From a level (left, or past the last one) the endless board comes back as it was saved, alone in the box.
+        if (gameMode == GameMode.Level)
+            LeaveLevelBoard();
         gameMode = GameMode.Endless;
         winConditions = Array.Empty<WinCondition>();
         FruitController.Instance!.LoadCage();

@@ -22,14 +22,20 @@ public sealed partial class GameData
         set => Store.SetInt(PlayModeKey, (int)value);
     }
 
-    /// <summary>
-    /// The level in play was won: it is marked won and the next one comes up. The stored level reached never goes
-    /// down, so winning an earlier level again from the list keeps the progress made.
-    /// </summary>
-    public void NextLevel()
+    /// <summary>The level in play was won: it is marked won and <paramref name="nextLevel"/> comes up and is reached.</summary>
+    public void NextLevel(int nextLevel)
     {
         Store.SetInt(LevelWonKey(myLevel), 1);
-        myLevel += 1;
+        ReachLevel(nextLevel);
+    }
+
+    /// <summary>
+    /// <paramref name="level"/> comes up, and can be chosen from the list from now on. The stored level reached
+    /// never goes down, so winning an earlier level again from the list keeps the progress made.
+    /// </summary>
+    public void ReachLevel(int level)
+    {
+        myLevel = level;
         if (myLevel > levelReached)
             Store.SetInt(MyLevelKey, myLevel);
     }

@@ -15,6 +15,12 @@ public sealed record OnlineLeaderboardOptions
     /// <summary>The key of the stored settings that keeps this device's token.</summary>
     public const string TokenKey = "leaderboard_device_token";
 
+    /// <summary>
+    /// The key that keeps the token this device made for itself until the backend has registered it, so a
+    /// registration whose answer was lost is asked again with the same token.
+    /// </summary>
+    public const string PendingTokenKey = "leaderboard_device_token_pending";
+
     /// <summary>The backend's base address, which may still be on its way; null shares no scores.</summary>
     public Task<Uri?> BackendAddress { get; init; } = Task.FromResult<Uri?>(null);
 
@@ -28,9 +34,10 @@ public sealed record OnlineLeaderboardOptions
 
 /// <summary>
 /// The shared leaderboard over the backend: adds records under "all_scores" and fetches each period's best
-/// records with the player's standing. Writing needs the device's token, asked for at the first record and kept
-/// in the stored settings. Every notice is raised on the main thread. A refresh asked for while one is under way
-/// is sent again once that one is answered, since a record stored in between would be missing from its answer.
+/// records with the player's standing. Writing needs the device's token, kept in the stored settings: the device
+/// makes it itself at the first record, keeps it, and registers it with the backend, asking again with the same
+/// token until an answer arrives. Every notice is raised on the main thread. A refresh asked for while one is under
+/// way is sent again once that one is answered, since a record stored in between would be missing from its answer.
 /// </summary>
 public sealed class OnlineLeaderboard : MBehaviour
 {
@@ -170,7 +177,17 @@ public sealed class OnlineLeaderboard : MBehaviour
         if (registering)
             return;
         registering = true;
-        var body = Json(writer => writer.WriteString("device_id", deviceId));
+        var token = Engine.Settings.GetString(OnlineLeaderboardOptions.PendingTokenKey);
+        if (token.Length == 0)
+        {
+            token = NewToken();
+            Engine.Settings.SetString(OnlineLeaderboardOptions.PendingTokenKey, token);
+        }
+        var body = Json(writer =>
+        {
+            writer.WriteString("device_id", deviceId);
+            writer.WriteString("token", token);
+        });
         var request = WebRequest.PostJson(new Uri(backend!, OnlineLeaderboardOptions.DevicesRoute), body) with { Timeout = options.Timeout, MaxResponseBytes = 4096 };
         Engine.Web.Send(request, Registered);
     }
@@ -183,18 +200,20 @@ public sealed class OnlineLeaderboard : MBehaviour
         {
             if (response.StatusCode == 409)
             {
-                // The backend keeps this device's first token, which this copy of the game no longer has.
+                // The backend keeps another token for this device id, one this copy of the game never had or lost.
                 writesRefused = true;
+                Engine.Settings.DeleteKey(OnlineLeaderboardOptions.PendingTokenKey);
                 Engine.Log.Warning("Leaderboard: this device's token was lost; its scores can no longer be shared.");
             }
             else
             {
-                Engine.Log.Warning($"Leaderboard: no device token ({(response.IsSuccess ? "the answer held none" : response.Error)}); the waiting scores are dropped.");
+                Engine.Log.Warning($"Leaderboard: no device token ({(response.IsSuccess ? "the answer held none" : response.Error)}); the waiting scores are dropped, and the next score asks again.");
             }
             waitingForToken.Clear();
             return;
         }
         Engine.Settings.SetString(OnlineLeaderboardOptions.TokenKey, token);
+        Engine.Settings.DeleteKey(OnlineLeaderboardOptions.PendingTokenKey);
         foreach (var pending in waitingForToken)
             Send(pending, token);
         waitingForToken.Clear();
@@ -252,6 +271,13 @@ public sealed class OnlineLeaderboard : MBehaviour
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>256 random bits, written as the backend's own tokens are.</summary>
+    private static string NewToken()
+    {
+        var text = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        return text.TrimEnd('=').Replace('+', '-').Replace('/', '_');
     }
 
     private static string? TokenIn(string json)

@@ -38,6 +38,9 @@ public static partial class GameScene
         heading.OutlineWidth = 4f;
         popup.textTitle = Label(card.Transform, "Title", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(740f, 200f), 58f, "A new version is out!");
         popup.textTitle.WordWrap = true;
+        popup.textAddress = Label(card.Transform, "Address", new Vector2(0.5f), new Vector2(0f, -50f), new Vector2(780f, 100f), 34f, string.Empty);
+        popup.textAddress.WordWrap = true;
+        popup.textAddress.GameObject.SetActive(false);
 
         var okOnly = Node(card.Transform, "GroupOk", new Vector2(0.5f), new Vector2(0f, -180f), new Vector2(800f, 160f));
         popup.groupOk = okOnly.GameObject;

@@ -76,6 +76,7 @@ public static partial class GameScene
         row.playerRank = Label(row.rankIcon.Transform, "Rank", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(120f, 70f), 40f, "");
         row.playerName = Label(plate.Transform, "Name", new Vector2(0.5f), new Vector2(-40f, 0f), new Vector2(400f, 70f), 44f, "");
         row.playerName.Alignment = TextAlignment.MiddleLeft;
+        row.playerName.Overflow = TextOverflow.Ellipsis;
         row.playerScore = Label(plate.Transform, "Score", new Vector2(0.5f), new Vector2(270f, 0f), new Vector2(180f, 70f), 44f, "");
         row.playerScore.Alignment = TextAlignment.MiddleRight;
         return row;

@@ -10,7 +10,6 @@ namespace Nestfall.Game.Scenes;
 /// </summary>
 public static partial class GameScene
 {
-    private const int MaxShownGoals = 3;
     private const float CagePixelsPerUnit = 100f;
     private const float ChainHeight = 0.32f;
     private const int CageSortingLayer = PieceLayer + 2;
@@ -75,8 +74,8 @@ public static partial class GameScene
 
         // The goals sit between the gift and help buttons, clear of the band where the player aims.
         var goals = Node(panel.Transform, "Goals", new Vector2(0.5f, 1f), new Vector2(50f, -205f), new Vector2(270f, 100f));
-        hud.levelTargetSlots = new LevelTargetSlot[MaxShownGoals];
-        for (var i = 0; i < MaxShownGoals; i++)
+        hud.levelTargetSlots = new LevelTargetSlot[LevelMap.MaxGoals];
+        for (var i = 0; i < LevelMap.MaxGoals; i++)
         {
             var slot = Node(goals.Transform, "Goal" + i, new Vector2(0.5f), new Vector2((i - 1) * UIInGame.GoalSpacing, 0f), new Vector2(88f, 100f));
             var icon = Picture(slot.Transform, "Icon", null, new Vector2(-4f, 8f), new Vector2(84f, 84f));

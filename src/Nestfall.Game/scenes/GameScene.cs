@@ -152,13 +152,16 @@ public static partial class GameScene
         });
     }
 
-    /// <summary>What a level file may name: the catalogue's piece numbers and breakable kinds.</summary>
+    /// <summary>What a level file may name: the catalogue's piece numbers and breakable kinds, with their sizes.</summary>
     public static LevelCatalogue LevelCatalogueOf(BoardData data)
     {
-        var kinds = new List<ItemName>();
+        var radii = new float[data.Pieces.Count];
+        foreach (var piece in data.Pieces)
+            radii[piece.fruitNum - 1] = piece.radius;
+        var sizes = new Dictionary<ItemName, Vector2>();
         foreach (var entry in data.Breakables)
-            kinds.Add(Enum.Parse<ItemName>(entry.itemName!));
-        return new LevelCatalogue(data.Pieces.Count, kinds);
+            sizes[Enum.Parse<ItemName>(entry.itemName!)] = new Vector2(entry.width, entry.height);
+        return new LevelCatalogue(radii, sizes);
     }
 
     /// <summary>The objects that live for the whole run; the copies made by later loads remove themselves.</summary>

@@ -80,13 +80,14 @@ public sealed class ScoreHolder : Singleton<ScoreHolder>
                 Count(record, mine, ref week, weeklyScores, ref weeklyRank, ref weeklyScore);
             Count(record, mine, ref all, allTimesScores, ref allTimeRank, ref allTimeScore);
         }
+        // Each period on its own: on a Monday the day and the week start at the same second.
         foreach (var standing in scores.Standings)
         {
             if (standing.Since == todayStart)
                 (todayRank, todayScore) = Standing(standing);
-            else if (standing.Since == weekStart)
+            if (standing.Since == weekStart)
                 (weeklyRank, weeklyScore) = Standing(standing);
-            else if (standing.Since == 0)
+            if (standing.Since == 0)
                 (allTimeRank, allTimeScore) = Standing(standing);
         }
         scoreUpdated = true;

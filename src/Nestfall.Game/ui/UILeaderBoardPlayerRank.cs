@@ -4,7 +4,7 @@ using Nestfall.Game.Platform;
 
 namespace Nestfall.Game.Ui;
 
-/// <summary>One row of the leaderboard: the rank badge, the name and the egg count.</summary>
+/// <summary>One row of the leaderboard: the rank badge, the name (cut to fit its box) and the egg count.</summary>
 public sealed class UILeaderBoardPlayerRank : MBehaviour
 {
     public const string MyName = "You";
@@ -17,7 +17,7 @@ public sealed class UILeaderBoardPlayerRank : MBehaviour
 
     public void SetInfo(ScoreRecord record, int rank, bool isMe)
     {
-        playerName.Content = isMe ? MyName : record.Username;
+        playerName.Content = isMe ? MyName : LeaderboardNames.Shown(record.Username, Engine.Font);
         playerScore.Content = record.Score.ToString(CultureInfo.InvariantCulture);
         playerRank.Content = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : string.Empty;
     }

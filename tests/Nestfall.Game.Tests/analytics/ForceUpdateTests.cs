@@ -108,6 +108,52 @@ public sealed class ForceUpdateTests
         Assert.Equal(["https://example.org/nestfall"], platform!.OpenedUrls.Select(u => u.AbsoluteUri));
     }
 
+    public static TheoryData<string, string> StoreLinks => new()
+    {
+        { "", "https://play.google.com/store/apps/details?id=com.nestfall.game" },
+        { "market://details?id=com.nestfall.game", "https://play.google.com/store/apps/details?id=com.nestfall.game" },
+        { "market://details?id=com.other.app&hl=en", "https://play.google.com/store/apps/details?id=com.other.app&hl=en" },
+        { "itms-apps://apps.apple.com/app/id1234", "https://apps.apple.com/app/id1234" },
+        { "https://example.org/nestfall", "https://example.org/nestfall" },
+        { "market://search?q=nestfall", "https://play.google.com/store/apps/details?id=com.nestfall.game" },
+        { "no link at all", "https://play.google.com/store/apps/details?id=com.nestfall.game" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreLinks))]
+    public void Update_opens_the_stores_web_page_of_the_configured_link_or_of_the_app(string configured, string opened)
+    {
+        config.Set("z_core_popupUpdate_minVersion_android", "2.0").Set("z_core_popupUpdate_url_store_android", configured);
+        using var world = Game();
+        config.RaiseStartUpCompleted();
+        world.Step(3);
+        var popup = Popup()!;
+
+        world.Tap(BoardWorld.ButtonIn(popup.groupOk.GetComponent<RectNode>()!, ZelkorPopupForceUpdate.UpdateButton));
+
+        Assert.Equal([opened], platform!.OpenedUrls.Select(u => u.AbsoluteUri));
+        Assert.False(popup.textAddress.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Where_no_link_can_be_opened_the_forced_popup_shows_the_stores_address()
+    {
+        config.Set("z_core_popupUpdate_minVersion_android", "2.0").Set("z_core_popupUpdate_url_store_android", "market://details?id=com.nestfall.game");
+        using var world = Game();
+        platform!.OpensLinks = false;
+        config.RaiseStartUpCompleted();
+        world.Step(3);
+        var popup = Popup()!;
+        Assert.False(popup.textAddress.GameObject.ActiveInHierarchy);
+
+        world.Tap(BoardWorld.ButtonIn(popup.groupOk.GetComponent<RectNode>()!, ZelkorPopupForceUpdate.UpdateButton));
+
+        Assert.True(popup.textAddress.GameObject.ActiveInHierarchy);
+        Assert.Contains("https://play.google.com/store/apps/details?id=com.nestfall.game", popup.textAddress.Content);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.True(world.Log.Contains(LogLevel.Warning, "could not be opened"));
+    }
+
     [Theory]
     [InlineData("fr-FR", "METTRE À JOUR", "Une nouvelle version est là !")]
     [InlineData("de", "AKTUALISIEREN", "Eine neue Version ist da!")]

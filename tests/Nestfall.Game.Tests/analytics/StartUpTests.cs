@@ -49,26 +49,40 @@ public sealed class StartUpTests
         Assert.False(world.Log.Contains(LogLevel.Warning, TimeLimitWarning));
     }
 
-    [Fact]
-    public void A_main_network_that_never_gets_ready_holds_the_start_for_10_s_of_real_time_and_no_longer()
+    /// <summary>The service that never answers, the progress the start-up holds at meanwhile, and its one warning.</summary>
+    public static TheoryData<string, float, string> ServicesThatNeverAnswer => new()
+    {
+        { "main ad network", 0.7f, TimeLimitWarning },
+        { "backend address", 0.3f, "The analytics services had not answered after 10 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServicesThatNeverAnswer))]
+    public void A_service_that_never_answers_holds_the_start_for_10_s_of_real_time_and_no_longer(string silent, float heldAt, string warning)
     {
         var shipped = SdkConfigFile.Load(new Engine.Assets.AssetLibrary(Engine.Assets.AssetLibrary.FindDefaultRoot()));
-        using var world = new BoardWorld(scene: _ => new GameSceneOptions { SdkConfiguration = shipped with { MainMediation = MediationType.IRONSOURCE } });
+        using var world = new BoardWorld(scene: engine => silent == "main ad network"
+            ? new GameSceneOptions { SdkConfiguration = shipped with { MainMediation = MediationType.IRONSOURCE } }
+            : new GameSceneOptions
+            {
+                // A backend started in-process that never comes up: its address is never known.
+                RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions { BackendAddress = new TaskCompletionSource<Uri?>().Task, Keys = RemoteConfigKey.Kinds }),
+            });
         var panel = LoadingPanel.Instance!;
         // Real time runs on while the game is paused under the panel.
         Assert.Equal(0f, world.Engine.Time.TimeScale);
 
         world.StepSeconds(9.5f);
-        Assert.Equal(0.7f, panel.loadingProgress);
+        Assert.Equal(heldAt, panel.loadingProgress);
         Assert.False(SDKManager.Instance!.finished);
 
         world.StepSeconds(1f);
-        Assert.True(SDKManager.Instance.finished);
-        Assert.False(Ads.isInitialized);
+        Assert.True(panel.loadingProgress > heldAt, $"the start-up still waits for the {silent}");
+        Assert.True(world.Host.StepUntil(() => SDKManager.Instance.finished, 600), "the start-up never finished");
         Assert.Equal(1f, panel.loadingProgress);
-        world.StepSeconds(2f);
-        Assert.True(panel.playable);
-        Assert.Equal(1, world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(TimeLimitWarning, StringComparison.Ordinal)));
+        // The bar then fills at its own pace from where it waited.
+        Assert.True(world.Host.StepUntil(() => panel.playable, 60 * 10), "TAP TO PLAY never showed");
+        Assert.Equal(1, world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(warning, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -76,4 +76,25 @@ public sealed class AutomaticPlayerTests
         Assert.Equal(drops, world.Board.DropCount);
         Assert.Equal(0, world.Engine.Input.TouchCount);
     }
+
+    [Fact]
+    public void A_revive_offer_whose_give_up_never_comes_is_left_by_another_ad_after_a_while()
+    {
+        using var world = new BoardWorld();
+        world.UseScriptedAds(ready: true).autoFinish = true;
+        world.Play();
+        var player = AutomaticPlayer.Join(world.Engine, new AutomaticPlayerSettings { RevivesPerGame = 0 });
+        world.Board.FruitReachTopEdge();
+        Assert.True(world.Host.StepUntil(() => world.Popups.TopScreenName == nameof(PopupName.REVIVE), 60));
+        // The countdown stopped before half-way, as under an ad that never reported back: no give-up button comes.
+        var revive = (PopupRevive)world.Popups.Find(PopupName.REVIVE)!;
+        revive.countDownPause = true;
+
+        world.StepSeconds(10f);
+        Assert.Equal(GameState.Over, world.Controller.gameState);
+        Assert.Equal(0, player.ScreensAnswered);
+
+        Assert.True(world.Host.StepUntil(() => world.Controller.gameState == GameState.Playing, 60 * 10), "the player waited for good");
+        Assert.Equal(1, player.ScreensAnswered);
+    }
 }

@@ -6,7 +6,15 @@ namespace Nestfall.Game.Tests.Board;
 
 public sealed class LevelMapTests
 {
-    private static readonly LevelCatalogue Catalogue = new(10, [ItemName.Barrel, ItemName.Wood_Box, ItemName.Platform_Brick1]);
+    private static readonly LevelCatalogue Catalogue = ShippedPiecesWith(ItemName.Barrel, ItemName.Wood_Box, ItemName.Platform_Brick1);
+
+    /// <summary>The shipped pieces and only the named breakables, so a level can name a kind the catalogue has not.</summary>
+    private static LevelCatalogue ShippedPiecesWith(params ItemName[] breakables)
+    {
+        var shipped = global::Nestfall.Game.Scenes.GameScene.LevelCatalogueOf(global::Nestfall.Game.Board.Data.BoardData.Load(new AssetLibrary(AssetLibrary.FindDefaultRoot())));
+        var radii = Enumerable.Range(1, shipped.PieceCount).Select(n => shipped.RadiusOf((ItemName)n)).ToArray();
+        return new LevelCatalogue(radii, breakables.ToDictionary(kind => kind, shipped.SizeOf));
+    }
 
     private const string GoodLevel = """
         {
@@ -58,6 +66,14 @@ public sealed class LevelMapTests
     [InlineData("[-1.5, -4.48, 0]", "[-6, -4.48, 0]", "birds[0].position")]
     [InlineData("\"scale\": [1.5, 1, 1]", "\"scale\": [0, 1, 1]", "breakables[0].scale")]
     [InlineData("[-1.5, -4.48, 0]", "[-1.5, -4.48]", "birds[0].position")]
+    [InlineData("\"Bird_2\", \"position\": [-1.5, -4.48, 0]", "\"Bird_10\", \"position\": [4.0, -2.7, 0]", "birds[0].position: piece 10 at (4, -2.7) sticks out of the box")]
+    [InlineData("\"Bird_2\", \"position\": [-1.5, -4.48, 0]", "\"Bird_10\", \"position\": [0, -4.9, 0]", "birds[0].position: piece 10 at (0, -4.9) sticks out of the box")]
+    [InlineData("[-1.5, -4.48, 0]", "[0, 4.4, 0]", "birds[0].position: piece 2 at (0, 4.4) sticks out of the box")]
+    [InlineData("[-1.5, -4.48, 0]", "[1.5, -4.48, 0]", "birds[0].position: piece 2 at (1.5, -4.48) overlaps Barrel")]
+    [InlineData("[2, -4.37, 0]", "[4.2, -4.37, 0]", "breakables[0].position: Barrel at (4.2, -4.37) sticks out of the box")]
+    [InlineData("\"angle\": 0 } ]\n}", "\"angle\": 90 } ]\n}", "breakables[0].position: Barrel at (2, -4.37) sticks out of the box")]
+    [InlineData("{ \"itemName\": \"Barrel\", \"quantity\": 1 } ]", "{ \"itemName\": \"Barrel\", \"quantity\": 1 }, { \"itemName\": \"EGG\", \"quantity\": 1 }, { \"itemName\": \"Wood_Box\", \"quantity\": 1 } ]", "winConditions: has 4 goals; the level's HUD shows at most 3")]
+    [InlineData("{ \"itemName\": \"Barrel\", \"quantity\": 1 } ]", "{ \"itemName\": \"Bird_5\", \"quantity\": 1 } ]", "winConditions[1].itemName: 'Bird_5' is already the goal winConditions[0]")]
     [InlineData("\"moveCount\"", "\"movecount\"", "movecount")]
     [InlineData("\"startItem\": 3,", "\"startItem\": 3", "$")]
     public void A_broken_level_file_is_logged_by_file_and_field_and_left_out_while_the_others_load(string good, string broken, string field)

@@ -292,6 +292,70 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(pieces, world.Board.onscreenFruits.Count);
     }
 
+    /// <summary>The level won, the levels whose files were broken (and so left out), and the level NEXT plays: 0 for endless.</summary>
+    [Theory]
+    [InlineData(2, new[] { 3 }, 4)]
+    [InlineData(2, new[] { 3, 4 }, 5)]
+    [InlineData(20, new int[0], 0)]
+    [InlineData(19, new[] { 20 }, 0)]
+    public void Next_on_the_win_card_plays_the_next_sound_level_or_brings_the_endless_board_back_as_saved(int won, int[] broken, int next)
+    {
+        using var world = BoardWorld.Installed(folder.Path, clock);
+        world.Play();
+        world.RestOnFloor(5, -3f);
+        world.RestOnFloor(6, 2f);
+        world.Data.AddScore(42);
+        world.StepSeconds(2f);
+        var saved = RestingPieces(world);
+        // The last level is 20 here, whatever levels are shipped after it.
+        world.Controller.levelMaps.levelMaps.RemoveAll(m => m.levelNumber > 20 || broken.Contains(m.levelNumber));
+        Assert.True(world.Controller.ChooseLevel(won));
+        foreach (var goal in world.Controller.winConditions.ToArray())
+        {
+            while (goal.quantity > 0 && world.Controller.gameState == GameState.Playing)
+                world.Controller.CheckWinCondition(goal.itemName);
+        }
+        var win = world.Popup<PopupWin>();
+        Assert.True(world.Host.StepUntil(() => win.popupReady, 60));
+
+        // Within the second before the win's own clean-up, and well past it.
+        win.NextLevel();
+        world.StepSeconds(2f);
+
+        Assert.Equal(GameState.Playing, world.Controller.gameState);
+        if (next > 0)
+        {
+            Assert.Equal((GameMode.Level, next, next), (world.Controller.gameMode, world.Data.myLevel, world.Data.levelReached));
+            var list = (PopupLevelList)world.Popups.ShowPopup(PopupName.LEVEL_LIST, true)!;
+            Assert.True(list.tiles.Single(t => t.level == next).button.Interactable, $"level {next} is locked");
+            return;
+        }
+        Assert.Equal(GameMode.Endless, world.Controller.gameMode);
+        Assert.Equal(saved, RestingPieces(world));
+        Assert.Equal(42, world.Data.myScore);
+        Assert.Empty(world.Board.breakableObjects);
+        Assert.False(world.Controller.objLock!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_run_that_stopped_at_a_level_whose_file_is_now_broken_starts_at_the_next_sound_one()
+    {
+        using var world = new BoardWorld();
+        world.Data.playMode = GameMode.Level;
+        world.Data.ReachLevel(3);
+        world.Controller.levelMaps.levelMaps.RemoveAll(m => m.levelNumber == 3);
+
+        world.Play();
+
+        Assert.Equal((GameMode.Level, 4, 4), (world.Controller.gameMode, world.Data.myLevel, world.Data.levelReached));
+    }
+
+    /// <summary>The resting pieces' numbers and places, to a tenth of a unit, in a fixed order.</summary>
+    private static List<(int Number, float X, float Y)> RestingPieces(BoardWorld world)
+        => world.Board.onscreenFruits.Where(f => !f.waitTilDrop)
+            .Select(f => (f.myNum, MathF.Round(f.transform.Position.X, 1), MathF.Round(f.transform.Position.Y, 1)))
+            .Order().ToList();
+
     [Fact]
     public void Every_shipped_level_loads_and_none_is_won_or_counted_without_a_drop()
     {

@@ -17,8 +17,8 @@ public sealed class LeaderboardTests
 
     private static long Seconds(DateTime utc) => ScoreRecord.SecondsSinceYearOne(utc);
 
-    private static BoardWorld World(ScriptedWebTransport web) => new(
-        clock: new Engine.Timing.ManualWallClock(Wednesday), web: web,
+    private static BoardWorld World(ScriptedWebTransport web, DateTime? now = null) => new(
+        clock: new Engine.Timing.ManualWallClock(now ?? Wednesday), web: web,
         scene: _ => new GameSceneOptions { AutoPlay = false, AdNetworks = BoardWorld.NoFill, Leaderboard = new OnlineLeaderboardOptions { BackendAddress = Task.FromResult<Uri?>(Backend) } });
 
     private static ScoreRecord Record(string user, long score, DateTime when) => new("k-" + user + score, user, "user" + user, score, Seconds(when), new Dictionary<string, string>());
@@ -53,6 +53,113 @@ public sealed class LeaderboardTests
         Assert.False(body.TryGetProperty("timestamp", out _));
         Assert.Equal("tok-1", world.Engine.Settings.GetString(OnlineLeaderboardOptions.TokenKey));
         Assert.DoesNotContain(world.Log.Entries, entry => entry.Message.Contains("tok-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_registration_whose_answer_was_lost_is_asked_again_with_the_same_token_and_scores_go_out_with_it()
+    {
+        var registrations = 0;
+        var web = new ScriptedWebTransport()
+            .Answer(WebMethod.Post, "/" + OnlineLeaderboardOptions.DevicesRoute, request =>
+            {
+                using var body = System.Text.Json.JsonDocument.Parse(request.Body!);
+                // The first one is stored, but its answer never arrives.
+                return ++registrations == 1
+                    ? WebResponse.Failure(WebResult.TimedOut, "no answer")
+                    : WebResponse.FromAnswer(200, $$"""{"device_id": "d", "token": "{{body.RootElement.GetProperty("token").GetString()}}"}""", WebRequest.JsonContentType);
+            })
+            .Answer(WebMethod.Post, "/" + OnlineLeaderboardOptions.ScoresRoute, 200, """{"name": "k1"}""");
+        using var world = World(web);
+        world.Step(3);
+        var holder = ScoreHolder.Instance!;
+
+        holder.AddScore(3);
+        world.Step(3);
+        var pending = world.Engine.Settings.GetString(OnlineLeaderboardOptions.PendingTokenKey);
+        holder.AddScore(4);
+        world.Step(3);
+
+        string TokenSent(WebRequest request)
+        {
+            using var body = System.Text.Json.JsonDocument.Parse(request.Body!);
+            return body.RootElement.GetProperty("token").GetString()!;
+        }
+        var devices = web.Sent.Where(r => r.Url.AbsolutePath == "/leaderboard/devices").ToList();
+        var scores = web.Sent.Where(r => r.Url.AbsolutePath == "/leaderboard/all_scores.json").ToList();
+        Assert.Equal(2, devices.Count);
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", pending);
+        Assert.Equal([pending, pending], devices.Select(TokenSent));
+        Assert.Contains(new KeyValuePair<string, string>("Authorization", "Bearer " + pending), Assert.Single(scores).Headers);
+        Assert.Equal(pending, world.Engine.Settings.GetString(OnlineLeaderboardOptions.TokenKey));
+        Assert.Equal("", world.Engine.Settings.GetString(OnlineLeaderboardOptions.PendingTokenKey));
+        Assert.DoesNotContain(world.Log.Entries, entry => entry.Message.Contains(pending, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_a_monday_the_day_and_the_week_each_take_their_own_standing()
+    {
+        var monday = new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+        using var world = World(new ScriptedWebTransport(), monday);
+        world.Step(3);
+        var holder = ScoreHolder.Instance!;
+        var mine = Record(world.Data.deviceID, 6, monday.AddHours(-1));
+        var start = Seconds(monday.Date);
+
+        holder.UpdateScoreDisplay(new LeaderboardScores([],
+            [new PeriodStanding(start, mine, 4), new PeriodStanding(start, mine, 4), new PeriodStanding(0, mine, 11)]));
+        world.Popups.ShowPopup(PopupName.LEADER_BOARD, false);
+        world.StepSeconds(Shown);
+        var popup = world.Popup<PopupLeaderboard>();
+        popup.SwitchTab(1);
+
+        Assert.Equal((4, 4, 11), (holder.todayRank, holder.weeklyRank, holder.allTimeRank));
+        Assert.Equal(mine, holder.weeklyScore);
+        Assert.True(popup.myRankO.ActiveSelf);
+        Assert.Equal((UILeaderBoardPlayerRank.MyName, "4"), (popup.myRank.playerName.Content, popup.myRank.playerRank.Content));
+    }
+
+    [Theory]
+    [InlineData("k9 k1 k5", "k9 k1 k5", "k9 k1 k5")]
+    // Today's list was read before k9 and k5 were stored; the week's list, read later, holds them in their places.
+    [InlineData("k1", "k9 k1 k5", "k9 k1")]
+    public void Rows_tied_on_eggs_and_time_keep_the_backends_order_and_the_players_row_agrees_with_their_rank(string today, string week, string allTime)
+    {
+        using var world = World(new ScriptedWebTransport());
+        var me = world.Data.deviceID;
+        var stamp = Seconds(Wednesday.Date.AddHours(1));
+        // Keys are random within a millisecond: here their order is the opposite of the order the records were stored in.
+        string Row(string key) => $$$"""{"key": "{{{key}}}", "user_id": "{{{(key == "k1" ? me : "p" + key)}}}", "username": "{{{key}}}", "score": 7, "timestamp": {{{stamp}}}, "data": {}}""";
+        string Period(long since, string keys) => $$"""{"since": {{since}}, "top": [{{string.Join(",", keys.Split(' ').Select(Row))}}], "user_score": {{Row("k1")}}, "user_rank": 2}""";
+        var answer = $$"""{"periods": [{{Period(Seconds(Wednesday.Date), today)}}, {{Period(Seconds(Wednesday.Date.AddDays(-2)), week)}}, {{Period(0, allTime)}}]}""";
+
+        var holder = ScoreHolder.Instance!;
+        holder.UpdateScoreDisplay(LeaderboardAnswer.Read(answer, out _)!);
+
+        Assert.Equal(["k9", "k1", "k5"], holder.dailyScores.Select(r => r.Key));
+        Assert.Equal(["k9", "k1", "k5"], holder.allTimesScores.Select(r => r.Key));
+        Assert.Equal(holder.dailyScores.FindIndex(r => r.UserID == me) + 1, holder.todayRank);
+        Assert.Equal((2, 2, 2), (holder.todayRank, holder.weeklyRank, holder.allTimeRank));
+    }
+
+    [Fact]
+    public void A_long_name_is_cut_with_an_ellipsis_inside_its_box_and_characters_the_font_lacks_are_left_out()
+    {
+        using var world = World(new ScriptedWebTransport());
+        world.Step(3);
+        string[] names = [new string('W', 32), "Nest\U0001F423ling", "\u7528\u6237", "user1234"];
+        var records = names.Select((name, i) => new ScoreRecord("k" + i, "p" + i, name, 100 - i, Seconds(Wednesday.Date.AddHours(1)), new Dictionary<string, string>())).ToList();
+
+        ScoreHolder.Instance!.UpdateScoreDisplay(new LeaderboardScores(records, []));
+        world.Popups.ShowPopup(PopupName.LEADER_BOARD, false);
+        world.StepSeconds(Shown);
+        var rows = world.Popup<PopupLeaderboard>().playerRanks;
+
+        var longName = rows[0].playerName;
+        Assert.Equal(1, longName.Layout.LineCount);
+        Assert.True(longName.Layout.Lines[0].Cut);
+        Assert.InRange(longName.Layout.Width, 1f, longName.Node!.LocalRect.Width);
+        Assert.Equal(["Nestling", LeaderboardNames.Unnamed, "user1234"], rows[1..4].Select(row => row.playerName.Content));
+        Assert.All(rows[..4], row => Assert.All(row.playerName.Content.EnumerateRunes(), rune => Assert.True(world.Engine.Font.Covers(rune.Value))));
     }
 
     [Fact]

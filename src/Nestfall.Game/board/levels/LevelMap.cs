@@ -3,6 +3,9 @@ namespace Nestfall.Game.Board;
 /// <summary>A designed level: the pieces and breakables it starts with, the numbers that can come, its moves and goals.</summary>
 public sealed class LevelMap
 {
+    /// <summary>The goals a level may have: the HUD's row, between the gift and help buttons, has room for so many.</summary>
+    public const int MaxGoals = 3;
+
     /// <summary>The level's number, its key in <see cref="LevelMaps"/>.</summary>
     public int levelNumber { get; set; }
 

@@ -15,9 +15,6 @@ public static class LevelMapFiles
 {
     public const string Folder = "data/levels";
 
-    /// <summary>Slack around the box's inner walls and floor for a placed object's centre.</summary>
-    private const float PlacementMargin = 0.05f;
-
     public static string FileName(int levelNumber) => "level_" + levelNumber.ToString("00", CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>Every level that reads back whole, in file-name order; each broken file is logged as an error.</summary>
@@ -82,6 +79,9 @@ public static class LevelMapFiles
             throw new DataFileException(file, "startItem", $"must be a piece number from 1 to {catalogue.PieceCount}");
         if (map.winConditions is null || map.birds is null || map.breakables is null)
             throw new DataFileException(file, map.winConditions is null ? "winConditions" : map.birds is null ? "birds" : "breakables", "must be a list (it may be empty)");
+        // Every goal must be met, so every goal must be seen: one slot of the HUD each.
+        if (map.winConditions.Length > LevelMap.MaxGoals)
+            throw new DataFileException(file, "winConditions", $"has {map.winConditions.Length} goals; the level's HUD shows at most {LevelMap.MaxGoals}");
         for (var i = 0; i < map.winConditions.Length; i++)
         {
             var goal = map.winConditions[i];
@@ -91,6 +91,10 @@ public static class LevelMapFiles
                 throw new DataFileException(file, $"winConditions[{i}].itemName", $"'{goal.itemName}' is not a piece, EGG or a breakable of the catalogue");
             if (goal.quantity < 1)
                 throw new DataFileException(file, $"winConditions[{i}].quantity", "must be 1 or more");
+            // The HUD counts a kind down on one slot: a second goal of it would show the wrong count.
+            var first = Array.FindIndex(map.winConditions, 0, i, g => g?.itemName == goal.itemName);
+            if (first >= 0)
+                throw new DataFileException(file, $"winConditions[{i}].itemName", $"'{goal.itemName}' is already the goal winConditions[{first}]; a level has one goal a kind");
         }
         for (var i = 0; i < map.birds.Length; i++)
         {
@@ -104,14 +108,16 @@ public static class LevelMapFiles
                 throw new DataFileException(file, $"breakables[{i}].itemName", $"'{map.breakables[i].itemName}' is not a breakable of the catalogue");
             CheckPlacement(file, $"breakables[{i}]", map.breakables[i]);
         }
+        if (LevelPlacement.FindFault(catalogue, map.birds, map.breakables) is { } fault)
+            throw new DataFileException(file, fault.Field, fault.Reason);
     }
 
+    /// <summary>One object's own numbers; where it lies against the box and the others is <see cref="LevelPlacement"/>'s.</summary>
     private static void CheckPlacement(string file, string field, MapItem item)
     {
         var p = item.position;
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || MathF.Abs(p.X) > BoardLayout.InnerHalfWidth + PlacementMargin
-            || p.Y < BoardLayout.FloorTop - PlacementMargin || p.Y > BoardLayout.TopZoneBottom)
-            throw new DataFileException(file, field + ".position", "must lie inside the box, below the top zone");
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            throw new DataFileException(file, field + ".position", "must be a place in the box");
         if (!(item.scale.X > 0f) || !(item.scale.Y > 0f) || !float.IsFinite(item.scale.X) || !float.IsFinite(item.scale.Y))
             throw new DataFileException(file, field + ".scale", "x and y must be positive");
         if (!float.IsFinite(item.angle))

@@ -16,6 +16,21 @@ public sealed class LevelMaps
         return null;
     }
 
+    /// <summary>
+    /// The map of <paramref name="level"/>, else of the first level after it that has one (a broken level file is
+    /// left out, and play goes past it); null when no level from there on has a map.
+    /// </summary>
+    public LevelMap? FirstLevelFrom(int level)
+    {
+        LevelMap? first = null;
+        foreach (var map in levelMaps)
+        {
+            if (map.levelNumber >= level && (first is null || map.levelNumber < first.levelNumber))
+                first = map;
+        }
+        return first;
+    }
+
     /// <summary>Replaces the first map with the same number in its place, or appends the map when there is none.</summary>
     public void SaveLevelMap(LevelMap levelMap)
     {
