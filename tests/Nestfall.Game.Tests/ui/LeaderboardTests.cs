@@ -85,7 +85,7 @@ public sealed class LeaderboardTests
             return body.RootElement.GetProperty("token").GetString()!;
         }
         var devices = web.Sent.Where(r => r.Url.AbsolutePath == "/leaderboard/devices").ToList();
-        var scores = web.Sent.Where(r => r.Url.AbsolutePath == "/leaderboard/all_scores.json").ToList();
+        var scores = web.Sent.Where(r => r.Method == WebMethod.Post && r.Url.AbsolutePath == "/leaderboard/all_scores.json").ToList();
         Assert.Equal(2, devices.Count);
         Assert.Matches("^[A-Za-z0-9_-]{43}$", pending);
         Assert.Equal([pending, pending], devices.Select(TokenSent));
