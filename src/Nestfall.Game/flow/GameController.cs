@@ -122,8 +122,14 @@ public sealed partial class GameController : StaticInstance<GameController>
     public IEnumerator TakeBoxScreenShot()
     {
         Engine.Log.Info("take screenshot");
+        // The HUD's new-number banner may be sliding over the box: it is no part of the board's picture.
+        var banner = UIInGame.Instance?.newUnlockedFruit.GameObject;
+        var bannerShown = banner is { ActiveSelf: true };
+        banner?.SetActive(false);
         yield return WaitForEndOfFrame.Instance;
         var frame = Engine.ScreenCapture.CaptureFrame();
+        if (bannerShown)
+            banner!.SetActive(true);
         // Through the camera, which sees the world smaller and lower while an ad strip takes the screen's bottom:
         // the picture keeps to the box wherever it now lies.
         var (leftShare, bottomShare, rightShare, topShare) = BoxShares();

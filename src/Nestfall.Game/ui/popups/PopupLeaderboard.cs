@@ -11,7 +11,7 @@ namespace Nestfall.Game.Ui;
 public sealed class PopupLeaderboard : Popup
 {
     public const float LoadingStepSeconds = 0.7f;
-    public const string Unreachable = "The leaderboard cannot be reached right now.\nYour eggs still count: try again later.";
+    public const string Unreachable = "No connection to the leaderboard.\nYour eggs still count: try again later.";
     private static readonly string[] EmptyTables = ["No scores yet today", "No scores yet this week", "No scores yet"];
 
     public Tab[] tabs = Array.Empty<Tab>();
