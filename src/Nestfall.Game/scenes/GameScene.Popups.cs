@@ -52,7 +52,9 @@ public static partial class GameScene
 
     private static PopupLose BuildLose(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupLose>(root, "PopupLose", assets, new Vector2(880f, 1500f), PopupLose.EndlessTitle, Berry, out var title);
+        var size = new Vector2(880f, 1500f);
+        var (popup, card) = PopupShell<PopupLose>(root, "PopupLose", assets, size, PopupLose.EndlessTitle, Berry, out var title);
+        popup.card = card.GameObject.GetComponent<RectNode>()!;
         popup.titleText = title;
         popup.scoreText = Label(card, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(800f, 90f), 64f, "SCORE: 0");
         popup.bestText = Label(card, "Best", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 60f), 46f, "BEST: 0");
@@ -68,9 +70,12 @@ public static partial class GameScene
         markText.OutlineColor = Ink.WithAlpha(0.35f);
         markText.OutlineWidth = 3f;
         popup.newBestMark = mark.GameObject;
-        popup.goalsText = Label(card, "Goals", new Vector2(0.5f), new Vector2(0f, 240f), new Vector2(760f, 420f), 52f, "");
+        // A lost level's card: its goals under the title, PLAY AGAIN under them, on a shorter card.
+        popup.goalsText = Label(card, "Goals", new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(760f, 380f), 52f, "");
         popup.goalsText.WordWrap = true;
-        TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry);
+        popup.retryButton = TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry).GameObject.GetComponent<RectNode>()!;
+        popup.endlessLayout = (size, new Vector2(0f, -470f));
+        popup.levelLayout = (new Vector2(880f, 960f), new Vector2(0f, -340f));
         popup.rankingButton = TextButton(card, "Ranking", new Vector2(0f, -610f), new Vector2(560f, 110f), "RANKING", assets, Sky, popup.Ranking).GameObject;
         return popup;
     }

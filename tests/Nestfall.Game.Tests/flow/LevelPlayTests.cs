@@ -177,6 +177,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal("LEVEL 101 FAILED", lose.titleText.Content);
         Assert.Equal("Make 1 piece of 4: done\nBreak 3 boxes: 2 to go", lose.goalsText.Content);
         Assert.Equal((true, false, false, false), (lose.goalsText.GameObject.ActiveSelf, lose.rankingButton!.ActiveSelf, lose.boxFrame.ActiveSelf, lose.scoreText.GameObject.ActiveSelf));
+        Assert.Equal(lose.levelLayout.Card, lose.card.SizeDelta);
 
         world.Tap(BoardWorld.ButtonIn(lose, PopupLose.RetryButton));
         world.StepSeconds(0.5f);
@@ -194,6 +195,7 @@ public sealed class LevelPlayTests : IDisposable
         world.Board.FruitReachTopEdge();
         world.StepSeconds(0.5f);
         Assert.Equal((PopupLose.EndlessTitle, true, false), (lose.titleText.Content, lose.rankingButton.ActiveSelf, lose.goalsText.GameObject.ActiveSelf));
+        Assert.Equal((lose.endlessLayout.Card, lose.endlessLayout.Retry), (lose.card.SizeDelta, lose.retryButton.AnchoredPosition));
     }
 
     [Fact]

@@ -23,6 +23,12 @@ public sealed class PopupLose : Popup
     public Image boxImg = null!;
     public GameObject? rankingButton;
 
+    /// <summary>The card, and where its parts stand for each kind of result: a lost level's card is shorter.</summary>
+    public RectNode card = null!;
+    public RectNode retryButton = null!;
+    public (Vector2 Card, Vector2 Retry) endlessLayout;
+    public (Vector2 Card, Vector2 Retry) levelLayout;
+
     public override PopupName popupName => PopupName.LOSE;
 
     public override void Show()
@@ -78,6 +84,9 @@ public sealed class PopupLose : Popup
 
     private void SetEndlessParts(bool endless)
     {
+        var (cardSize, retry) = endless ? endlessLayout : levelLayout;
+        card.SizeDelta = cardSize;
+        retryButton.AnchoredPosition = retry;
         scoreText.GameObject.SetActive(endless);
         bestText.GameObject.SetActive(endless);
         boxFrame.SetActive(endless);
