@@ -40,6 +40,11 @@ public static partial class GameScene
             Picture(dots.Transform, "Dot" + k, assets.Dot, new Vector2((k - 1) * 110f, 0f), new Vector2(70f, 70f), tint: Sky).GameObject.SetActive(false);
         Label(loading.Transform, "Caption", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(400f, 84f), 40f, "Loading");
         popup.loading = loading.Transform;
+        // Over the top rows, where the first of a table would stand.
+        popup.notice = Label(card, "Notice", new Vector2(0.5f), new Vector2(0f, 300f), new Vector2(780f, 270f), 44f, "");
+        popup.notice.WordWrap = true;
+        popup.notice.Color = Muted;
+        popup.notice.GameObject.SetActive(false);
 
         TextButton(card, "Ok", new Vector2(0f, -630f), new Vector2(480f, 120f), "OK", assets, Grass, popup.ClosePopup);
         CloseButton(card, size, assets, popup.ClosePopup);
@@ -68,11 +73,11 @@ public static partial class GameScene
         var plate = Picture(parent, name, assets.Panel, position, new Vector2(760f, 92f), sliced: true, tint: tint);
         var row = plate.GameObject.AddComponent<UILeaderBoardPlayerRank>();
         row.rankIcon = Picture(plate.Transform, "RankIcon", assets.Dot, new Vector2(-320f, 0f), new Vector2(76f, 76f), tint: badgeTint);
-        row.playerRank = Label(row.rankIcon.Transform, "Rank", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(120f, 70f), 40f, "");
-        row.playerName = Label(plate.Transform, "Name", new Vector2(0.5f), new Vector2(-40f, 0f), new Vector2(400f, 70f), 44f, "");
+        row.playerRank = Label(row.rankIcon.Transform, "Rank", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(120f, 92f), 40f, "");
+        row.playerName = Label(plate.Transform, "Name", new Vector2(0.5f), new Vector2(-40f, 0f), new Vector2(400f, 92f), 44f, "");
         row.playerName.Alignment = TextAlignment.MiddleLeft;
         row.playerName.Overflow = TextOverflow.Ellipsis;
-        row.playerScore = Label(plate.Transform, "Score", new Vector2(0.5f), new Vector2(270f, 0f), new Vector2(180f, 70f), 44f, "");
+        row.playerScore = Label(plate.Transform, "Score", new Vector2(0.5f), new Vector2(270f, 0f), new Vector2(180f, 92f), 44f, "");
         row.playerScore.Alignment = TextAlignment.MiddleRight;
         return row;
     }

@@ -189,10 +189,14 @@ public sealed class SnapshotAndFlowTests : IDisposable
         Assert.Equal("SCORE: 42", lose.scoreText.Content);
         Assert.Same(world.Controller.boxScreenShot, lose.boxImg.Sprite);
         Assert.NotNull(world.Controller.boxScreenShot);
-        // The picture spans the game's area, the box's full width, wherever the area sits in the screen.
-        var boxWidth = world.Engine.Screen.SafeArea.Width;
-        Assert.Equal(boxWidth, world.Controller.boxScreenShot!.Rect.Width, 1f);
-        Assert.Equal((int)(1.25f * world.Controller.boxScreenShot.Rect.Width), world.Controller.boxScreenShot.Rect.Height);
+        // The box and the waiting piece, not the backdrop beside it nor the HUD row above it.
+        var camera = world.Engine.MainCamera!;
+        var picture = world.Controller.boxScreenShot!.Rect;
+        var top = camera.WorldToScreenPoint(new Vector3(0f, GameController.BoxScreenShotTop, 0f)).Y;
+        // The game's area, where the box lies, whatever the screen around it.
+        var area = world.Engine.Screen.SafeArea.Width;
+        Assert.InRange(picture.Width, 0.9f * area, 0.99f * area);
+        Assert.Equal(top, picture.Y + picture.Height, 1f);
         var settings = world.Engine.Settings;
         Assert.Equal(42, settings.GetInt(GameData.HighestScoreKey));
         Assert.Equal((0, 1, 1, "", ""), (settings.GetInt(FruitController.CurrentMaxNumKey, -1), settings.GetInt(FruitController.NextFruitNumKey),
