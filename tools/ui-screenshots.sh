@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Screenshots of the HUD, of every popup and of the tutorial's steps into docs/ui/, each from a fresh data folder so
+# Screenshots of the HUD, of every popup and of the tutorial's steps into docs/ui/SIZE/ (SIZE the window size, 540x960 by default), each from a fresh data folder so
 # the player's own settings never show. On such a first run the tutorial comes up; the automatic player presses
 # through it, and a popup's picture is taken as by a player who has had it. Needs a display; under a headless machine run it through xvfb-run.
 set -euo pipefail
