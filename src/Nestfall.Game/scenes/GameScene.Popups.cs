@@ -23,6 +23,8 @@ public static partial class GameScene
 
         var dimNode = new GameObject("Background", canvasObject.Transform).AddComponent<RectNode>();
         dimNode.Stretch();
+        // The dimming reaches the window's edges; the cards keep to the game's area.
+        dimNode.FillsScreen = true;
         manager.bg = dimNode.GameObject.AddComponent<Image>();
         manager.bg.Color = Dim.WithAlpha(0f);
 

@@ -371,6 +371,9 @@ public sealed class AdScreenTests
 
         var card = world.Popups.ShowPopup(PopupName.LOSE, true)!.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
         Assert.True(card.Min.Y > slotTop && card.Max.Y <= height, $"the result card at {card} meets the slot");
+        var dimming = world.Popups.bg.GameObject.GetComponent<RectNode>()!.ScreenRect;
+        Assert.True(dimming.Min.X <= 0.01f && dimming.Min.Y <= 0.01f && dimming.Max.X >= width - 0.01f && dimming.Max.Y >= height - 0.01f,
+            $"the popups' dimming {dimming} leaves part of the window bright");
     }
 
     [Fact]
