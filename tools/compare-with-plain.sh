@@ -113,6 +113,7 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b == 0 || b == "nan" || a == "nan
 load() { cut -d' ' -f1-3 /proc/loadavg; }
 fresh_data() { mktemp -d "$work/data.XXXXXX"; }
 ticks_per_second=$(getconf CLK_TCK)
+# utime+stime in clock ticks of the process ($1) or of one of its threads ($1/task/TID); 0 once it has gone.
 cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null || echo 0; }
 
 # Samples the resident set of PID every 0.25 s until it exits; prints the largest sample of its last 2 s in MB.
@@ -130,9 +131,9 @@ resident_at_end() {
 cpu_window() {
     local pid=$1 before after main_before main_after
     sleep "$cpu_settle"
-    before=$(cpu_ticks "$pid"); main_before=$(awk '{ print $14 + $15 }' "/proc/$pid/task/$pid/stat")
+    before=$(cpu_ticks "$pid"); main_before=$(cpu_ticks "$pid/task/$pid")
     sleep "$cpu_seconds"
-    after=$(cpu_ticks "$pid"); main_after=$(awk '{ print $14 + $15 }' "/proc/$pid/task/$pid/stat")
+    after=$(cpu_ticks "$pid"); main_after=$(cpu_ticks "$pid/task/$pid")
     cpu_result=$(awk -v a="$before" -v b="$after" -v m="$main_before" -v n="$main_after" -v t="$ticks_per_second" -v s="$cpu_seconds" \
         'BEGIN { printf "%.0f %.0f", (b - a) * 100 / t / s, (n - m) * 100 / t / s }')
 }
