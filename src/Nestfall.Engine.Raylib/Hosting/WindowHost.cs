@@ -99,7 +99,8 @@ public sealed class WindowHost : IDisposable
     /// The sound card's backend for the engine (<see cref="RaylibAudioBackend.CreateOrSilent"/>), opened only once
     /// <see cref="TryOpen"/> has finished. The engine is made on a worker while the window opens, and the sound
     /// library's start-up (the system's sound libraries loaded, its mixing thread started) must not run beside the
-    /// graphics driver's inside the window library.
+    /// graphics driver's inside the window library. Asked for on the main thread before <see cref="TryOpen"/>, it
+    /// would wait for ever: make the engine on a worker then, or after the window has opened.
     /// </summary>
     public IAudioBackend CreateAudioBackend(EngineLog log) => AfterOpening(() => RaylibAudioBackend.CreateOrSilent(log));
 
