@@ -106,7 +106,7 @@ game="$work/game/Nestfall.Desktop"
 plain="$work/plain/render-baseline"
 assets="$repo/assets"
 
-# ---- helpers ----
+# ---- shell functions ----
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "nan"; else print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 summary() { printf 'min %s / median %s / max %s' "$(sort -n "$1" | head -n 1)" "$(median <"$1")" "$(sort -n "$1" | tail -n 1)"; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b == 0 || b == "nan" || a == "nan") print "n/a"; else printf "%.2f", a / b }'; }
