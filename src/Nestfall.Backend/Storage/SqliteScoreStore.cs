@@ -3,63 +3,64 @@ using Nestfall.Backend.Leaderboard;
 
 namespace Nestfall.Backend.Storage;
 
-/// <summary>The leaderboard in the backend's SQLite file.</summary>
+/// <summary>The leaderboard in the backend's SQLite file; records are written by one group-committing writer.</summary>
 /// <remarks>
 /// A period's best records are read from one of two indexes: a short period (today, when most records are older)
 /// is read in time order and sorted, and a crowded one is read in score order until enough of the period's
 /// records were seen. Left to itself the planner cannot tell the two apart, so the store counts the period
-/// first (an index range count) and names the index.
+/// first (an index range count) and names the index. A place comes from the counts kept beside the records
+/// (<see cref="SqliteScoreCounts"/>).
 /// </remarks>
-internal sealed class SqliteScoreStore : IScoreStore
+internal sealed class SqliteScoreStore : SqliteGroupWriter<SqliteScoreStore.ScoreWrite, SqliteScoreStore.ScoreWritten>, IScoreStore
 {
     /// <summary>Above this many records in a period, reading in score order is cheaper than sorting the period.</summary>
     internal const int ScoreOrderThreshold = 50_000;
 
+    /// <summary>SQLite's result code for a broken constraint, which undoes only the statement that broke it.</summary>
+    private const int ConstraintFailed = 19;
+
     private const string RecordColumns = "id, key, user_id, username, score, timestamp, data";
 
-    private readonly BackendDatabase database;
+    private const string InsertColumns = "INSERT INTO all_scores (key, user_id, username, score, timestamp, data)";
 
-    public SqliteScoreStore(BackendDatabase database)
+    private SqliteCommand? insert;
+    private SqliteCommand? insertWithinLimit;
+
+    public SqliteScoreStore(BackendDatabase database) : base(database)
     {
-        this.database = database;
-        using var connection = database.Open();
-        BackendDatabase.Execute(connection, """
-            CREATE TABLE IF NOT EXISTS score_devices (
-                device_id TEXT PRIMARY KEY,
-                token_hash BLOB NOT NULL,
-                registered_s INTEGER NOT NULL
-            );
-            CREATE TABLE IF NOT EXISTS all_scores (
-                id INTEGER PRIMARY KEY,
-                key TEXT NOT NULL UNIQUE,
-                user_id TEXT NOT NULL,
-                username TEXT NOT NULL,
-                score INTEGER NOT NULL,
-                timestamp INTEGER NOT NULL,
-                data TEXT NOT NULL
-            );
-            CREATE INDEX IF NOT EXISTS all_scores_by_score ON all_scores (score DESC, timestamp, id);
-            CREATE INDEX IF NOT EXISTS all_scores_by_time ON all_scores (timestamp, score);
-            CREATE INDEX IF NOT EXISTS all_scores_by_user ON all_scores (user_id, timestamp);
-            CREATE TABLE IF NOT EXISTS score_totals (
-                id INTEGER PRIMARY KEY CHECK (id = 1),
-                records INTEGER NOT NULL
-            );
-            INSERT OR IGNORE INTO score_totals (id, records) VALUES (1, (SELECT COUNT(*) FROM all_scores));
-            CREATE TRIGGER IF NOT EXISTS all_scores_counted AFTER INSERT ON all_scores
-            BEGIN
-                UPDATE score_totals SET records = records + 1 WHERE id = 1;
-            END;
-            CREATE TRIGGER IF NOT EXISTS all_scores_uncounted AFTER DELETE ON all_scores
-            BEGIN
-                UPDATE score_totals SET records = records - 1 WHERE id = 1;
-            END;
-            """);
+        using var connection = Database.Open();
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using (var schema = connection.CreateCommand())
+        {
+            schema.Transaction = transaction;
+            schema.CommandText = """
+                CREATE TABLE IF NOT EXISTS score_devices (
+                    device_id TEXT PRIMARY KEY,
+                    token_hash BLOB NOT NULL,
+                    registered_s INTEGER NOT NULL
+                );
+                CREATE TABLE IF NOT EXISTS all_scores (
+                    id INTEGER PRIMARY KEY,
+                    key TEXT NOT NULL UNIQUE,
+                    user_id TEXT NOT NULL,
+                    username TEXT NOT NULL,
+                    score INTEGER NOT NULL,
+                    timestamp INTEGER NOT NULL,
+                    data TEXT NOT NULL
+                );
+                CREATE INDEX IF NOT EXISTS all_scores_by_score ON all_scores (score DESC, timestamp, id);
+                CREATE INDEX IF NOT EXISTS all_scores_by_time ON all_scores (timestamp, score);
+                CREATE INDEX IF NOT EXISTS all_scores_by_user ON all_scores (user_id, timestamp);
+                """;
+            schema.ExecuteNonQuery();
+        }
+        SqliteScoreCounts.EnsureMade(connection, transaction);
+        transaction.Commit();
     }
 
     public Task<bool> RegisterDeviceAsync(string deviceId, byte[] tokenHash, long nowSeconds, CancellationToken cancellation)
     {
-        using var connection = database.Open();
+        using var connection = Database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
             INSERT INTO score_devices (device_id, token_hash, registered_s) VALUES ($deviceId, $hash, $now)
@@ -73,43 +74,72 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task<byte[]?> TokenHashAsync(string deviceId, CancellationToken cancellation)
     {
-        using var connection = database.Open();
+        using var connection = Database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT token_hash FROM score_devices WHERE device_id = $deviceId;";
         command.Parameters.AddWithValue("$deviceId", deviceId);
         return Task.FromResult(command.ExecuteScalar() as byte[]);
     }
 
-    public Task AddScoreAsync(ScoreRecord record, CancellationToken cancellation)
+    public async Task AddScoreAsync(ScoreRecord record, CancellationToken cancellation)
     {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
-            VALUES ($key, $userId, $username, $score, $timestamp, $data);
-            """;
-        AddRecord(command, record);
-        command.ExecuteNonQuery();
-        return Task.CompletedTask;
+        await WriteRecordAsync(new ScoreWrite(record, Limit: null), cancellation).ConfigureAwait(false);
     }
 
     /// <summary>
-    /// One statement: SQLite takes the write lock before the statement reads, so no other insert runs between the
-    /// count and the insert.
+    /// One statement, applied by the one writer: no other insert runs between the count and the insert, and the
+    /// count sees every record committed or written before it in the same group.
     /// </summary>
-    public Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation)
+    public Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation) =>
+        WriteRecordAsync(new ScoreWrite(record, new ScoreLimit(sinceSeconds, maxRecords)), cancellation);
+
+    private async Task<bool> WriteRecordAsync(ScoreWrite write, CancellationToken cancellation)
     {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
+        var written = await WriteAsync(write, cancellation).ConfigureAwait(false);
+        if (written.Refused is { } refused)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(refused);
+        return written.Stored;
+    }
+
+    protected override void Prepare(SqliteConnection connection)
+    {
+        insert = connection.CreateCommand();
+        insert.CommandText = $"{InsertColumns} VALUES ($key, $userId, $username, $score, $timestamp, $data);";
+        insertWithinLimit = connection.CreateCommand();
+        insertWithinLimit.CommandText = $"""
+            {InsertColumns}
             SELECT $key, $userId, $username, $score, $timestamp, $data
             WHERE (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_user WHERE user_id = $userId AND timestamp >= $since) < $max;
             """;
-        AddRecord(command, record);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        command.Parameters.AddWithValue("$max", maxRecords);
-        return Task.FromResult(command.ExecuteNonQuery() == 1);
+    }
+
+    protected override void Release()
+    {
+        insert?.Dispose();
+        insertWithinLimit?.Dispose();
+        (insert, insertWithinLimit) = (null, null);
+    }
+
+    /// <summary>A record that breaks a constraint (a key stored before) fails alone; the rest of its group commits.</summary>
+    protected override ScoreWritten Apply(SqliteTransaction transaction, ScoreWrite write)
+    {
+        var command = write.Limit is null ? insert! : insertWithinLimit!;
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        AddRecord(command, write.Record);
+        if (write.Limit is { } limit)
+        {
+            command.Parameters.AddWithValue("$since", limit.SinceSeconds);
+            command.Parameters.AddWithValue("$max", limit.MaxRecords);
+        }
+        try
+        {
+            return new ScoreWritten(command.ExecuteNonQuery() == 1, null);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == ConstraintFailed)
+        {
+            return new ScoreWritten(false, e);
+        }
     }
 
     private static void AddRecord(SqliteCommand command, ScoreRecord record)
@@ -124,7 +154,7 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        using var connection = database.Open();
+        using var connection = Database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = $"""
             SELECT {RecordColumns} FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
@@ -137,8 +167,14 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
     {
-        using var connection = database.Open();
+        using var connection = Database.Open();
+        return Task.FromResult(BestOfUser(connection, null, userId, sinceSeconds, limit));
+    }
+
+    private static IReadOnlyList<StoredScore> BestOfUser(SqliteConnection connection, SqliteTransaction? transaction, string userId, long sinceSeconds, int limit)
+    {
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = $"""
             SELECT {RecordColumns} FROM all_scores INDEXED BY all_scores_by_user
             WHERE user_id = $userId AND timestamp >= $since ORDER BY score DESC, timestamp, id LIMIT $limit;
@@ -146,7 +182,7 @@ internal sealed class SqliteScoreStore : IScoreStore
         command.Parameters.AddWithValue("$userId", userId);
         command.Parameters.AddWithValue("$since", sinceSeconds);
         command.Parameters.AddWithValue("$limit", limit);
-        return Task.FromResult(ReadScores(command, limit));
+        return ReadScores(command, limit);
     }
 
     private static IReadOnlyList<StoredScore> ReadScores(SqliteCommand command, int limit)
@@ -163,68 +199,35 @@ internal sealed class SqliteScoreStore : IScoreStore
 
     public Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
     {
-        using var connection = database.Open();
-        var last = LastRecordOf(connection, userId, sinceSeconds);
-        if (last is not { } found)
-        {
-            return Task.FromResult<ScoreStanding?>(null);
-        }
-        var before = sinceSeconds <= 0 ? RecordsBeforeOfAll(connection, found) : RecordsBefore(connection, found, sinceSeconds, cap: null)!.Value;
-        return Task.FromResult<ScoreStanding?>(new ScoreStanding(found.Record, before + 1));
+        using var connection = Database.Open();
+        using var snapshot = connection.BeginTransaction(deferred: true);
+        return Task.FromResult(Standing(connection, snapshot, userId, sinceSeconds));
     }
 
-    /// <summary>
-    /// How many records of the period come before <paramref name="found"/>; null when there are more than
-    /// <paramref name="cap"/> (a cap stops the count early).
-    /// </summary>
-    private static long? RecordsBefore(SqliteConnection connection, (long Id, ScoreRecord Record) found, long sinceSeconds, long? cap)
+    /// <summary>Every period's reads on one connection and in one read transaction, so they all see the same records.</summary>
+    public Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation)
     {
-        using var command = connection.CreateCommand();
-        // Two counts rather than one OR, so each can walk its index range.
-        command.CommandText = $"""
-            SELECT
-                (SELECT COUNT(*) FROM (SELECT 1 FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
-                    WHERE timestamp >= $since AND score > $score LIMIT $cap))
-              + (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score
-                    WHERE score = $score AND timestamp >= $since AND (timestamp < $timestamp OR (timestamp = $timestamp AND id < $id)));
-            """;
-        AddPosition(command, found);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        command.Parameters.AddWithValue("$cap", cap is { } limit ? limit + 1 : -1);
-        var before = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        return cap is { } most && before > most ? null : before;
+        using var connection = Database.Open();
+        using var snapshot = connection.BeginTransaction(deferred: true);
+        var periods = new UserPeriod[starts.Count];
+        for (var i = 0; i < starts.Count; i++)
+            periods[i] = new UserPeriod(BestOfUser(connection, snapshot, userId, starts[i], limit), Standing(connection, snapshot, userId, starts[i]));
+        return Task.FromResult<IReadOnlyList<UserPeriod>>(periods);
     }
 
-    /// <summary>
-    /// Of all records, how many come before <paramref name="found"/>. A low score has most of the board ahead of
-    /// it, so when the records ahead are many the ones behind are counted and taken from the kept total.
-    /// </summary>
-    private static long RecordsBeforeOfAll(SqliteConnection connection, (long Id, ScoreRecord Record) found)
+    private static ScoreStanding? Standing(SqliteConnection connection, SqliteTransaction snapshot, string userId, long sinceSeconds)
     {
-        if (RecordsBefore(connection, found, 0, ScoreOrderThreshold) is { } few)
-            return few;
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT (SELECT records FROM score_totals WHERE id = 1)
-              - (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score WHERE score < $score)
-              - (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score
-                    WHERE score = $score AND (timestamp > $timestamp OR (timestamp = $timestamp AND id >= $id)));
-            """;
-        AddPosition(command, found);
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static void AddPosition(SqliteCommand command, (long Id, ScoreRecord Record) found)
-    {
-        command.Parameters.AddWithValue("$score", found.Record.Score);
-        command.Parameters.AddWithValue("$timestamp", found.Record.Timestamp);
-        command.Parameters.AddWithValue("$id", found.Id);
+        if (LastRecordOf(connection, snapshot, userId, sinceSeconds) is not { } found)
+            return null;
+        var ahead = SqliteScoreCounts.RecordsAhead(connection, snapshot, found.Id, found.Record.Score, found.Record.Timestamp, sinceSeconds);
+        return new ScoreStanding(found.Record, ahead + 1);
     }
 
     /// <summary>The user's record that comes last in the period's order, with its row id.</summary>
-    private static (long Id, ScoreRecord Record)? LastRecordOf(SqliteConnection connection, string userId, long sinceSeconds)
+    private static (long Id, ScoreRecord Record)? LastRecordOf(SqliteConnection connection, SqliteTransaction snapshot, string userId, long sinceSeconds)
     {
         using var command = connection.CreateCommand();
+        command.Transaction = snapshot;
         command.CommandText = $"""
             SELECT {RecordColumns} FROM all_scores INDEXED BY all_scores_by_user
             WHERE user_id = $userId AND timestamp >= $since ORDER BY score ASC, timestamp DESC, id DESC LIMIT 1;
@@ -255,4 +258,12 @@ internal sealed class SqliteScoreStore : IScoreStore
         var record = new ScoreRecord(reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5), reader.GetString(6));
         return (reader.GetInt64(0), record);
     }
+
+    internal readonly record struct ScoreLimit(long SinceSeconds, int MaxRecords);
+
+    /// <summary>A record to store, and the per-user limit it is stored within (none for a plain insert).</summary>
+    internal readonly record struct ScoreWrite(ScoreRecord Record, ScoreLimit? Limit);
+
+    /// <summary>Whether the record went in; <see cref="Refused"/> when a constraint refused it.</summary>
+    internal readonly record struct ScoreWritten(bool Stored, SqliteException? Refused);
 }
