@@ -169,25 +169,29 @@ internal static class SqliteScoreCounts
         mark.ExecuteNonQuery();
     }
 
-    /// <summary>How many records of the period starting at <paramref name="sinceSeconds"/> come before the given one.</summary>
-    public static long RecordsAhead(SqliteConnection connection, SqliteTransaction transaction, long id, long score, long timestamp, long sinceSeconds)
+    /// <summary>
+    /// The statement that counts the records of a period ahead of one record, from <see cref="BindAhead"/>'s values:
+    /// one text for a period with no start, one for a period with a start.
+    /// </summary>
+    public static string AheadStatement(bool ofAllTime) => ofAllTime ? AheadOfAllTime : AheadInPeriod;
+
+    /// <summary>The values of <see cref="AheadStatement"/> for the record and the period starting at <paramref name="sinceSeconds"/>.</summary>
+    public static void BindAhead(SqliteCommand command, long id, long score, long timestamp, long sinceSeconds)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
         var day = timestamp / SecondsPerDay;
         // With no start every day counts; a period's first whole day is the one at or after its start.
         var firstDay = sinceSeconds <= 0 ? long.MinValue : (sinceSeconds + SecondsPerDay - 1) / SecondsPerDay;
-        command.CommandText = sinceSeconds <= 0 ? AheadOfAllTime : AheadInPeriod;
-        command.Parameters.AddWithValue("$id", id);
-        command.Parameters.AddWithValue("$score", score);
-        command.Parameters.AddWithValue("$timestamp", timestamp);
-        command.Parameters.AddWithValue("$day", day);
-        command.Parameters.AddWithValue("$firstDay", firstDay);
+        var values = command.Parameters;
+        values.Clear();
+        values.AddWithValue("$id", id);
+        values.AddWithValue("$score", score);
+        values.AddWithValue("$timestamp", timestamp);
+        values.AddWithValue("$day", day);
+        values.AddWithValue("$firstDay", firstDay);
         // A record in the part day before the first whole day has no equal records ahead of it in the counted days.
-        command.Parameters.AddWithValue("$ownDayFrom", Math.Max(firstDay, day) * SecondsPerDay);
+        values.AddWithValue("$ownDayFrom", Math.Max(firstDay, day) * SecondsPerDay);
         if (sinceSeconds > 0)
-            command.Parameters.AddWithValue("$since", sinceSeconds);
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            values.AddWithValue("$since", sinceSeconds);
     }
 
     private static void Run(SqliteConnection connection, SqliteTransaction transaction, string fixedSql)
