@@ -56,6 +56,19 @@ for (var index = 0; index < args.Length; index++)
     }
     hostArgs.Add(args[index]);
 }
-await using var backend = await BackendHost.StartAsync(options, [.. hostArgs]);
-await backend.WaitForShutdownAsync();
+BackendHost backend;
+try
+{
+    backend = await BackendHost.StartAsync(options, [.. hostArgs]);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+{
+    // What the operator must mend (space on the disk, a folder's rights, the database server), in one line.
+    Console.Error.WriteLine("The Nestfall backend cannot start: " + e.Message.ReplaceLineEndings(" "));
+    return 1;
+}
+await using (backend)
+{
+    await backend.WaitForShutdownAsync();
+}
 return 0;

@@ -46,6 +46,10 @@ internal sealed class AbTestingService
         {
             throw new RequestRejectedException("packageName is too long");
         }
+        if (StoredText.HoldsNul(packageName))
+        {
+            throw new RequestRejectedException(StoredText.NulProblem("packageName"));
+        }
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var propertiesJson = JsonSerializer.Serialize(properties, BackendJsonContext.Default.DictionaryStringJsonElement);
         var pick = test is null ? null : VariantAssigner.Pick(await weights.ForNewDevicesAsync(test, cancellation).ConfigureAwait(false), deviceId);
@@ -70,6 +74,10 @@ internal sealed class AbTestingService
         if (deviceId.Length is 0 or > MaxDeviceIdLength)
         {
             throw new RequestRejectedException($"properties.deviceId must have 1 to {MaxDeviceIdLength} characters");
+        }
+        if (StoredText.HoldsNul(deviceId))
+        {
+            throw new RequestRejectedException(StoredText.NulProblem("properties.deviceId"));
         }
         return deviceId;
     }
