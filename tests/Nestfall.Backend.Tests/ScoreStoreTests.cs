@@ -165,6 +165,28 @@ public abstract class ScoreStoreTests : StoreTests
     }
 
     [StoreFact]
+    public async Task A_record_under_a_key_already_stored_fails_alone_and_records_sent_beside_it_are_stored()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = await WithRecordsAsync(backend);
+
+        // Sent together, so a store that commits several records at once gets them in one commit.
+        var sent = Enumerable.Range(0, 20)
+            .Select(i => store.AddScoreAsync(new ScoreRecord(i == 10 ? "best" : $"beside{i}", "zed", "Zed", 7, 700 + i, "{}"), default))
+            .ToList();
+        var failures = 0;
+        foreach (var task in sent)
+        {
+            try { await task; }
+            catch (Exception) { failures++; }
+        }
+
+        Assert.Equal(1, failures);
+        Assert.Equal(19, (await store.BestOfUserAsync("zed", 0, 100, default)).Count);
+        Assert.Equal(Records[1], (await store.BestOfUserAsync("ann", 0, 1, default))[0].Record);
+    }
+
+    [StoreFact]
     public async Task A_device_registers_once_and_keeps_its_first_token()
     {
         await using var backend = await StartAsync(Experiments.TwoVariants);

@@ -38,7 +38,12 @@ internal sealed class SqliteScoreReader : IDisposable
         using var snapshot = connection.BeginTransaction(deferred: true);
         var periods = new UserPeriod[starts.Count];
         for (var i = 0; i < starts.Count; i++)
-            periods[i] = new UserPeriod(BestOfUser(snapshot, userId, starts[i], limit), Standing(snapshot, userId, starts[i]));
+        {
+            var best = BestOfUser(snapshot, userId, starts[i], limit);
+            // Fewer than asked for are all the user's records there, so the last of them is the last in the order.
+            var last = best.Count == limit ? LastOfUser(snapshot, userId, starts[i]) : best.Count > 0 ? best[^1] : (StoredScore?)null;
+            periods[i] = new UserPeriod(best, last is { } found ? Standing(snapshot, found, starts[i]) : null);
+        }
         return periods;
     }
 
@@ -53,17 +58,16 @@ internal sealed class SqliteScoreReader : IDisposable
         return records;
     }
 
-    /// <summary>The user's record that comes last in the period's order, with its place.</summary>
-    private ScoreStanding? Standing(SqliteTransaction snapshot, string userId, long sinceSeconds)
+    /// <summary>The user's record that comes last in the period's order.</summary>
+    private StoredScore? LastOfUser(SqliteTransaction snapshot, string userId, long sinceSeconds)
     {
         Bind(lastOfUser, snapshot, userId, sinceSeconds);
-        StoredScore last;
-        using (var reader = lastOfUser.ExecuteReader())
-        {
-            if (!reader.Read())
-                return null;
-            last = ReadScore(reader);
-        }
+        using var reader = lastOfUser.ExecuteReader();
+        return reader.Read() ? ReadScore(reader) : null;
+    }
+
+    private ScoreStanding Standing(SqliteTransaction snapshot, StoredScore last, long sinceSeconds)
+    {
         var ahead = sinceSeconds <= 0 ? aheadOfAllTime : aheadInPeriod;
         ahead.Transaction = snapshot;
         SqliteScoreCounts.BindAhead(ahead, last.StoredOrder, last.Record.Score, last.Record.Timestamp, sinceSeconds);
