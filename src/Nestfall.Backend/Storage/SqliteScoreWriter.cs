@@ -10,6 +10,8 @@ internal sealed class SqliteScoreWriter(BackendDatabase database) : SqliteGroupW
     /// <summary>SQLite's result code for a broken constraint, which undoes only the statement that broke it.</summary>
     private const int ConstraintFailed = 19;
 
+    private const int WriterCacheKibibytes = 32 * 1024;
+
     private const string InsertColumns = "INSERT INTO all_scores (key, user_id, username, score, timestamp, data)";
 
     private SqliteCommand? insert;
@@ -33,6 +35,10 @@ internal sealed class SqliteScoreWriter(BackendDatabase database) : SqliteGroupW
     /// </summary>
     protected override void Prepare(SqliteConnection connection)
     {
+        // Each record touches the records' four indexes and six count rows; with SQLite's default 2 MB page cache
+        // the writer reread pages of a million records' indexes for most of them (135 against 80 microseconds a
+        // record). The cache grows only with the pages used, so a small file keeps a small one.
+        BackendDatabase.Execute(connection, $"PRAGMA cache_size = -{WriterCacheKibibytes};");
         insert = connection.CreateCommand();
         insert.CommandText = $"{InsertColumns} VALUES ($key, $userId, $username, $score, $timestamp, $data);";
         insertWithinLimit = connection.CreateCommand();
