@@ -6,7 +6,6 @@ using Nestfall.Engine;
 using Nestfall.Engine.Assets;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
-using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Typography;
@@ -173,7 +172,7 @@ internal static class Program
             ScreenHeight = screen.Height,
             App = new AppInfo { PersistentDataPath = run.DataFolder.Path },
             CreateSettings = _ => settings.GetAwaiter().GetResult(),
-            CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
+            CreateAudioBackend = host.CreateAudioBackend,
             CreateScreenCapture = host.CreateScreenCapture,
             CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = run.AssetRoot,

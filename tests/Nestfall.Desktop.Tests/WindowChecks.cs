@@ -21,6 +21,7 @@ internal static class WindowChecks
     public const string Losses = "losses";
     public const string Clip = "clip";
     public const string Cover = "cover";
+    public const string SoundBesideOpening = "sound-beside-opening";
 
     /// <summary>The cover check's picture (one flat colour) and the colours it asks the cover for.</summary>
     public static readonly Color CoverPicture = Color.FromBytes(40, 120, 200);
@@ -37,6 +38,8 @@ internal static class WindowChecks
             return SteadyLayoutCheck.Run(size);
         if (args is [TextSizeCheck.Name, var textSize] && DisplayProbe.HasDisplay())
             return TextSizeCheck.Run(textSize);
+        if (args is [SoundBesideOpening, _] && DisplayProbe.HasDisplay())
+            return OpenSoundBesideTheWindow();
         if (args.Length != 2)
         {
             Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png | {Cover} PICTURE.png");
@@ -165,6 +168,20 @@ internal static class WindowChecks
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Asks for the sound device on a worker while the window opens, as the program does, and prints "window-ready R":
+    /// whether the window had finished opening when the device was opened.
+    /// </summary>
+    private static int OpenSoundBesideTheWindow()
+    {
+        using var host = WindowHost.Prepare(new WindowHostOptions { Width = 540, Height = 960, VSync = false });
+        var windowReadyAtSound = Task.Run(() => host.AfterOpening(Raylib_cs.Raylib.IsWindowReady));
+        if (!host.TryOpen())
+            throw new InvalidOperationException("no window could be opened");
+        Console.WriteLine($"window-ready {windowReadyAtSound.Result}");
+        return 0;
     }
 
     private static WindowHost OpenWindow(int frames)
