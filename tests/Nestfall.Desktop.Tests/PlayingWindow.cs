@@ -14,12 +14,13 @@ namespace Nestfall.Desktop.Tests;
 /// </summary>
 internal static class PlayingWindow
 {
-    /// <summary>Runs the game (at most a minute of frames); returns the engine's screen size as it ended.</summary>
+    /// <summary>Runs the game (for at most two minutes); returns the engine's screen size as it ended.</summary>
     public static (int Width, int Height) Run(string size, Action<WindowHost, CancellationTokenSource> addDriver, Action<ISettingsStore>? settings = null)
     {
         var parts = size.Split('x');
         var (width, height) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        using var host = WindowHost.Open(new WindowHostOptions { Width = width, Height = height, VSync = false, MaxFrames = 60 * 60 })
+        // Frames run free here, so the run is bounded by time: the driver ends it, or two minutes do.
+        using var host = WindowHost.Open(new WindowHostOptions { Width = width, Height = height, VSync = false })
             ?? throw new InvalidOperationException("no window could be opened");
         var data = Directory.CreateTempSubdirectory("nestfall-playing-");
         try
@@ -33,7 +34,7 @@ internal static class PlayingWindow
             });
             engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
             settings?.Invoke(engine.Settings);
-            using var done = new CancellationTokenSource();
+            using var done = new CancellationTokenSource(TimeSpan.FromMinutes(2));
             engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => addDriver(host, done));
             GameScene.Register(engine, new GameSceneOptions
             {
