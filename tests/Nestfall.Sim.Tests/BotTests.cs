@@ -172,9 +172,11 @@ public sealed class BotTests
     [Fact]
     public void Play_itself_allocates_next_to_nothing_a_frame_on_every_seed()
     {
-        // Merges, eggs and snapshots included; what is left is mostly a new number's analytics message. It was 30-34
-        // bytes a frame before the snapshot, the settings file and the score texts stopped allocating.
-        const double CeilingBytesPerFrame = 12;
+        // Merges, eggs and snapshots included. What is left is a pool making a copy past its high-water mark (or
+        // again, past its idle limit), the physics world's own arrays growing, and a new number's banner routine;
+        // 5-7.3 bytes a frame on these seeds, down from 30-34 before the snapshot, the settings file, the score
+        // texts and the analytics events stopped allocating.
+        const double CeilingBytesPerFrame = 9;
         for (var seed = 1; seed <= 5; seed++)
         {
             var report = Play(new SimOptions(1, seed, 150, null, 0) { NoAds = true });

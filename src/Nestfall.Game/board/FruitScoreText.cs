@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Nestfall.Game.Board.Pooling;
 using Nestfall.Game.Common;
@@ -16,8 +17,11 @@ public sealed class FruitScoreText : MBehaviour
     public WorldText text = null!;
     private Action? backToPool;
 
-    // A merge's points are one of the few the catalogue gives, so each popup keeps the texts it has shown.
-    private readonly Dictionary<int, string> pointTexts = new();
+    // A merge's points are one of the few the catalogue gives, so the texts are made once for every popup of the
+    // process: a pool's new copy shows a number another copy showed without making its text again. Engines of
+    // their own threads share it, hence the concurrent map.
+    private static readonly ConcurrentDictionary<int, string> PointTexts = new();
+    private static readonly Func<int, string> MakePointsText = static score => "+" + score.ToString(CultureInfo.InvariantCulture);
 
     public void SetScoreText(Vector2 position, int score)
     {
@@ -30,15 +34,7 @@ public sealed class FruitScoreText : MBehaviour
         Engine.Tweens.Fade(text, 0f, FadeSeconds).SetDelay(FadeDelaySeconds);
     }
 
-    private string PointsText(int score)
-    {
-        if (!pointTexts.TryGetValue(score, out var shown))
-        {
-            shown = "+" + score.ToString(CultureInfo.InvariantCulture);
-            pointTexts[score] = shown;
-        }
-        return shown;
-    }
+    private static string PointsText(int score) => PointTexts.GetOrAdd(score, MakePointsText);
 
     /// <summary>Stops the popup's fade and flight and hands it back at once (game over cleans the board up).</summary>
     public void DestroyMe()

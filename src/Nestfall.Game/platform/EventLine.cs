@@ -1,12 +1,12 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Json;
 
 namespace Nestfall.Game.Platform;
 
 /// <summary>
 /// One line of the event file: {"time":…,"service":…,"name":…,"params":{…}}. Built on the main thread, once per
-/// event, into a buffer kept between events.
+/// event, into a buffer kept between events; the line is handed on as that buffer's UTF-8 bytes, valid until the
+/// next line is formatted, so an event costs no text of its own.
 /// </summary>
 internal sealed class EventLine
 {
@@ -18,7 +18,7 @@ internal sealed class EventLine
         json = new Utf8JsonWriter(bytes);
     }
 
-    public string Format(DateTime utc, string service, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    public ReadOnlySpan<byte> Format(DateTime utc, string service, string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         bytes.ResetWrittenCount();
         json.Reset(bytes);
@@ -32,7 +32,7 @@ internal sealed class EventLine
         json.WriteEndObject();
         json.WriteEndObject();
         json.Flush();
-        return Encoding.UTF8.GetString(bytes.WrittenSpan);
+        return bytes.WrittenSpan;
     }
 
     private void WriteParameter(in AnalyticsParameter parameter)

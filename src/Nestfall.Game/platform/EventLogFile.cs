@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 
 namespace Nestfall.Game.Platform;
@@ -10,38 +9,50 @@ namespace Nestfall.Game.Platform;
 /// <see cref="MaxBytes"/>, the file rolls over: it becomes "name.1.jsonl", older ones shift up, and the oldest
 /// beyond <see cref="KeptOlderFiles"/> is removed.
 /// </summary>
+/// <remarks>
+/// Queued lines are copied as UTF-8 into one buffer that the writer swaps for a second, and the worker is sent a
+/// work item kept for the file's life, so an event in play allocates nothing once the buffers have grown to the
+/// busiest stretch between two writes.
+/// </remarks>
 public sealed class EventLogFile : IDisposable
 {
     public const long DefaultMaxBytes = 1 << 20;
     public const int DefaultKeptOlderFiles = 3;
     private const string Extension = ".jsonl";
-
-    /// <summary>Runs work on a thread-pool worker.</summary>
-    public static readonly Action<Action> OnThreadPool = static work => ThreadPool.UnsafeQueueUserWorkItem(static w => ((Action)w!)(), work);
+    private const int StartingQueueBytes = 8192;
+    private const int StartingQueueLines = 64;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly ConcurrentQueue<string> queued = new();
+    private readonly object queueGate = new();
     private readonly object writeGate = new();
     private readonly EngineLog log;
     private readonly string folder;
     private readonly string baseName;
-    private readonly Action<Action> runOffFrame;
-    private readonly Action drain;
+    private readonly Action scheduleDrain;
+    private QueuedLines queued = new(StartingQueueBytes, StartingQueueLines);
+    private QueuedLines writing = new(StartingQueueBytes, StartingQueueLines);
     private FileStream? stream;
-    private byte[] buffer = new byte[512];
     private int drainScheduled;
     private bool failureLogged;
     private bool disposed;
 
-    /// <param name="runOffFrame">Runs the writing away from the frame (<see cref="OnThreadPool"/> unless a test holds it).</param>
+    /// <param name="runOffFrame">Runs the writing away from the frame (a worker of the thread pool unless a test holds it).</param>
     public EventLogFile(EngineLog log, string folder, string baseName = "events", long maxBytes = DefaultMaxBytes,
         int keptOlderFiles = DefaultKeptOlderFiles, Action<Action>? runOffFrame = null)
     {
         this.log = log;
-        this.runOffFrame = runOffFrame ?? OnThreadPool;
-        drain = Drain;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(keptOlderFiles);
+        if (runOffFrame is null)
+        {
+            var drainOnWorker = new DrainWorkItem(this);
+            scheduleDrain = () => ThreadPool.UnsafeQueueUserWorkItem(drainOnWorker, preferLocal: false);
+        }
+        else
+        {
+            Action drain = Drain;
+            scheduleDrain = () => runOffFrame(drain);
+        }
         this.folder = folder;
         this.baseName = baseName;
         MaxBytes = maxBytes;
@@ -63,9 +74,19 @@ public sealed class EventLogFile : IDisposable
     {
         if (Volatile.Read(ref disposed))
             return;
-        queued.Enqueue(line);
-        if (Interlocked.CompareExchange(ref drainScheduled, 1, 0) == 0)
-            runOffFrame(drain);
+        lock (queueGate)
+            queued.Add(line);
+        ScheduleDrain();
+    }
+
+    /// <summary>Queues one line given as its UTF-8 bytes (without its line break); it is written off the frame.</summary>
+    public void Append(ReadOnlySpan<byte> utf8Line)
+    {
+        if (Volatile.Read(ref disposed))
+            return;
+        lock (queueGate)
+            queued.Add(utf8Line);
+        ScheduleDrain();
     }
 
     /// <summary>Writes every queued line to the file and flushes it to the disk before returning.</summary>
@@ -83,6 +104,12 @@ public sealed class EventLogFile : IDisposable
         }
     }
 
+    private void ScheduleDrain()
+    {
+        if (Interlocked.CompareExchange(ref drainScheduled, 1, 0) == 0)
+            scheduleDrain();
+    }
+
     private void Drain()
     {
         Volatile.Write(ref drainScheduled, 0);
@@ -93,35 +120,41 @@ public sealed class EventLogFile : IDisposable
     {
         lock (writeGate)
         {
-            if (disposed || queued.IsEmpty)
-                return;
+            lock (queueGate)
+            {
+                if (disposed || queued.Count == 0)
+                    return;
+                (queued, writing) = (writing, queued);
+            }
             try
             {
-                while (queued.TryDequeue(out var line))
-                    WriteLine(line);
+                for (var i = 0; i < writing.Count; i++)
+                    WriteLine(writing.Line(i));
                 stream?.Flush(flushToDisk: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 ReportFailure(e);
             }
+            finally
+            {
+                writing.Clear();
+            }
         }
     }
 
-    private void WriteLine(string line)
+    /// <summary>One line with its break added.</summary>
+    private void WriteLine(ReadOnlySpan<byte> line)
     {
-        var length = Utf8.GetMaxByteCount(line.Length) + 1;
-        if (buffer.Length < length)
-            buffer = new byte[Math.Max(length, buffer.Length * 2)];
-        var count = Utf8.GetBytes(line, buffer);
-        buffer[count++] = (byte)'\n';
         var file = stream ??= Open();
+        var count = line.Length + 1;
         if (file.Length > 0 && file.Length + count > MaxBytes)
         {
             RollOver();
             file = stream = Open();
         }
-        file.Write(buffer, 0, count);
+        file.Write(line);
+        file.WriteByte((byte)'\n');
     }
 
     private FileStream Open()
@@ -152,12 +185,68 @@ public sealed class EventLogFile : IDisposable
     /// <summary>A file that cannot be written costs the lines, never the game; said once, not per line.</summary>
     private void ReportFailure(Exception e)
     {
-        queued.Clear();
+        lock (queueGate)
+            queued.Clear();
         stream?.Dispose();
         stream = null;
         if (failureLogged)
             return;
         failureLogged = true;
         log.Error($"The event file '{CurrentPath}' cannot be written ({e.Message}); events are not kept on disk.");
+    }
+
+    /// <summary>Lines one after another in one growing buffer, with where each ends.</summary>
+    private sealed class QueuedLines(int bytes, int lines)
+    {
+        private byte[] buffer = new byte[bytes];
+        private int[] ends = new int[lines];
+        private int length;
+
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<byte> Line(int index)
+        {
+            var start = index == 0 ? 0 : ends[index - 1];
+            return buffer.AsSpan(start, ends[index] - start);
+        }
+
+        public void Add(ReadOnlySpan<byte> utf8Line)
+        {
+            Reserve(utf8Line.Length);
+            utf8Line.CopyTo(buffer.AsSpan(length));
+            End(length + utf8Line.Length);
+        }
+
+        public void Add(string line)
+        {
+            Reserve(Utf8.GetMaxByteCount(line.Length));
+            End(length + Utf8.GetBytes(line, buffer.AsSpan(length)));
+        }
+
+        public void Clear()
+        {
+            length = 0;
+            Count = 0;
+        }
+
+        private void Reserve(int more)
+        {
+            if (buffer.Length - length < more)
+                Array.Resize(ref buffer, Math.Max(length + more, buffer.Length * 2));
+            if (Count == ends.Length)
+                Array.Resize(ref ends, ends.Length * 2);
+        }
+
+        private void End(int end)
+        {
+            ends[Count++] = end;
+            length = end;
+        }
+    }
+
+    /// <summary>Kept for the file's life, so asking a worker to write allocates nothing.</summary>
+    private sealed class DrainWorkItem(EventLogFile file) : IThreadPoolWorkItem
+    {
+        public void Execute() => file.Drain();
     }
 }

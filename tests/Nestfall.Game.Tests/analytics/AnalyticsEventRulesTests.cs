@@ -63,4 +63,33 @@ public sealed class AnalyticsEventRulesTests
         Assert.Equal(["{\"time\":\"2026-03-02T08:00:00Z\",\"service\":\"analytics\",\"name\":\"use_item_bomb\",\"params\":{}}"],
             File.ReadAllLines(file.CurrentPath));
     }
+
+    [Fact]
+    public void An_event_sent_again_allocates_nothing_on_the_frame_and_still_reaches_the_file_whole()
+    {
+        using var temp = new TempFolder("nestfall-sink");
+        var log = new EngineLog();
+        var heldWrites = new List<Action>(4);
+        using var file = new EventLogFile(log, temp.Path, runOffFrame: heldWrites.Add);
+        var sink = new AnalyticsEventSink(log, () => new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc), file);
+        AnalyticsParameter[] level = [AnalyticsParameter.Of("level", 7), AnalyticsParameter.Of("mode", "endless")];
+        sink.Send("unlock_fruit_4", []);
+        sink.Send("level_start", level);
+        file.Flush();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            sink.Send("unlock_fruit_4", []);
+            sink.Send("level_start", level);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        heldWrites[0]();
+
+        Assert.Equal(0, allocated);
+        var lines = File.ReadAllLines(file.CurrentPath);
+        Assert.Equal(42, lines.Length);
+        Assert.Equal("{\"time\":\"2026-03-02T08:00:00Z\",\"service\":\"analytics\",\"name\":\"level_start\",\"params\":{\"level\":7,\"mode\":\"endless\"}}",
+            lines[^1]);
+    }
 }
