@@ -19,6 +19,12 @@ internal sealed class ConfigRequestSource(int returningPlayers) : IRequestSource
         var deviceId = returningPlayers == 0
             ? $"load-new-{Guid.NewGuid():N}-{Interlocked.Increment(ref newPlayers)}"
             : LoadSeeder.PlayerId(Random.Shared.Next(returningPlayers));
+        return Visit(backend, deviceId);
+    }
+
+    /// <summary>The get-config request of one device, as the SDK sends it at start.</summary>
+    public static HttpRequestMessage Visit(Uri backend, string deviceId)
+    {
         return JsonPost.To(new Uri(backend, "kapigateway/abtestingservice/sdk-request/get-config"), Encoding.UTF8.GetBytes($$"""
             {"runningAbTesting":null,"packageName":"com.nestfall.game","abTestingConfigs":{},"campaignMeta":{},
              "properties":{"platform":"android","deviceId":"{{deviceId}}","level":12,"appVersion":"1.0.0"} }

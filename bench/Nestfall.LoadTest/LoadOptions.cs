@@ -6,7 +6,7 @@ namespace Nestfall.LoadTest;
 internal sealed record LoadOptions
 {
     public const string Usage = "usage: Nestfall.LoadTest [--mode logs|get-config|submit-score|leaderboard|leaderboard-player|health] [--connections 64] [--batch 100] [--seconds 20] [--warmup 5] " +
-        "[--players N] [--scores N] [--postgres CONNECTION] [--url http://host:port/]";
+        "[--players N] [--scores N] [--devices N] [--hourly-limit 20] [--postgres CONNECTION] [--url http://host:port/]";
 
     public int Connections { get; init; } = 64;
     public int BatchSize { get; init; } = 100;
@@ -21,11 +21,21 @@ internal sealed record LoadOptions
     /// <summary>Leaderboard records stored before the run.</summary>
     public int Scores { get; init; }
 
-    /// <summary>A PostgreSQL server for the backend this tool starts; the run gets a schema of its own there, dropped after.</summary>
+    /// <summary>
+    /// Without <see cref="Url"/>: a PostgreSQL server for the backend this tool starts, which gets a schema of its
+    /// own there, dropped after. With it: the database the server at <see cref="Url"/> keeps its data in, which
+    /// the tool seeds directly and names as the store it measured.
+    /// </summary>
     public string? Postgres { get; init; }
 
-    /// <summary>A running collector to load; null starts one in this process on a fresh SQLite file.</summary>
+    /// <summary>A running backend to load; null starts one in this process on a fresh SQLite file.</summary>
     public Uri? Url { get; init; }
+
+    /// <summary>The devices registered to submit scores from; null picks enough for the run.</summary>
+    public int? Devices { get; init; }
+
+    /// <summary>The scores a device may add in an hour on the server at <see cref="Url"/> (its setting; 20 unless changed).</summary>
+    public int HourlyLimit { get; init; } = 20;
 
     public static LoadOptions? Parse(string[] args, out string? error)
     {
@@ -62,6 +72,12 @@ internal sealed record LoadOptions
                     break;
                 case "--url" when Uri.TryCreate(value, UriKind.Absolute, out var url):
                     options = options with { Url = url };
+                    break;
+                case "--devices" when Positive(value, out var devices):
+                    options = options with { Devices = devices };
+                    break;
+                case "--hourly-limit" when Positive(value, out var limit):
+                    options = options with { HourlyLimit = limit };
                     break;
                 default:
                     error = $"unknown or incomplete option '{args[index]}'";

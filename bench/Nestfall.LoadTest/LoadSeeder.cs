@@ -6,7 +6,9 @@ namespace Nestfall.LoadTest;
 
 /// <summary>
 /// Fills a backend's store before a run: returning players with their variant, and leaderboard records, so the
-/// run meets tables of the size a live service has. Written in the store's own SQL, as one statement per table.
+/// run meets tables of the size a live service has. Written in the store's own SQL, as one statement per table;
+/// rows an earlier run stored are kept as they are, so a store may be seeded again and again. A server the tool
+/// did not start, and whose database it is not given, gets its players over HTTP.
 /// </summary>
 internal static class LoadSeeder
 {
@@ -39,11 +41,11 @@ internal static class LoadSeeder
         command.Transaction = transaction;
         command.CommandText = $"""
             WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i + 1 < $players)
-            INSERT INTO players SELECT 'load-player-' || i, 'com.nestfall.game', '{Properties}', 0, 0 FROM n;
+            INSERT OR IGNORE INTO players SELECT 'load-player-' || i, 'com.nestfall.game', '{Properties}', 0, 0 FROM n;
             WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i + 1 < $players)
-            INSERT INTO variant_assignments SELECT 'load-player-' || i, 'speed_test', 'control', 0 FROM n;
+            INSERT OR IGNORE INTO variant_assignments SELECT 'load-player-' || i, 'speed_test', 'control', 0 FROM n;
             WITH RECURSIVE n(i) AS (SELECT 0 WHERE $scores > 0 UNION ALL SELECT i + 1 FROM n WHERE i + 1 < $scores)
-            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
+            INSERT OR IGNORE INTO all_scores (key, user_id, username, score, timestamp, data)
             SELECT 'load-score-' || i, 'load-player-' || (i % $scorers), 'Player ' || (i % $scorers), (i * 7919) % 100000 + 1,
                 $now - i, $emptyData FROM n;
             """;
@@ -57,17 +59,38 @@ internal static class LoadSeeder
         return clock.Elapsed;
     }
 
+    /// <summary>Each returning player visits the gateway once, as at a first start: the server stores it in its own store.</summary>
+    /// <exception cref="HttpRequestException">The server refused a visit; the message says how.</exception>
+    public static async Task<TimeSpan> SeedOverHttpAsync(Uri backend, int players)
+    {
+        var clock = Stopwatch.StartNew();
+        using var client = new HttpClient();
+        await Parallel.ForAsync(0, players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (index, cancellation) =>
+        {
+            using var request = ConfigRequestSource.Visit(backend, PlayerId(index));
+            using var response = await client.SendAsync(request, cancellation);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException($"the visit of {PlayerId(index)} was answered {(int)response.StatusCode}: {await response.Content.ReadAsStringAsync(cancellation)}");
+            }
+        });
+        return clock.Elapsed;
+    }
+
     public static async Task<TimeSpan> SeedPostgresAsync(string connectionString, int players, int scores)
     {
         var clock = Stopwatch.StartNew();
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand($"""
-            INSERT INTO players SELECT 'load-player-' || i, 'com.nestfall.game', '{Properties}', 0, 0 FROM generate_series(0, @players - 1) i;
-            INSERT INTO variant_assignments SELECT 'load-player-' || i, 'speed_test', 'control', 0 FROM generate_series(0, @players - 1) i;
+            INSERT INTO players SELECT 'load-player-' || i, 'com.nestfall.game', '{Properties}', 0, 0 FROM generate_series(0, @players - 1) i
+                ON CONFLICT DO NOTHING;
+            INSERT INTO variant_assignments SELECT 'load-player-' || i, 'speed_test', 'control', 0 FROM generate_series(0, @players - 1) i
+                ON CONFLICT DO NOTHING;
             INSERT INTO leaderboard_scores (key, user_id, username, score, stamped_s, data)
             SELECT 'load-score-' || i, 'load-player-' || (i % @players), 'Player ' || (i % @players), (i::bigint * 7919) % 100000,
-                @now - i, @emptyData FROM generate_series(0, @scores - 1) i;
+                @now - i, @emptyData FROM generate_series(0, @scores - 1) i
+                ON CONFLICT DO NOTHING;
             """, connection);
         command.CommandTimeout = 0;
         command.Parameters.AddWithValue("players", Math.Max(players, 1));

@@ -39,6 +39,8 @@ internal sealed class Bot
     private float[] frameMs = new float[1 << 16];
     private long measuredFrames;
     private long allocatedAfterWarmUp;
+    private long playingFrames;
+    private long allocatedWhilePlaying;
 
     /// <summary>A bot for a started game scene whose engine reads <paramref name="clock"/> as its wall clock.</summary>
     public Bot(HeadlessHost host, ManualWallClock clock, SimOptions options)
@@ -100,6 +102,7 @@ internal sealed class Bot
         report.EscapedPieces += escaped.Count;
         var measured = Math.Max(0, measuredFrames - WarmUpFrames);
         report.AllocatedBytesPerFrame = measured == 0 ? 0 : (double)allocatedAfterWarmUp / measured;
+        report.AllocatedBytesPerPlayingFrame = playingFrames == 0 ? 0 : (double)allocatedWhilePlaying / playingFrames;
         (report.FrameMsP50, report.FrameMsP99) = Percentiles();
         return report;
     }
@@ -239,6 +242,7 @@ internal sealed class Bot
 
     private void StepMeasured()
     {
+        var wasPlaying = GameController.Instance?.gameState == GameState.Playing;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
         clock.Advance(FrameTime);
@@ -248,7 +252,15 @@ internal sealed class Bot
         report.Frames++;
         measuredFrames++;
         if (measuredFrames > WarmUpFrames)
+        {
             allocatedAfterWarmUp += allocated;
+            // Play itself, without the moments a game ends or a new one is built around it.
+            if (wasPlaying && GameController.Instance?.gameState == GameState.Playing)
+            {
+                playingFrames++;
+                allocatedWhilePlaying += allocated;
+            }
+        }
         if (measuredFrames > frameMs.Length)
             Array.Resize(ref frameMs, frameMs.Length * 2);
         frameMs[measuredFrames - 1] = (float)elapsed;

@@ -72,6 +72,9 @@ internal sealed class SimReport
 
     public double AllocatedBytesPerFrame { get; set; }
 
+    /// <summary>As <see cref="AllocatedBytesPerFrame"/>, over the frames that begin and end in play.</summary>
+    public double AllocatedBytesPerPlayingFrame { get; set; }
+
     public double FrameMsP50 { get; set; }
 
     public double FrameMsP99 { get; set; }
@@ -123,6 +126,7 @@ internal sealed class SimReport
         json.WriteNumber("interstitials", Interstitials);
         WriteAds(json);
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 2));
+        json.WriteNumber("allocatedBytesPerPlayingFrame", Math.Round(AllocatedBytesPerPlayingFrame, 2));
         json.WriteNumber("frameMsP50", Math.Round(FrameMsP50, 4));
         json.WriteNumber("frameMsP99", Math.Round(FrameMsP99, 4));
         WriteCounts(json, "analyticsEvents", AnalyticsEvents);

@@ -11,7 +11,7 @@ internal static class ExperimentCatalogs
         File.WriteAllText(path, json);
         try
         {
-            return ExperimentCatalog.Load(path);
+            return ExperimentCatalog.Load(path, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         }
         finally
         {

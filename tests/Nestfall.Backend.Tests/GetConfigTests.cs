@@ -73,6 +73,29 @@ public abstract class GetConfigTests : StoreTests
         Assert.Equal(4, (int)stored["level"]!);
         Assert.NotNull(await store.FindPropertiesAsync("second-player", default));
     }
+
+    [StoreFact]
+    public async Task A_nul_character_in_a_stored_field_is_refused_with_400_and_the_properties_keep_theirs()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        string[] refused =
+        [
+            ConfigRequests.Body("device\0nul"),
+            ConfigRequests.Body("packaged").Replace("com.nestfall.game", "com.nest\\u0000fall"),
+        ];
+
+        foreach (var body in refused)
+        {
+            using var response = await backend.Client.PostAsync(ConfigRequests.Path, new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+            Assert.True(response.StatusCode == System.Net.HttpStatusCode.BadRequest, $"{body}: {response.StatusCode}");
+            Assert.Contains("must not hold the character", await response.Content.ReadAsStringAsync());
+        }
+        // Properties are kept as JSON text, where the character stays escaped.
+        await ConfigRequests.PostAsync(backend.Client, ConfigRequests.Body("clean-device").Replace("\"level\": 4", "\"note\": \"a\\u0000b\""));
+
+        var stored = await backend.Host.Services.GetRequiredService<IPlayerStore>().FindPropertiesAsync("clean-device", default);
+        Assert.Equal("a\0b", (string?)JsonNode.Parse(stored!)!["note"]);
+    }
 }
 
 public sealed class SqliteGetConfigTests : GetConfigTests;

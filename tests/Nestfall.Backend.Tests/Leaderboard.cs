@@ -33,10 +33,11 @@ internal sealed class Leaderboard : IAsyncDisposable
 
     public static long Seconds(DateTimeOffset time) => time.UtcTicks / TimeSpan.TicksPerSecond;
 
-    public static async Task<Leaderboard> StartAsync(int scoresPerHour = 20, string? postgres = null)
+    public static async Task<Leaderboard> StartAsync(int scoresPerHour = 20, string? postgres = null, string? operatorSecret = null)
     {
         var clock = new FixedClock(Now);
-        var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, postgres: postgres, adjust: options => options with { Clock = clock, ScoresPerDevicePerHour = scoresPerHour });
+        var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, postgres: postgres,
+            adjust: options => options with { Clock = clock, ScoresPerDevicePerHour = scoresPerHour, OperatorSecret = operatorSecret });
         return new Leaderboard(backend, clock);
     }
 

@@ -72,6 +72,29 @@ public abstract class LogCollectorTests : StoreTests
         Assert.Equal(["third", "second"], messages.Select(message => (string?)message!["uuid"]));
         Assert.Equal(5, (int)JsonNode.Parse((string)messages[0]!["data"]!)!["currentLevel$"]!);
     }
+
+    [StoreFact]
+    public async Task A_nul_character_in_a_stored_field_refuses_that_message_alone()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        string[] withNul =
+        [
+            LogMessages.Wrapper("nul-event", eventName: "level\0data"),
+            LogMessages.Wrapper("nul-package").Replace("com.nestfall.game", "com.nest\\u0000fall"),
+            LogMessages.Wrapper("nul-platform").Replace("\"android\"", "\"andr\\u0000oid\""),
+            LogMessages.Wrapper("nul\0uuid"),
+            LogMessages.Wrapper("nul-device", deviceId: "device\0one"),
+        ];
+
+        var answer = await LogMessages.PostBatchAsync(backend.Client, LogMessages.Batch([LogMessages.Wrapper("good-1"), .. withNul, LogMessages.Wrapper("good-2")]));
+        using var single = await backend.Client.PostAsync(LogMessages.SinglePath, LogMessages.Json(withNul[0]));
+
+        Assert.Equal(2, (int)answer["successCount"]!);
+        Assert.Equal(withNul.Length, (int)answer["failCount"]!);
+        Assert.All(answer["errors"]!.AsArray(), error => Assert.Contains("U+0000", (string?)error!["exception"]));
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, single.StatusCode);
+        Assert.Equal(new Dictionary<string, long> { ["z_sdk_level_data"] = 2 }, await LogMessages.CountsAsync(backend.Client));
+    }
 }
 
 public sealed class SqliteLogCollectorTests : LogCollectorTests;

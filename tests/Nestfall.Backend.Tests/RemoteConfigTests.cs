@@ -58,16 +58,19 @@ public sealed class RemoteConfigTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("""{ "values": [1, 2] }""")]
-    public async Task Without_a_good_file_ever_the_endpoint_says_it_has_no_values(string? file)
+    [InlineData(null, "is missing")]
+    [InlineData("""{ "values": [1, 2] }""", "is broken")]
+    public async Task Without_a_good_file_ever_the_log_says_why_and_the_endpoint_says_it_has_no_values(string? file, string logged)
     {
-        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, remoteConfigJson: file);
+        var log = new CollectedLog();
+        await using var backend = await RunningBackend.StartAsync(Experiments.TwoVariants, remoteConfigJson: file,
+            adjust: options => options with { LogSink = log });
 
         var (answer, _) = await GetAsync(backend.Client, null);
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.Status);
         Assert.Contains("no remote config values", answer.Text);
+        Assert.Single(log.Lines, line => line.StartsWith("Error:") && line.Contains($"{backend.RemoteConfigPath} {logged}"));
     }
 
     [Theory]

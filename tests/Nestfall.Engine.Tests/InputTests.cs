@@ -26,6 +26,22 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void The_mouse_moves_by_what_changed_between_frames_and_not_on_the_first_position_reported()
+    {
+        using var world = new TestWorld();
+        var input = world.Engine.Input;
+
+        input.SetMousePosition(new Vector2(200f, 300f));
+        world.Step();
+        Assert.Equal(Vector2.Zero, input.MouseDelta);
+        input.SetMousePosition(new Vector2(230f, 290f));
+        world.Step();
+        Assert.Equal(new Vector2(30f, -10f), input.MouseDelta);
+        world.Step();
+        Assert.Equal(Vector2.Zero, input.MouseDelta);
+    }
+
+    [Fact]
     public void A_touch_goes_through_began_moved_stationary_and_ended()
     {
         using var world = new TestWorld();

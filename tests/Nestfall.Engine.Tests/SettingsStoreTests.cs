@@ -217,6 +217,51 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("[[3,0.5,-2.25]]")]
+    [InlineData("a text longer than the sixty-four characters a short text's buffer is given, so the buffer grows")]
+    public void A_text_written_from_characters_reads_back_and_survives_reopening(string text)
+    {
+        using (var store = new SqliteSettingsStore(StorePath, log))
+        {
+            store.SetString("user_name", "a name from a string");
+            store.SetString("onscreen_fruits", "short".AsSpan());
+            store.SetString("onscreen_fruits", text.AsSpan());
+            Assert.Equal("a name from a string", store.GetString("user_name"));
+            Assert.Equal(text, store.GetString("onscreen_fruits", "absent"));
+        }
+
+        using var reopened = new SqliteSettingsStore(StorePath, log);
+        Assert.Equal(text, reopened.GetString("onscreen_fruits", "absent"));
+        Assert.Equal(0, captured.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Writes_to_the_file_allocate_nothing_once_a_key_has_its_buffer()
+    {
+        using var store = new SqliteSettingsStore(StorePath, log);
+        var snapshot = "[[3,0.5,-2.25],[1,-1.75,-4.6],[2,1.25,-3.5]]".ToCharArray();
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("current_max_num", i);
+            store.SetFloat("timer", i);
+            store.SetString("onscreen_fruits", snapshot.AsSpan(0, snapshot.Length - i));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetInt("current_max_num", i);
+            store.SetFloat("timer", i * 0.5f);
+            store.SetString("onscreen_fruits", snapshot.AsSpan(0, snapshot.Length - i % 10));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(199, store.GetInt("current_max_num"));
+        Assert.Equal(new string(snapshot, 0, snapshot.Length - 9), store.GetString("onscreen_fruits"));
+    }
+
     [Fact]
     public void Writes_from_many_threads_all_land()
     {

@@ -87,6 +87,33 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void A_number_shown_from_its_digits_lays_out_as_its_text_and_a_changing_one_allocates_nothing()
+    {
+        using var world = new TestWorld();
+        var counter = Label(world, new Vector2(300f, 100f));
+        var asText = Label(world, new Vector2(300f, 100f));
+        counter.SetNumber(1234567);
+        asText.Content = "1234567";
+        Assert.Equal(asText.Layout.Width, counter.Layout.Width);
+        Assert.Equal("1234567", counter.Layout.LineText(0).ToString());
+
+        counter.SetNumber(7);
+        _ = counter.Layout;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var score = 10; score < 100_000; score += 997)
+        {
+            counter.SetNumber(score);
+            _ = counter.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal("99710", counter.Content);
+        Assert.Equal("99710", counter.Layout.LineText(0).ToString());
+        counter.Content = "A caption";
+        Assert.Equal("A caption", counter.Layout.LineText(0).ToString());
+    }
+
+    [Fact]
     public void A_text_measures_the_size_it_needs_at_its_width()
     {
         using var world = new TestWorld();

@@ -55,6 +55,41 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void A_press_begun_before_the_button_takes_presses_neither_holds_nor_clicks_it_even_when_let_go_later()
+    {
+        using var world = new TestWorld();
+        var (_, button, _) = BuildButton();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        var centre = new Vector2(270f, 580f);
+        world.Step();
+        button.IgnorePressesBefore = world.Engine.Time.UnscaledTimeAsDouble + 0.25;
+
+        world.Host.PointerDown(centre);
+        world.Step();
+        Assert.False(button.IsPressed);
+        world.Step(30);
+        world.Host.PointerUp(centre);
+        world.Step();
+        Assert.Equal(0, clicks);
+
+        world.Host.PointerDown(centre);
+        world.Step();
+        // The button comes up afresh while held: the press began before its new first moment.
+        button.IgnorePressesBefore = world.Engine.Time.UnscaledTimeAsDouble + 0.25;
+        world.Step(30);
+        world.Host.PointerUp(centre);
+        world.Step();
+        Assert.Equal(0, clicks);
+
+        world.Host.PointerDown(centre);
+        world.Step();
+        world.Host.PointerUp(centre);
+        world.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_pointer_is_over_a_control_only_where_a_raycast_target_catches_it()
     {
         using var world = new TestWorld();

@@ -168,4 +168,19 @@ public sealed class BotTests
         Assert.Equal(20, report.Scores.Zip(report.DropsPerGame).Distinct().Count());
         Assert.Equal(0, report.Exceptions);
     }
+
+    [Fact]
+    public void Play_itself_allocates_next_to_nothing_a_frame_on_every_seed()
+    {
+        // Merges, eggs and snapshots included; what is left is mostly a new number's analytics message. It was 30-34
+        // bytes a frame before the snapshot, the settings file and the score texts stopped allocating.
+        const double CeilingBytesPerFrame = 12;
+        for (var seed = 1; seed <= 5; seed++)
+        {
+            var report = Play(new SimOptions(1, seed, 150, null, 0) { NoAds = true });
+            Assert.True(report.Merges > 50, $"seed {seed}: only {report.Merges} merges");
+            Assert.True(report.AllocatedBytesPerPlayingFrame < CeilingBytesPerFrame,
+                $"seed {seed}: {report.AllocatedBytesPerPlayingFrame:0.0} bytes a frame in play");
+        }
+    }
 }

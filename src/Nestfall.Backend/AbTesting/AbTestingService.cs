@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nestfall.Backend.Hosting;
+using Nestfall.Backend.OperatorConsole.Experiments;
 
 namespace Nestfall.Backend.AbTesting;
 
@@ -10,15 +11,17 @@ internal sealed class AbTestingService
     private const int MaxPackageNameLength = 256;
 
     private readonly IPlayerStore players;
+    private readonly ExperimentWeights weights;
     private readonly TimeProvider clock;
     private readonly CatalogTest? test;
     private readonly Dictionary<string, JsonElement> defaults;
     private readonly Dictionary<string, Dictionary<string, JsonElement>> configsByVariant = new(StringComparer.Ordinal);
 
     /// <summary>Every answer's entries are worked out here, once: a request only picks which set it gets.</summary>
-    public AbTestingService(ExperimentCatalog catalog, IPlayerStore players, TimeProvider clock)
+    public AbTestingService(ExperimentCatalog catalog, IPlayerStore players, ExperimentWeights weights, TimeProvider clock)
     {
         this.players = players;
+        this.weights = weights;
         this.clock = clock;
         test = catalog.RunningTest;
         defaults = new Dictionary<string, JsonElement>(catalog.Defaults);
@@ -43,9 +46,13 @@ internal sealed class AbTestingService
         {
             throw new RequestRejectedException("packageName is too long");
         }
+        if (StoredText.HoldsNul(packageName))
+        {
+            throw new RequestRejectedException(StoredText.NulProblem("packageName"));
+        }
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var propertiesJson = JsonSerializer.Serialize(properties, BackendJsonContext.Default.DictionaryStringJsonElement);
-        var pick = test is null ? null : VariantAssigner.Pick(test, deviceId);
+        var pick = test is null ? null : VariantAssigner.Pick(await weights.ForNewDevicesAsync(test, cancellation).ConfigureAwait(false), deviceId);
         var variantName = await players.RecordVisitAsync(new PlayerVisit(deviceId, packageName, propertiesJson, now, test, pick), cancellation)
             .ConfigureAwait(false);
         return new GetConfigResponse
@@ -67,6 +74,10 @@ internal sealed class AbTestingService
         if (deviceId.Length is 0 or > MaxDeviceIdLength)
         {
             throw new RequestRejectedException($"properties.deviceId must have 1 to {MaxDeviceIdLength} characters");
+        }
+        if (StoredText.HoldsNul(deviceId))
+        {
+            throw new RequestRejectedException(StoredText.NulProblem("properties.deviceId"));
         }
         return deviceId;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Nestfall.Backend.Hosting;
 
 namespace Nestfall.Backend.AbTesting;
@@ -6,23 +7,27 @@ namespace Nestfall.Backend.AbTesting;
 /// <summary>The checked content of the experiments file.</summary>
 internal sealed class ExperimentCatalog
 {
-    private ExperimentCatalog(Dictionary<string, JsonElement> defaults, List<CatalogTest> tests)
+    private ExperimentCatalog(Dictionary<string, JsonElement> defaults, List<CatalogTest> tests, CatalogTest? runningTest)
     {
         Defaults = defaults;
         Tests = tests;
-        RunningTest = tests.Find(test => test.Enabled);
+        RunningTest = runningTest;
     }
 
     public IReadOnlyDictionary<string, JsonElement> Defaults { get; }
 
     public IReadOnlyList<CatalogTest> Tests { get; }
 
-    /// <summary>The test handed to every player: the first enabled one, or null.</summary>
+    /// <summary>The test handed to every player: the first enabled one, or null (also when that one is broken).</summary>
     public CatalogTest? RunningTest { get; }
 
-    /// <summary>Reads and checks the file.</summary>
-    /// <exception cref="InvalidDataException">The file is missing, not JSON, or a field is wrong; the message names it.</exception>
-    public static ExperimentCatalog Load(string path)
+    /// <summary>
+    /// Reads and checks the file. A broken file does not stop the backend: the fault is logged with the file's
+    /// path and the field, and what can be served is: a test that fails its checks is left out, and when it is the
+    /// one that would run, no test runs (players get the defaults rather than being moved into a later test); a
+    /// file that cannot be read at all serves no entries and no test.
+    /// </summary>
+    public static ExperimentCatalog Load(string path, ILogger logger)
     {
         ExperimentsFile? file;
         try
@@ -32,40 +37,65 @@ internal sealed class ExperimentCatalog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"Experiments file {path} cannot be read: {e.Message}", e);
+            return Unreadable(logger, $"Experiments file {path} cannot be read: {e.Message}");
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Experiments file {path} is not valid JSON at {e.Path}: {e.Message}", e);
+            return Unreadable(logger, $"Experiments file {path} is not valid JSON at {e.Path}: {e.Message}");
         }
         if (file is null)
         {
-            throw new InvalidDataException($"Experiments file {path} is empty.");
+            return Unreadable(logger, $"Experiments file {path} is empty.");
         }
-        return FromFile(file, path);
+        return FromFile(file, path, logger);
     }
 
-    private static ExperimentCatalog FromFile(ExperimentsFile file, string path)
+    private static ExperimentCatalog Unreadable(ILogger logger, string fault)
+    {
+        logger.LogError("{Fault} Serving no config entries and no test until it is mended and the backend restarted.", fault);
+        return new ExperimentCatalog([], [], null);
+    }
+
+    private static ExperimentCatalog FromFile(ExperimentsFile file, string path, ILogger logger)
     {
         var tests = new List<CatalogTest>();
+        var runningTestBroken = false;
         var fileTests = file.Tests ?? [];
         for (var index = 0; index < fileTests.Count; index++)
         {
-            var test = CheckTest(fileTests[index], $"tests[{index}]", path);
-            if (tests.Exists(other => other.Name == test.Name))
+            try
             {
-                throw new InvalidDataException($"Experiments file {path}: tests[{index}].name \"{test.Name}\" is used twice.");
+                var test = CheckTest(fileTests[index], $"tests[{index}]", path);
+                if (tests.Exists(other => other.Name == test.Name))
+                {
+                    throw new InvalidDataException($"Experiments file {path}: tests[{index}].name \"{test.Name}\" is used twice.");
+                }
+                tests.Add(test);
             }
-            tests.Add(test);
+            catch (InvalidDataException e)
+            {
+                var wouldRun = fileTests[index] is { Enabled: true } && !tests.Exists(test => test.Enabled);
+                runningTestBroken |= wouldRun;
+                logger.LogError("{Fault} That test is left out{Running}; the other entries are served.", e.Message,
+                    wouldRun ? " and no test runs" : "");
+            }
         }
-        return new ExperimentCatalog(file.Configs ?? [], tests);
+        return new ExperimentCatalog(file.Configs ?? [], tests, runningTestBroken ? null : tests.Find(test => test.Enabled));
     }
 
-    private static CatalogTest CheckTest(ExperimentTest test, string field, string path)
+    private static CatalogTest CheckTest(ExperimentTest? test, string field, string path)
     {
+        if (test is null)
+        {
+            throw new InvalidDataException($"Experiments file {path}: {field} is not an object.");
+        }
         if (string.IsNullOrWhiteSpace(test.Name))
         {
             throw new InvalidDataException($"Experiments file {path}: {field}.name is missing.");
+        }
+        if (StoredText.HoldsNul(test.Name))
+        {
+            throw new InvalidDataException($"Experiments file {path}: {StoredText.NulProblem(field + ".name")}.");
         }
         var fileVariants = test.Variants ?? [];
         if (fileVariants.Count == 0)
@@ -77,9 +107,17 @@ internal sealed class ExperimentCatalog
         {
             var variant = fileVariants[index];
             var variantField = $"{field}.variants[{index}]";
+            if (variant is null)
+            {
+                throw new InvalidDataException($"Experiments file {path}: {variantField} is not an object.");
+            }
             if (string.IsNullOrWhiteSpace(variant.Name))
             {
                 throw new InvalidDataException($"Experiments file {path}: {variantField}.name is missing.");
+            }
+            if (StoredText.HoldsNul(variant.Name))
+            {
+                throw new InvalidDataException($"Experiments file {path}: {StoredText.NulProblem(variantField + ".name")}.");
             }
             if (variant.Weight <= 0)
             {

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Nestfall.Backend.AbTesting;
 using Nestfall.Backend.Hosting;
 
@@ -14,13 +15,13 @@ internal sealed class AbTestingEndpoints : IEndpointGroup
 
     public void AddServices(IServiceCollection services, BackendOptions options)
     {
-        services.AddSingleton(_ => ExperimentCatalog.Load(options.ExperimentsPath));
+        services.AddSingleton(provider => ExperimentCatalog.Load(options.ExperimentsPath, provider.GetRequiredService<ILogger<ExperimentCatalog>>()));
         services.AddSingleton<AbTestingService>();
     }
 
     public void Map(IEndpointRouteBuilder endpoints)
     {
-        // Built at start so a broken experiments file stops the start with its message, not the first request.
+        // Built at start so a broken experiments file is in the log before the first request.
         endpoints.ServiceProvider.GetRequiredService<AbTestingService>();
         endpoints.MapPost(GetConfigPath, GetConfigAsync);
     }

@@ -10,5 +10,6 @@ internal static class EndpointGroups
         new LogCollectorEndpoints(),
         new RemoteConfigEndpoints(),
         new LeaderboardEndpoints(),
+        new OperatorConsole.ConsoleEndpoints(),
     ];
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -144,23 +146,33 @@ internal sealed class LogCollectorEndpoints : IEndpointGroup
             errors.Add(new MessageProcessErrorInfo($"element {index} is not a string", $"element {index}"));
             return;
         }
-        string element;
+        // The element is read as UTF-8 into a lent buffer rather than as a string: a batch's elements as strings
+        // would take twice the body's size again.
+        var element = ArrayPool<byte>.Shared.Rent(reader.ValueSpan.Length);
         try
         {
-            element = reader.GetString()!;
+            int length;
+            try
+            {
+                length = reader.CopyString(element);
+            }
+            catch (InvalidOperationException)
+            {
+                errors.Add(new MessageProcessErrorInfo($"element {index} is not valid UTF-8 or UTF-16", $"element {index}"));
+                return;
+            }
+            var record = LogMessageReader.TryRead(element.AsMemory(0, length), out var error);
+            if (record is null)
+            {
+                errors.Add(new MessageProcessErrorInfo(error!, LogMessageReader.NameOf(Encoding.UTF8.GetString(element, 0, length))));
+                return;
+            }
+            records.Add(record);
         }
-        catch (InvalidOperationException)
+        finally
         {
-            errors.Add(new MessageProcessErrorInfo($"element {index} is not valid UTF-8 or UTF-16", $"element {index}"));
-            return;
+            ArrayPool<byte>.Shared.Return(element);
         }
-        var record = LogMessageReader.TryRead(element, out var error);
-        if (record is null)
-        {
-            errors.Add(new MessageProcessErrorInfo(error!, LogMessageReader.NameOf(element)));
-            return;
-        }
-        records.Add(record);
     }
 
     private static long Now(TimeProvider clock) => clock.GetUtcNow().ToUnixTimeMilliseconds();

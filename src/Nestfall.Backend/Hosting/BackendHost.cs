@@ -62,12 +62,21 @@ public sealed class BackendHost : IAsyncDisposable
         {
             builder.WebHost.UseUrls(options.Urls);
         }
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            // What a connection buffers of a body the backend is not reading yet; the default (1 MiB) times
+            // thousands of connections would be gigabytes.
+            kestrel.Limits.MaxRequestBufferSize = 64 * 1024;
+        });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.LogInformation)
             builder.Logging.AddFilter(typeof(BackendHost).Namespace, LogLevel.Information);
+        if (options.LogSink is { } sink)
+            builder.Logging.AddProvider(sink);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
         BackendStores.Add(builder.Services, options);
@@ -79,6 +88,7 @@ public sealed class BackendHost : IAsyncDisposable
 
         var app = builder.Build();
         app.UseMiddleware<ErrorResponseMiddleware>();
+        app.UseMiddleware<RequestBodyGate>();
         foreach (var group in EndpointGroups.All)
         {
             group.Map(app);

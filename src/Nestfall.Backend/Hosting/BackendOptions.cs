@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Nestfall.Backend.Hosting;
 
 /// <summary>Where the backend listens and keeps its data.</summary>
@@ -30,11 +32,30 @@ public sealed record BackendOptions
     /// <summary>The largest log batch accepted, in bytes: a hundred messages of the SDK take about 300 KiB.</summary>
     public long MaxLogBatchBodyBytes { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>
+    /// The request bodies read and worked on at once, in bytes; a request past it gets 503 with Retry-After. Eight
+    /// of the largest batches, or fifty of the SDK's usual ones: measured, rounds of 500 batches of 2 MiB sent at
+    /// once keep the backend under 400 MiB with this, against 4 GiB without a bound.
+    /// </summary>
+    public long MaxBodyBytesInFlight { get; init; } = 16 * 1024 * 1024;
+
+    /// <summary>The connections held open at once; more wait in the system's queue until one closes.</summary>
+    public long MaxConnections { get; init; } = 8192;
+
     /// <summary>How many scores one device may add in an hour; more get 429.</summary>
     public int ScoresPerDevicePerHour { get; init; } = 20;
 
     /// <summary>The backend's clock (a fixed one in tests).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Another place the backend's log lines go besides the console (tests and tools that watch them); null for none.</summary>
+    public ILoggerProvider? LogSink { get; init; }
+
+    /// <summary>The environment variable that may hold <see cref="OperatorSecret"/> for a stand-alone backend.</summary>
+    public const string OperatorSecretVariable = "NESTFALL_OPERATOR_SECRET";
+
+    /// <summary>The secret operators sign in to the console with; null keeps the console off. Never logged.</summary>
+    public string? OperatorSecret { get; init; }
 
     /// <summary>Whether the collector answers queries about what it kept (for tests and tools; off in service).</summary>
     public bool ServeLogQueries { get; init; }

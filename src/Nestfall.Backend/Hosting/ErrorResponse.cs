@@ -12,4 +12,13 @@ internal sealed record ErrorResponse([property: JsonPropertyName("error")] strin
         context.Response.StatusCode = statusCode;
         return context.Response.WriteAsJsonAsync(new ErrorResponse(message), BackendJsonContext.Default.ErrorResponse);
     }
+
+    /// <summary>A 503 that tells the client how many seconds to wait before it sends the request again.</summary>
+    public static Task WriteUnavailableAsync(HttpContext context, string message, int retryAfterSeconds)
+    {
+        context.Response.Clear();
+        context.Response.Headers.RetryAfter = retryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        return context.Response.WriteAsJsonAsync(new ErrorResponse(message), BackendJsonContext.Default.ErrorResponse);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -29,11 +30,25 @@ internal static class JsonBody
         }
     }
 
-    /// <summary>The whole body; the server's body size limit applies while it is read.</summary>
+    /// <summary>
+    /// The whole body; the server's body size limit applies while it is read. A body the server cannot read (a
+    /// chunk size that overflows, a broken chunk) is the client's fault and is refused with 400.
+    /// </summary>
     public static async Task<ReadOnlyMemory<byte>> ReadAllAsync(HttpRequest request)
     {
-        using var buffer = new MemoryStream();
-        await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);
+        // A stated length within the route's limit is read into one array of that size, not into a buffer that
+        // doubles as it fills (a 2 MiB batch would take 4 MiB, and copies on the way); one past it is refused by the
+        // server as soon as it is read.
+        var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize ?? 0;
+        using var buffer = request.ContentLength is { } length && length <= Math.Min(limit, Array.MaxLength) ? new MemoryStream((int)length) : new MemoryStream();
+        try
+        {
+            await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);
+        }
+        catch (IOException e) when (e is not BadHttpRequestException && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            throw new BadHttpRequestException($"the request body cannot be read: {e.Message}", StatusCodes.Status400BadRequest, e);
+        }
         return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 

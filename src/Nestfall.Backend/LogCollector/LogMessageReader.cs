@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Nestfall.Backend.Hosting;
 
 namespace Nestfall.Backend.LogCollector;
 
@@ -16,8 +17,6 @@ internal static class LogMessageReader
 
     /// <summary>The record, or null and the reason the body is refused.</summary>
     public static LogRecord? TryRead(ReadOnlyMemory<byte> body, out string? error) => TryParse(() => JsonDocument.Parse(body, Strict), out error);
-
-    public static LogRecord? TryRead(string body, out string? error) => TryParse(() => JsonDocument.Parse(body, Strict), out error);
 
     /// <summary>What to call a refused element in the answer: its event name when it has one, else its first characters.</summary>
     public static string NameOf(string element)
@@ -129,6 +128,11 @@ internal static class LogMessageReader
             error = $"{name} must have 1 to {maxLength} characters";
             return null;
         }
+        if (StoredText.HoldsNul(text))
+        {
+            error = StoredText.NulProblem(name);
+            return null;
+        }
         return text;
     }
 
@@ -143,7 +147,13 @@ internal static class LogMessageReader
             error = $"data.{name} must be a string of at most {maxLength} characters";
             return null;
         }
-        return member.GetString();
+        var text = member.GetString()!;
+        if (StoredText.HoldsNul(text))
+        {
+            error = StoredText.NulProblem($"data.{name}");
+            return null;
+        }
+        return text;
     }
 
     private static string Preview(string text) => text.Length <= NamePreviewLength ? text : text[..NamePreviewLength];

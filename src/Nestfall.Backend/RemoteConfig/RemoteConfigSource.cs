@@ -13,6 +13,9 @@ internal sealed class RemoteConfigSource
     private readonly ILogger logger;
     private readonly Lock gate = new();
     private (DateTime Changed, long Length)? lastSeen;
+    // A missing file looks like "nothing seen", so the first look is told apart on its own: else a file missing
+    // from the start would never be reported.
+    private bool looked;
     private RemoteConfigValues? current;
 
     public RemoteConfigSource(string path, ILogger<RemoteConfigSource> logger)
@@ -27,8 +30,9 @@ internal sealed class RemoteConfigSource
         lock (gate)
         {
             var seen = Look();
-            if (seen != lastSeen)
+            if (!looked || seen != lastSeen)
             {
+                looked = true;
                 lastSeen = seen;
                 Reload(seen);
             }

@@ -23,6 +23,9 @@ internal sealed class RemoteConfigValues
 
     public IReadOnlyDictionary<string, string> Values { get; }
 
+    /// <summary>Values already checked (a published version), with their version tag.</summary>
+    public static RemoteConfigValues Of(IReadOnlyDictionary<string, string> values) => new(new SortedDictionary<string, string>(values.ToDictionary(), StringComparer.Ordinal));
+
     public string Version { get; }
 
     /// <summary>Checks the file's text: an object with a "values" object of numbers, texts and true/false.</summary>

@@ -12,6 +12,7 @@ internal static class BackendStores
 {
     public static void Add(IServiceCollection services, BackendOptions options)
     {
+        OperatorConsole.Storage.ConsoleStores.Add(services, options);
         if (options.PostgresConnectionString is { } connectionString)
         {
             services.AddSingleton(_ => new PostgresDatabase(connectionString));

@@ -126,6 +126,27 @@ internal sealed class PostgresDatabase : IDisposable
             END IF;
         END
         $$;
+        -- A record an operator removes leaves the counts it was counted in, in the same transaction.
+        CREATE OR REPLACE FUNCTION leaderboard_count_removed() RETURNS trigger LANGUAGE plpgsql AS $count$
+        BEGIN
+            UPDATE leaderboard_day_fine_buckets AS kept SET records = kept.records - gone.n
+                FROM (SELECT score >> {{ScoreBuckets.CoarseShift}} AS coarse, stamped_s / 86400 AS day, score >> {{ScoreBuckets.FineShift}} AS bucket, count(*) AS n
+                      FROM removed GROUP BY 1, 2, 3) AS gone
+                WHERE kept.coarse = gone.coarse AND kept.day = gone.day AND kept.bucket = gone.bucket;
+            UPDATE leaderboard_day_coarse_buckets AS kept SET records = kept.records - gone.n
+                FROM (SELECT stamped_s / 86400 AS day, score >> {{ScoreBuckets.CoarseShift}} AS bucket, count(*) AS n FROM removed GROUP BY 1, 2) AS gone
+                WHERE kept.day = gone.day AND kept.bucket = gone.bucket;
+            UPDATE leaderboard_fine_buckets AS kept SET records = kept.records - gone.n
+                FROM (SELECT score >> {{ScoreBuckets.FineShift}} AS bucket, count(*) AS n FROM removed GROUP BY 1) AS gone
+                WHERE kept.bucket = gone.bucket;
+            UPDATE leaderboard_coarse_buckets AS kept SET records = kept.records - gone.n
+                FROM (SELECT score >> {{ScoreBuckets.CoarseShift}} AS bucket, count(*) AS n FROM removed GROUP BY 1) AS gone
+                WHERE kept.bucket = gone.bucket;
+            RETURN NULL;
+        END
+        $count$;
+        CREATE OR REPLACE TRIGGER leaderboard_scores_uncounted AFTER DELETE ON leaderboard_scores
+            REFERENCING OLD TABLE AS removed FOR EACH STATEMENT EXECUTE FUNCTION leaderboard_count_removed();
         """;
 
     public PostgresDatabase(string connectionString)

@@ -50,6 +50,10 @@ internal sealed class SqliteScoreStore : IScoreStore
             BEGIN
                 UPDATE score_totals SET records = records + 1 WHERE id = 1;
             END;
+            CREATE TRIGGER IF NOT EXISTS all_scores_uncounted AFTER DELETE ON all_scores
+            BEGIN
+                UPDATE score_totals SET records = records - 1 WHERE id = 1;
+            END;
             """);
     }
 

@@ -16,6 +16,13 @@ internal sealed class CanvasRenderer
     // Layout units per picture pixel at 100 pixels per unit, so a border drawn 1:1 keeps its pixel size.
     private const float ReferencePixelsPerUnit = 100f;
 
+    /// <summary>The focus ring's width in layout units.</summary>
+    private const float FocusRingUnits = 7f;
+
+    // A warm ring in a dark rim reads on the light cards and on the dimmed game alike.
+    private static readonly Color FocusRingColor = new(1f, 0.74f, 0.16f, 1f);
+    private static readonly Color FocusRimColor = new(0.12f, 0.08f, 0.19f, 0.75f);
+
     private readonly TextureCache textures;
     private readonly TextPainter text;
     private readonly uint whiteTexture;
@@ -85,6 +92,34 @@ internal sealed class CanvasRenderer
             DrawNode(node.GetChild(i), alpha, tint, press);
         if (clip != outerClip)
             SetClip(outerClip);
+        if (button is { IsLive: true, IsFocused: true } && rectNode is not null)
+            DrawFocusRing(rectNode, alpha, press);
+    }
+
+    /// <summary>A ring with a dark rim just outside the focused button, over its own drawing and its children's.</summary>
+    private void DrawFocusRing(RectNode rectNode, float alpha, PressMapping press)
+    {
+        var screen = rectNode.ScreenRect;
+        var min = press.Apply(screen.Min);
+        var max = press.Apply(screen.Max);
+        var box = new DrawBox(min.X, screenHeight - max.Y, max.X, screenHeight - min.Y);
+        // In layout units, so the ring keeps its weight beside the button at any window size; never thinner than 2 pixels.
+        var width = Math.Max(2f, FocusRingUnits * rectNode.ScreenScale.Y * press.Scale);
+        DrawFrame(box, width, width, DrawColor.From(FocusRimColor, alpha));
+        DrawFrame(box, width, 0f, DrawColor.From(FocusRingColor, alpha));
+    }
+
+    /// <summary>Four bars of <paramref name="width"/> around <paramref name="box"/>, starting <paramref name="gap"/> outside it.</summary>
+    private void DrawFrame(DrawBox box, float width, float gap, RlColor color)
+    {
+        var left = box.Left - gap - width;
+        var right = box.Right + gap + width;
+        var top = box.Top - gap - width;
+        var bottom = box.Bottom + gap + width;
+        QuadBatch.Rectangle(whiteTexture, color, left, top, right, top + width, 0f, 0f, 1f, 1f);
+        QuadBatch.Rectangle(whiteTexture, color, left, bottom - width, right, bottom, 0f, 0f, 1f, 1f);
+        QuadBatch.Rectangle(whiteTexture, color, left, top + width, left + width, bottom - width, 0f, 0f, 1f, 1f);
+        QuadBatch.Rectangle(whiteTexture, color, right - width, top + width, right, bottom - width, 0f, 0f, 1f, 1f);
     }
 
     /// <summary>Draws what is batched so far under the old clip, then cuts what follows to <paramref name="screenRect"/>.</summary>

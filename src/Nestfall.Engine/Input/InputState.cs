@@ -38,8 +38,16 @@ public sealed class InputState
     private readonly List<Touch> touches = new(10);
 
     private Vector2 rawMousePosition;
+    private bool rawMousePositionKnown;
+    private bool mousePositionKnown;
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>
+    /// How far the mouse moved since the last frame, pressed or not; zero on the first frame a position is known,
+    /// so a pointer that merely rests where the window opened has not moved.
+    /// </summary>
+    public Vector2 MouseDelta { get; private set; }
 
     public Vector2 MouseScrollDelta { get; private set; }
 
@@ -66,7 +74,11 @@ public sealed class InputState
 
     // ---- fed by hosts ----
 
-    public void SetMousePosition(Vector2 screenPosition) => rawMousePosition = screenPosition;
+    public void SetMousePosition(Vector2 screenPosition)
+    {
+        rawMousePosition = screenPosition;
+        rawMousePositionKnown = true;
+    }
 
     public void SetMouseButton(int button, bool pressed)
     {
@@ -126,6 +138,8 @@ public sealed class InputState
     /// <summary>Turns the changes fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
+        MouseDelta = mousePositionKnown ? rawMousePosition - MousePosition : Vector2.Zero;
+        mousePositionKnown = rawMousePositionKnown;
         MousePosition = rawMousePosition;
         MouseScrollDelta = pendingScroll;
         pendingScroll = Vector2.Zero;

@@ -19,6 +19,9 @@ public interface ISettingsStore : IDisposable
 
     void SetString(string key, string value);
 
+    /// <summary>Stores the characters of <paramref name="value"/>; for text written again and again, without making a string of it.</summary>
+    void SetString(string key, ReadOnlySpan<char> value);
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

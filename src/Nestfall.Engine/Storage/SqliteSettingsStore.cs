@@ -18,12 +18,9 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     private readonly EngineLog log;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteParameter? keyParameter;
-    private SqliteParameter? kindParameter;
-    private SqliteParameter? intParameter;
-    private SqliteParameter? realParameter;
-    private SqliteParameter? textParameter;
+    private SettingUpsert? upsert;
+    // Keys whose last write failed: writing their held value again must still reach the file.
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private bool reportedWriteFailure;
 
     public SqliteSettingsStore(string path, EngineLog log)
@@ -59,9 +56,17 @@ public sealed class SqliteSettingsStore : SettingsStore
     {
         if (!HasFile())
             return;
-        BindUpsert(key, value);
-        Execute(upsert!);
+        if (upsert!.TryWrite(key, value, out var problem))
+        {
+            unsaved.Remove(key);
+            reportedWriteFailure = false;
+            return;
+        }
+        unsaved.Add(key);
+        ReportWriteFailure(problem);
     }
+
+    protected override bool IsPersisted(string key) => !unsaved.Contains(key);
 
     protected override void PersistDelete(string key)
     {
@@ -80,15 +85,6 @@ public sealed class SqliteSettingsStore : SettingsStore
         using var command = connection!.CreateCommand();
         command.CommandText = "DELETE FROM settings";
         Execute(command);
-    }
-
-    private void BindUpsert(string key, SettingValue value)
-    {
-        keyParameter!.Value = key;
-        kindParameter!.Value = (int)value.Kind;
-        intParameter!.Value = value.Int;
-        realParameter!.Value = (double)value.Float;
-        textParameter!.Value = (object?)value.Text ?? DBNull.Value;
     }
 
     /// <summary>
@@ -119,21 +115,17 @@ public sealed class SqliteSettingsStore : SettingsStore
         try
         {
             using var transaction = connection!.BeginTransaction();
-            upsert!.Transaction = transaction;
             foreach (var (key, value) in Values)
             {
-                BindUpsert(key, value);
-                upsert.ExecuteNonQuery();
+                if (!upsert!.TryWrite(key, value, out var problem))
+                    throw new SqliteException(problem, 0);
             }
             transaction.Commit();
+            unsaved.Clear();
         }
         catch (SqliteException e)
         {
             log.Error($"Stored settings: '{Path}' could not be written anew ({e.Message}); values are kept in memory for this run.");
-        }
-        finally
-        {
-            upsert!.Transaction = null;
         }
     }
 
@@ -146,12 +138,17 @@ public sealed class SqliteSettingsStore : SettingsStore
         }
         catch (SqliteException e)
         {
-            // The value stays in memory for this run; say so once rather than on every write.
-            if (reportedWriteFailure)
-                return;
-            reportedWriteFailure = true;
-            log.Error($"Stored settings: a write to '{Path}' failed ({e.Message}); values are kept in memory for this run.");
+            ReportWriteFailure(e.Message);
         }
+    }
+
+    /// <summary>The value stays in memory for this run; said once rather than on every write.</summary>
+    private void ReportWriteFailure(string problem)
+    {
+        if (reportedWriteFailure)
+            return;
+        reportedWriteFailure = true;
+        log.Error($"Stored settings: a write to '{Path}' failed ({problem}); values are kept in memory for this run.");
     }
 
     private void Open()
@@ -262,20 +259,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         }
     }
 
-    private void PrepareUpsert()
-    {
-        upsert = connection!.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO settings (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, " +
-            "real_value = excluded.real_value, text_value = excluded.text_value";
-        keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-        kindParameter = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        intParameter = upsert.Parameters.Add("$int", SqliteType.Integer);
-        realParameter = upsert.Parameters.Add("$real", SqliteType.Real);
-        textParameter = upsert.Parameters.Add("$text", SqliteType.Text);
-        upsert.Prepare();
-    }
+    private void PrepareUpsert() => upsert = SettingUpsert.Prepare(connection!);
 
     private void Run(string sql)
     {

@@ -44,10 +44,10 @@ internal static class StoredRow
         switch (stored)
         {
             case DBNull:
-                value = new SettingValue(SettingKind.Int, 0, 0f, null);
+                value = SettingValue.OfInt(0);
                 return true;
             case long number when number is >= int.MinValue and <= int.MaxValue:
-                value = new SettingValue(SettingKind.Int, (int)number, 0f, null);
+                value = SettingValue.OfInt((int)number);
                 return true;
             case long number:
                 fault = $"{number.ToString(CultureInfo.InvariantCulture)} does not fit a 32-bit integer";
@@ -66,7 +66,7 @@ internal static class StoredRow
         switch (stored)
         {
             case DBNull:
-                value = new SettingValue(SettingKind.Float, 0, 0f, null);
+                value = SettingValue.OfFloat(0f);
                 return true;
             case double real:
                 number = real;
@@ -85,7 +85,7 @@ internal static class StoredRow
             fault = $"{number.ToString("R", CultureInfo.InvariantCulture)} does not fit a 32-bit number";
             return false;
         }
-        value = new SettingValue(SettingKind.Float, 0, single, null);
+        value = SettingValue.OfFloat(single);
         return true;
     }
 
@@ -96,10 +96,10 @@ internal static class StoredRow
         switch (stored)
         {
             case DBNull:
-                value = new SettingValue(SettingKind.String, 0, 0f, string.Empty);
+                value = SettingValue.OfText(ReadOnlyMemory<char>.Empty);
                 return true;
             case string text:
-                value = new SettingValue(SettingKind.String, 0, 0f, text);
+                value = SettingValue.OfText(text.AsMemory());
                 return true;
             default:
                 fault = $"text setting holds {Describe(stored)}";

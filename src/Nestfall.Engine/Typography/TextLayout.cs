@@ -7,7 +7,7 @@ namespace Nestfall.Engine.Typography;
 /// Breaks a text into lines for a box: at line breaks in the text, at spaces when a line would outgrow the width
 /// (a word longer than the line is broken between characters), and, with <see cref="TextOverflow.Ellipsis"/>,
 /// cut with an ellipsis where the box ends. No-break spaces never break. Spaces at the end of a line take no room.
-/// The lines live in a buffer that is reused, and <see cref="Update"/> does nothing while its inputs stay the same,
+/// The lines live in a buffer that is reused, and <see cref="Update(string, float, float, float, bool, TextOverflow)"/> does nothing while its inputs stay the same,
 /// so a text that does not change costs nothing per frame.
 /// </summary>
 public sealed class TextLayout
@@ -17,7 +17,9 @@ public sealed class TextLayout
     private const float FitTolerance = 1e-4f;
 
     private TextLine[] lines = new TextLine[4];
-    private string text = string.Empty;
+    // The text laid out: a caller's string, or this layout's own copy of characters it was given (ownChars).
+    private ReadOnlyMemory<char> text = string.Empty.AsMemory();
+    private char[] ownChars = [];
     private float fontSize = -1f;
     private float maxWidth = -1f;
     private float maxHeight = -1f;
@@ -37,8 +39,10 @@ public sealed class TextLayout
     /// <summary>What a cut line ends with: "…", or three dots when the font has no ellipsis.</summary>
     public string Ellipsis { get; }
 
-    /// <summary>The text last laid out.</summary>
-    public string Text => text;
+    /// <summary>The text last laid out (made a string only when asked for, after characters were laid out).</summary>
+    public string Text => text.ToString();
+
+    private ReadOnlySpan<char> Chars => text.Span;
 
     /// <summary>The line height last laid out, in layout units.</summary>
     public float FontSize => Math.Max(fontSize, 0f);
@@ -64,16 +68,41 @@ public sealed class TextLayout
     /// </summary>
     public bool Update(string content, float size, float width, float height, bool wordWrap, TextOverflow cut)
     {
-        if (size == fontSize && width == maxWidth && height == maxHeight && wordWrap == wrap && cut == overflow
-            && string.Equals(content, text, StringComparison.Ordinal))
+        if (!Changed(content, size, width, height, wordWrap, cut))
             return false;
-        text = content;
+        text = content.AsMemory();
+        Layout();
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Update(string, float, float, float, bool, TextOverflow)"/>, for characters that are not a
+    /// string (a number written into a buffer): they are copied into a buffer the layout keeps and reuses, so a
+    /// changing number is laid out without making a string of it.
+    /// </summary>
+    public bool Update(ReadOnlySpan<char> content, float size, float width, float height, bool wordWrap, TextOverflow cut)
+    {
+        if (!Changed(content, size, width, height, wordWrap, cut))
+            return false;
+        if (ownChars.Length < content.Length)
+            ownChars = new char[Math.Max(content.Length, 16) * 2];
+        content.CopyTo(ownChars);
+        text = ownChars.AsMemory(0, content.Length);
+        Layout();
+        return true;
+    }
+
+    /// <summary>Whether any input differs from the last layout; when one does, the box's inputs are taken.</summary>
+    private bool Changed(ReadOnlySpan<char> content, float size, float width, float height, bool wordWrap, TextOverflow cut)
+    {
+        if (size == fontSize && width == maxWidth && height == maxHeight && wordWrap == wrap && cut == overflow
+            && content.SequenceEqual(Chars))
+            return false;
         fontSize = size;
         maxWidth = width;
         maxHeight = height;
         wrap = wordWrap;
         overflow = cut;
-        Layout();
         return true;
     }
 
@@ -94,23 +123,25 @@ public sealed class TextLayout
     };
 
     /// <summary>The characters of a line (without its ellipsis).</summary>
-    public ReadOnlySpan<char> LineText(int line) => text.AsSpan(lines[line].Start, lines[line].Length);
+    public ReadOnlySpan<char> LineText(int line) => Chars.Slice(lines[line].Start, lines[line].Length);
 
     private void Layout()
     {
         LineCount = 0;
         Width = 0f;
-        if (text.Length == 0 || fontSize <= 0f)
+        var chars = Chars;
+        if (chars.Length == 0 || fontSize <= 0f)
             return;
         maxLines = overflow == TextOverflow.Ellipsis && float.IsFinite(maxHeight)
             ? Math.Max(1, (int)MathF.Floor(maxHeight / fontSize + FitTolerance))
             : int.MaxValue;
         var start = 0;
-        while (start <= text.Length)
+        while (start <= chars.Length)
         {
-            var end = text.IndexOf('\n', start);
-            var paragraphEnd = end < 0 ? text.Length : end;
-            var contentEnd = paragraphEnd > start && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
+            var found = chars[start..].IndexOf('\n');
+            var end = found < 0 ? -1 : start + found;
+            var paragraphEnd = end < 0 ? chars.Length : end;
+            var contentEnd = paragraphEnd > start && chars[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
             if (!LayParagraph(start, contentEnd, isLast: end < 0) || end < 0)
                 return;
             start = end + 1;
@@ -164,7 +195,7 @@ public sealed class TextLayout
         while (end > start && IsSpace(end - 1))
         {
             end--;
-            width -= Font.Advance(text[end]) * fontSize;
+            width -= Font.Advance(Chars[end]) * fontSize;
         }
         var isLastRoom = LineCount + 1 >= maxLines;
         var mustCut = overflow == TextOverflow.Ellipsis && ((isLastRoom && moreFollows) || width > maxWidth + FitTolerance);
@@ -194,7 +225,7 @@ public sealed class TextLayout
         while (cut > start && IsSpace(cut - 1))
         {
             cut--;
-            width -= Font.Advance(text[cut]) * fontSize;
+            width -= Font.Advance(Chars[cut]) * fontSize;
         }
         return new TextLine(start, cut - start, Math.Max(width, 0f) + EllipsisWidth, true);
     }
@@ -225,17 +256,17 @@ public sealed class TextLayout
         return i;
     }
 
-    private bool IsSpace(int i) => text[i] is Space or ZeroWidthSpace;
+    private bool IsSpace(int i) => Chars[i] is Space or ZeroWidthSpace;
 
     /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one.</summary>
     private int CodePointAt(int i, out int units)
     {
-        if (Rune.TryGetRuneAt(text, i, out var rune))
+        if (Rune.DecodeFromUtf16(Chars[i..], out var rune, out var read) == System.Buffers.OperationStatus.Done)
         {
-            units = rune.Utf16SequenceLength;
+            units = read;
             return rune.Value;
         }
         units = 1;
-        return text[i];
+        return Chars[i];
     }
 }

@@ -16,6 +16,19 @@ public sealed class Button : Behaviour
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard's choice on its screen: drawn with a ring, so the player sees what Enter would press.</summary>
+    public bool IsFocused { get; set; }
+
+    /// <summary>
+    /// The real time (the engine's unscaled clock, in seconds) before which a press does not take the button: a press
+    /// begun earlier neither holds it nor clicks it on release. A screen that comes up under the player's hand sets
+    /// it, so a tap meant for what lay there before never becomes a click on it.
+    /// </summary>
+    public double IgnorePressesBefore { get; set; } = double.NegativeInfinity;
+
+    /// <summary>True when a press begun at real time <paramref name="pressBeganAt"/> may click the button.</summary>
+    public bool TakesPressBegunAt(double pressBeganAt) => pressBeganAt >= IgnorePressesBefore;
+
     /// <summary>Raised on every click.</summary>
     public event Action? Clicked;
 

@@ -33,7 +33,35 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
-    public string Content { get; set; } = string.Empty;
+    // Set either as a string, or as characters kept in a buffer of this text's own (SetNumber); then the string
+    // is made only if someone reads it.
+    private string? content = string.Empty;
+    private char[] chars = [];
+    private int charCount;
+
+    public string Content
+    {
+        get => content ??= new string(chars, 0, charCount);
+        set => content = value ?? string.Empty;
+    }
+
+    /// <summary>
+    /// Shows a whole number without making a string of it: a counter that changes during play (a score) costs no
+    /// allocation. <see cref="Content"/> reads it back as text.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        var number = digits[..written];
+        if (content is null ? number.SequenceEqual(chars.AsSpan(0, charCount)) : number.SequenceEqual(content))
+            return;
+        if (chars.Length < written)
+            chars = new char[20];
+        number.CopyTo(chars);
+        charCount = written;
+        content = null;
+    }
 
     /// <summary>Line height in layout units.</summary>
     public float FontSize { get; set; } = 36f;
@@ -57,7 +85,10 @@ public sealed class Text : Graphic
         {
             layout ??= new TextLayout(Engine.Font);
             var size = Node?.LocalRect.Size ?? new Vector2(float.PositiveInfinity);
-            layout.Update(Content, FontSize, size.X, size.Y, WordWrap, Overflow);
+            if (content is null)
+                layout.Update(chars.AsSpan(0, charCount), FontSize, size.X, size.Y, WordWrap, Overflow);
+            else
+                layout.Update(content, FontSize, size.X, size.Y, WordWrap, Overflow);
             return layout;
         }
     }
@@ -72,7 +103,10 @@ public sealed class Text : Graphic
         {
             preferred ??= new TextLayout(Engine.Font);
             var width = WordWrap ? Node?.LocalRect.Width ?? float.PositiveInfinity : float.PositiveInfinity;
-            preferred.Update(Content, FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
+            if (content is null)
+                preferred.Update(chars.AsSpan(0, charCount), FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
+            else
+                preferred.Update(content, FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
             return new Vector2(preferred.Width, preferred.Height);
         }
     }

@@ -14,6 +14,7 @@ public sealed class UiSystem : IKeyboardGate
     private readonly GameEngine engine;
     private readonly List<CanvasGroup> keyboardCaptures = new(4);
     private Button? pressedButton;
+    private double pressBeganAt;
 
     internal UiSystem(GameEngine engine)
     {
@@ -126,7 +127,10 @@ public sealed class UiSystem : IKeyboardGate
 
         if (pressed)
         {
+            pressBeganAt = engine.Time.UnscaledTimeAsDouble;
             pressedButton = ButtonOf(HitTest(position));
+            if (pressedButton is not null && !pressedButton.TakesPressBegunAt(pressBeganAt))
+                pressedButton = null;
             if (pressedButton is not null)
                 pressedButton.IsPressed = true;
         }
@@ -135,7 +139,8 @@ public sealed class UiSystem : IKeyboardGate
         var button = pressedButton;
         pressedButton = null;
         button.IsPressed = false;
-        if (ReferenceEquals(ButtonOf(HitTest(position)), button))
+        // Asked again on release: the button may have come up afresh (a new screen on the same control) meanwhile.
+        if (ReferenceEquals(ButtonOf(HitTest(position)), button) && button.TakesPressBegunAt(pressBeganAt))
             engine.Guard(button, "button click", button.Click);
     }
 

@@ -144,10 +144,10 @@ public sealed class AutomaticPlayer : Behaviour
         }
         if (!settings.Answers.TryGetValue(screenName, out var buttonName))
             return true;
-        if (screenName == nameof(PopupName.REVIVE) && RevivesThisGame < settings.RevivesPerGame)
+        var takesRevive = screenName == nameof(PopupName.REVIVE) && RevivesThisGame < settings.RevivesPerGame;
+        if (takesRevive)
         {
             buttonName = PopupRevive.ReviveButton;
-            RevivesThisGame++;
         }
         else if (screenName == nameof(PopupName.LOSE))
         {
@@ -157,7 +157,10 @@ public sealed class AutomaticPlayer : Behaviour
         {
             buttonName = ConsentDialog.DoNotConsentButton;
         }
-        if (Tap(screens.FindButton(buttonName)) || TakeOtherWayOn(screens, screenName))
+        var tapped = Tap(screens.FindButton(buttonName));
+        if (tapped && takesRevive)
+            RevivesThisGame++;
+        if (tapped || TakeOtherWayOn(screens, screenName))
         {
             ScreensAnswered++;
             screenUnanswered = 0f;
@@ -204,10 +207,14 @@ public sealed class AutomaticPlayer : Behaviour
         return true;
     }
 
-    /// <summary>Puts the finger on a button that can be pressed; it lifts on the next frame.</summary>
+    /// <summary>
+    /// Puts the finger on a button that can be pressed; it lifts on the next frame. A button that would ignore a
+    /// press begun now (a screen just come up) is left for a later frame, as a person's tap would be.
+    /// </summary>
     private bool Tap(Button? target)
     {
-        if (target is not { IsInteractableInHierarchy: true } button || button.GameObject.GetComponent<RectNode>() is not { } rect)
+        if (target is not { IsInteractableInHierarchy: true } button || button.GameObject.GetComponent<RectNode>() is not { } rect
+            || !button.TakesPressBegunAt(Engine.Time.UnscaledTimeAsDouble))
             return false;
         strokeTo = rect.ScreenRect.Center;
         Engine.Input.TouchDown(FingerId, strokeTo);

@@ -7,42 +7,30 @@ namespace Nestfall.Game.Board;
 
 /// <summary>
 /// The board snapshot's two JSON texts: the resting pieces as [number, x, y] triples in the order they were made,
-/// and the numbers made so far. Written compactly under "onscreen_fruits" and "unlocked_fruit".
+/// and the numbers made so far. Written compactly under "onscreen_fruits" and "unlocked_fruit". Saving writes the
+/// texts straight from the board (<see cref="SnapshotText"/>); reading them back gives the two arrays.
 /// </summary>
 public struct CurrentState
 {
     public const string OnscreenFruitsKey = "onscreen_fruits";
     public const string UnlockedFruitKey = "unlocked_fruit";
 
+    /// <summary>The arrays of the snapshot last read back (<see cref="Load"/>).</summary>
     public JsonArray? onscreenFruits;
     public JsonArray? unlockedFruitNums;
 
+    private SnapshotText? text;
+
     /// <summary>Takes the resting pieces (not waiting at the drop point, grounded) of <paramref name="fruits"/>.</summary>
-    public void AddOnscreenFruits(List<Fruit> fruits)
-    {
-        var pieces = new JsonArray();
-        foreach (var piece in fruits)
-        {
-            if (piece.waitTilDrop || !piece.isGrounded)
-                continue;
-            var position = piece.transform.Position;
-            pieces.Add(new JsonArray(piece.myNum, position.X, position.Y));
-        }
-        onscreenFruits = pieces;
-    }
+    public void AddOnscreenFruits(List<Fruit> fruits) => (text ??= new SnapshotText()).WritePieces(fruits);
 
-    public void AddUnlockedFruitNums(List<int> nums)
-    {
-        var numbers = new JsonArray();
-        foreach (var num in nums)
-            numbers.Add(num);
-        unlockedFruitNums = numbers;
-    }
+    public void AddUnlockedFruitNums(List<int> nums) => (text ??= new SnapshotText()).WriteNumbers(nums);
 
+    /// <summary>Stores the texts of the last <see cref="AddOnscreenFruits"/> and <see cref="AddUnlockedFruitNums"/>.</summary>
     public readonly void Save(ISettingsStore store)
     {
-        store.SetString(OnscreenFruitsKey, onscreenFruits?.ToJsonString() ?? string.Empty);
-        store.SetString(UnlockedFruitKey, unlockedFruitNums?.ToJsonString() ?? string.Empty);
+        store.SetString(OnscreenFruitsKey, text is null ? default : text.Pieces);
+        store.SetString(UnlockedFruitKey, text is null ? default : text.Numbers);
     }
 
     public static void Clear(ISettingsStore store)
@@ -62,6 +50,7 @@ public struct CurrentState
     {
         onscreenFruits = null;
         unlockedFruitNums = null;
+        text?.Clear();
     }
 
     private static JsonArray ParseArray(string text, string key)

@@ -31,7 +31,16 @@ public sealed partial class FruitController
         }
 
         // Nothing under a popup or a full-screen ad reaches the board, whatever the game's state.
-        if (!fruitDropAble || PopupManager.Instance?.anyOpen == true || Engine.Time.TimeScale == 0f || Engine.Time.Suspended)
+        if (PopupManager.Instance?.anyOpen == true || Engine.Time.TimeScale == 0f || Engine.Time.Suspended)
+        {
+            isMouseDown = false;
+            // The pointer that answered the popup is not aiming: the piece stays until the mouse moves on the board.
+            hoverAims = false;
+            return;
+        }
+        // The aim follows the mouse while a dropped piece falls too, so the next one appears under the pointer.
+        FollowHover();
+        if (!fruitDropAble)
         {
             isMouseDown = false;
             return;
@@ -40,6 +49,15 @@ public sealed partial class FruitController
         HandleKeys();
         SetFadedFruitPosition(dropPoint);
     }
+
+    /// <summary>
+    /// The mouse moved last (rather than the aiming keys), so the waiting piece follows it along the rim without a
+    /// press, as a desktop player expects.
+    /// </summary>
+    private bool hoverAims;
+
+    /// <summary>The resting mouse was over a control when last asked.</summary>
+    private bool hoverOverControl;
 
     /// <summary>A press on the board aims; the release drops.</summary>
     public void MouseDown() => Aim();
@@ -122,11 +140,44 @@ public sealed partial class FruitController
         var direction = (input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.Left) ? 1f : 0f);
         if (direction != 0f && !isMouseDown)
         {
+            hoverAims = false;
             MoveAim(dropPoint.X + direction * keyboardAimSpeed * Engine.Time.UnscaledDeltaTime);
             TimeManager.Instance?.RestartInteractTimer();
         }
         if (!isMouseDown && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Down)))
             ReleaseAt(dropPoint);
+    }
+
+    /// <summary>
+    /// Moves the aim to the resting mouse: only the mouse (a finger aims by pressing), only once it has moved, and
+    /// never while it is over a control, so reaching for a HUD button leaves the piece where it was.
+    /// </summary>
+    private void FollowHover()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount > 0)
+        {
+            // A finger aims by pressing; the mouse left where it was takes the aim back only once it moves.
+            hoverAims = false;
+            return;
+        }
+        if (isMouseDown)
+            return;
+        var moved = input.MouseDelta != Vector2.Zero;
+        if (moved)
+            hoverAims = true;
+        if (!hoverAims)
+            return;
+        var x = Math.Clamp(PointerWorld().X, -xBorder, xBorder);
+        // The hit test walks the interface: it is asked only when the piece would move, and once per resting place.
+        if (x == dropPoint.X || (!moved && hoverOverControl))
+            return;
+        hoverOverControl = Engine.Ui.IsPointerOverControl(input.MousePosition);
+        if (hoverOverControl)
+            return;
+        MoveAim(x);
+        if (moved)
+            TimeManager.Instance?.RestartInteractTimer();
     }
 
     private void Aim()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Nestfall.Game.Board.Pooling;
 using Nestfall.Game.Common;
@@ -12,32 +11,33 @@ public sealed class FruitScoreText : MBehaviour
     private const float RiseSeconds = 2f;
     private const float FadeSeconds = 0.7f;
 
+    private const float FadeDelaySeconds = 1.2f;
+
     public WorldText text = null!;
-    private WaitForSeconds? oneSec;
     private Action? backToPool;
+
+    // A merge's points are one of the few the catalogue gives, so each popup keeps the texts it has shown.
+    private readonly Dictionary<int, string> pointTexts = new();
 
     public void SetScoreText(Vector2 position, int score)
     {
         var y = position.Y + 0.3f;
         transform.Position = new Vector3(position.X, y, 0f);
-        text.Text = "+" + score.ToString(CultureInfo.InvariantCulture);
+        text.Text = PointsText(score);
         text.Color = Color.White;
         gameObject.SetActive(true);
         Engine.Tweens.MoveY(transform, y + Rise, RiseSeconds).OnComplete(backToPool!);
-        StartRoutine(Fade());
+        Engine.Tweens.Fade(text, 0f, FadeSeconds).SetDelay(FadeDelaySeconds);
     }
 
-    public IEnumerator Fade()
+    private string PointsText(int score)
     {
-        yield return oneSec;
-        var elapsed = 0f;
-        while (elapsed < FadeSeconds)
+        if (!pointTexts.TryGetValue(score, out var shown))
         {
-            text.Color = text.Color with { A = Math.Clamp(1f - elapsed / FadeSeconds, 0f, 1f) };
-            yield return null;
-            elapsed += deltaTime;
+            shown = "+" + score.ToString(CultureInfo.InvariantCulture);
+            pointTexts[score] = shown;
         }
-        text.Color = text.Color with { A = 0f };
+        return shown;
     }
 
     /// <summary>Stops the popup's fade and flight and hands it back at once (game over cleans the board up).</summary>
@@ -45,19 +45,20 @@ public sealed class FruitScoreText : MBehaviour
     {
         StopAllRoutines();
         Engine.Tweens.Kill(transform);
+        Engine.Tweens.Kill(text);
         PoolingSystem.Instance.ReleaseMMB(this, 0f);
     }
 
     protected override void Awake()
     {
         text ??= GameObject.GetComponent<WorldText>()!;
-        oneSec = new WaitForSeconds(1.2f);
         backToPool = ReturnToPool;
     }
 
     private void ReturnToPool()
     {
         StopAllRoutines();
+        Engine.Tweens.Kill(text);
         PoolingSystem.Instance.ReleaseMMB(this, 0f);
     }
 }

@@ -1,4 +1,5 @@
 using Nestfall.Game.Platform.Consent;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Scenes;
 
@@ -19,6 +20,8 @@ public static partial class GameScene
         dim.Color = Dim.WithAlpha(0.7f);
         dim.RaycastTarget = true;
         cover.GameObject.AddComponent<CanvasGroup>().CapturesKeyboard = true;
+        // The keys reach both answers, but neither is chosen for the player: the first arrow or Tab shows the focus.
+        cover.GameObject.AddComponent<KeyboardFocus>().preselect = false;
 
         var (card, heading) = TitledCard(cover.Transform, assets, ConsentCardSize, "YOUR PRIVACY", Sky);
         dialog.title = heading;

@@ -19,6 +19,8 @@ public static partial class GameScene
         canvasObject.SetActive(false);
         canvasObject.AddComponent<CanvasGroup>().CapturesKeyboard = true;
         var popup = canvasObject.AddComponent<ZelkorPopupForceUpdate>();
+        // Enter presses the first answer shown: Update on the forced popup, Later on the invitation.
+        canvasObject.AddComponent<Nestfall.Game.Ui.KeyboardFocus>();
 
         var backdrop = new GameObject("Backdrop", canvasObject.Transform).AddComponent<RectNode>();
         backdrop.Stretch();

@@ -40,7 +40,35 @@ public static partial class GameScene
             BuildLeaderboard(root, assets),
             BuildLevelList(root, assets),
         ];
+        foreach (var popup in manager.popups)
+            AddKeyboardFocus(manager, popup);
     }
+
+    /// <summary>
+    /// The keys on each popup, while it is the one on top and fully shown. Enter first presses the popup's
+    /// everyday answer; on the revive offer nothing is chosen at first, so a key meant for the board cannot start
+    /// an ad.
+    /// </summary>
+    private static void AddKeyboardFocus(PopupManager manager, Popup popup)
+    {
+        var focus = popup.GameObject.AddComponent<KeyboardFocus>();
+        focus.answering = () => manager.topPopup == popup && popup.canvasGroup.Alpha >= 1f;
+        switch (popup.popupName)
+        {
+            case PopupName.REVIVE:
+                focus.preselect = false;
+                break;
+            case PopupName.SETTING:
+                focus.preferred = ButtonsNamed(popup, "Resume");
+                break;
+            case PopupName.ONLINE_REWARD:
+                focus.preferred = ButtonsNamed(popup, "Claim");
+                break;
+        }
+    }
+
+    private static Button[] ButtonsNamed(Component owner, string name)
+        => owner.Transform.FindDescendant(name)?.GameObject.GetComponent<Button>() is { } button ? [button] : [];
 
     private static PopupAdBreak BuildAdBreak(Transform root, GameAssets assets)
     {

@@ -64,12 +64,13 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
         return new Vector2(world.X, world.Y);
     }
 
-    public void SetScoreText() => scoreTextBig.Content = (GameData.Instance?.myScore ?? 0).ToString(CultureInfo.InvariantCulture);
+    // Counters change during play: shown as numbers, they cost no allocation.
+    public void SetScoreText() => scoreTextBig.SetNumber(GameData.Instance?.myScore ?? 0);
 
     public void SetHighestScore()
         => highScoreText.Content = "HIGHSCORE\n" + (GameData.Instance?.highestScore ?? 0).ToString(CultureInfo.InvariantCulture);
 
-    public void SetEggCountText() => eggCountText.Content = (GameData.Instance?.myEgg ?? 0).ToString(CultureInfo.InvariantCulture);
+    public void SetEggCountText() => eggCountText.SetNumber(GameData.Instance?.myEgg ?? 0);
 
     /// <summary>Keeps the theme's pictures (by reference) for the coming piece and the banner.</summary>
     public void SetEvolveImg(IReadOnlyList<Sprite> images)

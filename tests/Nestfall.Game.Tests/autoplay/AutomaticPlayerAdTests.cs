@@ -60,7 +60,7 @@ public sealed class AutomaticPlayerAdTests
             for (var i = 0; i < 20; i++)
             {
                 var outcome = new Outcome();
-                AdScreen.Instance!.ShowFullScreen(new FullScreenCreative("Test Network", FullScreenKind.Interstitial, "unit", "replay", 0.5f, 0.2f), outcome);
+                AdScreen.Instance!.ShowFullScreen(new FullScreenCreative("Test Network", FullScreenKind.Interstitial, "unit", "replay", 1f, 0.2f), outcome);
                 Assert.True(world.Host.StepUntil(() => outcome.closed > 0, 120));
                 if (!outcome.watched)
                     early.Add(i);

@@ -11,7 +11,7 @@ public sealed class LevelMapTests
     /// <summary>The shipped pieces and only the named breakables, so a level can name a kind the catalogue has not.</summary>
     private static LevelCatalogue ShippedPiecesWith(params ItemName[] breakables)
     {
-        var shipped = Scenes.GameScene.LevelCatalogueOf(global::Nestfall.Game.Board.Data.BoardData.Load(new AssetLibrary(AssetLibrary.FindDefaultRoot())));
+        var shipped = global::Nestfall.Game.Scenes.GameScene.LevelCatalogueOf(global::Nestfall.Game.Board.Data.BoardData.Load(new AssetLibrary(AssetLibrary.FindDefaultRoot())));
         var radii = Enumerable.Range(1, shipped.PieceCount).Select(n => shipped.RadiusOf((ItemName)n)).ToArray();
         return new LevelCatalogue(radii, breakables.ToDictionary(kind => kind, shipped.SizeOf));
     }

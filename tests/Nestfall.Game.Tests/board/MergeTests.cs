@@ -29,6 +29,38 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void A_merge_s_points_popup_and_the_score_counter_show_without_allocating_once_warmed()
+    {
+        using var world = new BoardWorld();
+        world.PlayOnEmptyBoard();
+        var pools = Nestfall.Game.Board.Pooling.PoolingSystem.Instance;
+        FruitScoreText ShowPoints()
+        {
+            var shown = (FruitScoreText)pools.GetMMB(world.Board.scoreTextPrefab.name)!;
+            shown.SetScoreText(Vector2.Zero, 10);
+            world.Data.AddScore(10);
+            world.Hud.SetScoreText();
+            _ = world.Hud.scoreTextBig.Layout;
+            return shown;
+        }
+        // Every pooled popup has shown these points once, and has gone back to its pool after its flight.
+        for (var i = 0; i < 12; i++)
+        {
+            ShowPoints();
+            world.StepSeconds(2.1f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var popup = ShowPoints();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal("+10", popup.text.Text);
+        Assert.Equal("130", world.Hud.scoreTextBig.Content);
+        world.StepSeconds(1.5f);
+        Assert.InRange(popup.text.Color.A, 0.01f, 0.99f);
+    }
+
+    [Fact]
     public void Two_top_pieces_make_an_egg_that_scores_nothing_and_counts_when_it_reaches_the_counter()
     {
         using var world = new BoardWorld();

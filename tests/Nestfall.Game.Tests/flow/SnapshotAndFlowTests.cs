@@ -74,6 +74,38 @@ public sealed class SnapshotAndFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_snapshot_of_a_settled_board_is_compact_json_and_saving_it_again_allocates_nothing()
+    {
+        using var world = BoardWorld.Installed(folder, clock);
+        world.Play();
+        PlaySomeDrops(world, 8);
+        world.StepSeconds(3f);
+        world.Board.SaveCurrentState();
+
+        var text = world.Engine.Settings.GetString(CurrentState.OnscreenFruitsKey);
+        var triples = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsArray();
+        var resting = Resting(world);
+        Assert.DoesNotContain(' ', text);
+        Assert.Equal(resting.Length, triples.Count);
+        for (var i = 0; i < resting.Length; i++)
+        {
+            Assert.Equal(resting[i].Num, triples[i]![0]!.GetValue<int>());
+            Assert.Equal(resting[i].Position.X, triples[i]![1]!.GetValue<float>());
+            Assert.Equal(resting[i].Position.Y, triples[i]![2]!.GetValue<float>());
+        }
+        Assert.Equal($"[{string.Join(',', world.Board.unlockedFruitNums)}]", world.Engine.Settings.GetString(CurrentState.UnlockedFruitKey));
+
+        // The pile still moves a little between snapshots, so each save writes new text.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            world.Board.onscreenFruits[0].transform.Position += new Vector3(0.001f, 0f, 0f);
+            world.Board.SaveCurrentState();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_piece_in_flight_at_the_tick_comes_back_as_the_waiting_piece()
     {
         int inFlight;

@@ -58,9 +58,10 @@ public sealed class AdScreenTests
         world.Play();
         var events = new RecordedEvents();
         Screen.ShowFullScreen(Rewarded(length: 4f, closeAfter: 2f), events);
+        world.StepSeconds(AdScreen.IgnorePressesSeconds);
         world.Tap(Screen.creativeView.body);
 
-        world.StepSeconds(closeAt - 2f / 60f);
+        world.StepSeconds(closeAt - AdScreen.IgnorePressesSeconds - 2f / 60f);
         var close = Screen.FindButton(AdScreen.CloseButtonName)!;
         var wherePressed = close.GameObject.GetComponent<RectNode>()!.ScreenRect.Center;
         world.Tap(close);
@@ -76,6 +77,91 @@ public sealed class AdScreenTests
         Assert.Equal(expected, events.heard);
         Assert.Null(Screen.creative);
         Assert.Null(Screen.TopScreenName);
+    }
+
+    /// <summary>When the press and the release come, in real seconds from the creative's coming up; a press before it is negative.</summary>
+    public static TheoryData<float, float, bool> PressCases => new()
+    {
+        { -0.1f, 0.7f, false },  // a tap meant for the board, let go over the ad
+        { 0.1f, 0.1f, false },   // a click with nothing between, in the first half second
+        { 0.3f, 0.8f, false },   // begun in the first half second, let go after it
+        { 0.6f, 0.6f, true },
+        { 0.6f, 0.9f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressCases))]
+    public void A_press_begun_before_a_creative_came_up_or_in_its_first_half_second_is_not_a_click_on_it(float pressAt, float releaseAt, bool clicks)
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var events = new RecordedEvents();
+        var middle = new Vector2(world.Engine.Screen.Width / 2f, world.Engine.Screen.Height / 2f);
+        var elapsed = 0f;
+        if (pressAt < 0f)
+        {
+            world.Host.PointerDown(middle);
+            world.StepSeconds(-pressAt);
+        }
+        Screen.ShowFullScreen(Rewarded(length: 4f, closeAfter: 0f), events);
+        if (pressAt >= 0f)
+        {
+            world.StepSeconds(pressAt);
+            elapsed = pressAt;
+            world.Host.PointerDown(middle);
+        }
+        if (releaseAt > elapsed)
+        {
+            world.Step();
+            world.StepSeconds(releaseAt - elapsed - 1f / 60f);
+        }
+        world.Host.PointerUp(middle);
+        world.Step(2);
+
+        Assert.Equal(clicks, events.heard.Contains("Clicked"));
+        Assert.NotNull(Screen.creative);
+    }
+
+    [Fact]
+    public void A_close_that_shows_at_once_is_offered_and_answers_esc_only_after_the_first_half_second()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var events = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(closeAfter: 0f), events);
+        world.Step();
+        Assert.True(Screen.closeShown);
+        Assert.Null(Screen.FindButton(AdScreen.CloseButtonName));
+        PressKey(world, Key.Escape);
+        Assert.NotNull(Screen.creative);
+
+        world.StepSeconds(AdScreen.IgnorePressesSeconds);
+        Assert.NotNull(Screen.FindButton(AdScreen.CloseButtonName));
+        PressKey(world, Key.Escape);
+        Assert.Null(Screen.creative);
+        Assert.Equal(["Opened", "Closed"], events.heard);
+    }
+
+    [Fact]
+    public void A_press_held_on_one_creative_is_not_a_click_on_the_next_one_that_comes_up_on_the_same_controls()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var first = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(closeAfter: 0f), first);
+        world.StepSeconds(AdScreen.IgnorePressesSeconds + 0.1f);
+        var body = Screen.creativeView.body.GameObject.GetComponent<RectNode>()!.ScreenRect.Center;
+        world.Host.PointerDown(body);
+        world.Step();
+        PressKey(world, Key.Escape);
+        var second = new RecordedEvents();
+        Screen.ShowFullScreen(Rewarded(), second);
+        world.StepSeconds(AdScreen.IgnorePressesSeconds + 0.1f);
+        world.Host.PointerUp(body);
+        world.Step();
+
+        Assert.DoesNotContain("Clicked", first.heard);
+        Assert.DoesNotContain("Clicked", second.heard);
     }
 
     [Fact]

@@ -10,13 +10,36 @@ public sealed class EndOfGamePopupTests
 {
     private const float Shown = 0.45f;
 
-    /// <summary>Plays, loses with a rewarded ad ready, and waits for the revive offer.</summary>
+    /// <summary>Plays, loses with a rewarded ad ready, and waits for the revive offer to take presses.</summary>
     private static PopupRevive LoseToTheReviveOffer(BoardWorld world)
     {
         world.Play();
         world.Board.FruitReachTopEdge();
-        world.StepSeconds(Shown);
+        world.StepSeconds(Shown + PopupRevive.IgnorePressesSeconds);
         return world.Popup<PopupRevive>();
+    }
+
+    /// <summary>Seconds after the loss: the offer comes up at 0.2 s.</summary>
+    [Theory]
+    [InlineData(0.1f, 0.9f, false)]
+    [InlineData(0.4f, 0.5f, false)]
+    [InlineData(0.8f, 0.85f, true)]
+    public void The_revive_offer_takes_no_press_begun_before_it_came_up_or_in_its_first_half_second(float pressAt, float releaseAt, bool startsAd)
+    {
+        using var world = new BoardWorld();
+        var ads = world.UseScriptedAds();
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        var revive = world.Popup<PopupRevive>();
+        var where = BoardWorld.ButtonIn(revive, PopupRevive.ReviveButton).GameObject.GetComponent<RectNode>()!.ScreenRect.Center;
+        world.StepSeconds(pressAt);
+        world.Host.PointerDown(where);
+        world.StepSeconds(releaseAt - pressAt);
+        world.Host.PointerUp(where);
+        world.Step(2);
+
+        Assert.Same(revive, world.Popups.topPopup);
+        Assert.Equal(startsAd, ads.shown.Count == 1);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Nestfall.Backend.Hosting;
 using Zelkor.Sdk.Analytics;
 using Zelkor.Sdk.Core;
 using Zelkor.Sdk.Tests.Support;
@@ -161,16 +163,32 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
     }
 
     [Theory]
-    [InlineData("{\"not\": \"a list\"}")]
-    [InlineData("[{\"event\": \"no data\"}]")]
-    public void Saved_wrappers_that_cannot_be_read_are_dropped_with_a_warning(string savedJson)
+    [InlineData("{\"not\": \"a list\"}", new string[0], "not a list")]
+    [InlineData("[{\"event\": \"no data\"}]", new string[0], "dropped 1 of the 1 saved")]
+    [InlineData("[{\"event\": \"a\", \"data\": \"1\", \"clientSendTime\": 1}, {\"event\": \"no data\"}, 7, {\"event\": \"b\", \"data\": \"{}\", \"clientSendTime\": \"late\"}, {\"event\": \"c\", \"data\": \"3\", \"clientSendTime\": 3}]",
+        new[] { "a", "c" }, "dropped 3 of the 5 saved")]
+    public void Saved_wrappers_that_cannot_be_read_are_dropped_alone_with_one_warning(string savedJson, string[] kept, string warning)
     {
         sandbox.Pool.Save(LogSendService.CachedRequestList, JsonDocument.Parse(savedJson).RootElement);
+
+        var waiting = Service.Waiting.Select(wrapper => wrapper.@event);
+
+        Assert.Equal(kept, waiting);
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("saved log messages") && line.Contains(warning));
+        Assert.True(sandbox.Pool.TryGetText(LogSendService.CachedRequestList, out var stored));
+        Assert.Equal("null", stored);
+    }
+
+    [Fact]
+    public void A_saved_list_that_is_not_JSON_is_dropped_with_a_warning()
+    {
+        File.WriteAllText(sandbox.Pool.FilePath, $$"""{"{{LogSendService.CachedRequestList}}": "[{\"cut"}""");
+        sandbox.StartNewRun();
 
         var waiting = Service.WaitingCount;
 
         Assert.Equal(0, waiting);
-        Assert.Contains(sandbox.Log.Warnings, line => line.Contains("dropped the saved log messages"));
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("saved log messages") && line.Contains("not JSON"));
         Assert.False(sandbox.Pool.HasKey(LogSendService.CachedRequestList));
     }
 
@@ -187,6 +205,42 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         Service.FlushQueue();
 
         Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+    }
+
+    [Fact]
+    public void Queued_messages_reach_the_file_a_second_later_so_a_run_killed_without_a_stop_sends_them_in_the_next()
+    {
+        proxy.RetargetTo(null);
+        var uuids = SendProperties(3);
+        sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+        SdkSandbox.FramesUntil(() => SavedInFile().Count == 3);
+
+        sandbox.StartNewRun();
+        var reloaded = Service.WaitingCount;
+        proxy.RetargetTo(backend.BaseAddress);
+        Service.FlushQueue();
+        sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+        SdkSandbox.FramesUntil(() => SavedInFile().Count == 0);
+
+        Assert.Equal(3, reloaded);
+        Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+        Assert.Equal(3, backend.StoredUuids(PropertyEvent).Count(uuids.Contains));
+    }
+
+    [Fact]
+    public void Messages_queued_while_stopped_are_kept_beside_the_saved_ones_and_come_back_once()
+    {
+        proxy.RetargetTo(null);
+        var beforeStop = SendProperties(2);
+        Service.SaveRequest();
+        sandbox.Pool.OnPostStop();
+        var whileStopped = SendProperties(1);
+        sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+        SdkSandbox.FramesUntil(() => SavedInFile().Count == 3);
+
+        Service.LoadRequests();
+
+        Assert.Equal(beforeStop.Concat(whileStopped).Order(), Service.Waiting.Select(wrapper => (string)JsonNode.Parse(wrapper.data)!["uuid"]!).Order());
     }
 
     [Theory]
@@ -229,6 +283,56 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
     }
 
     [Fact]
+    public void The_clients_limits_are_within_the_collectors()
+    {
+        var collector = new BackendOptions();
+
+        Assert.InRange(CollectorLimits.MaxMessageBytes, 1, collector.MaxRequestBodyBytes);
+        Assert.InRange(CollectorLimits.MaxBatchBytes, CollectorLimits.MaxMessageBytes, collector.MaxLogBatchBodyBytes);
+    }
+
+    /// <summary>A backlog loaded from a stop goes out whatever its size: many near-limit messages, or more messages than one batch may hold.</summary>
+    [Theory]
+    [InlineData(101, 60_000)]
+    [InlineData(1001, 1)]
+    public void A_backlog_goes_out_in_batches_that_each_fit_the_collectors_limits(int count, int valueLength)
+    {
+        var value = new string('x', valueLength);
+        var messages = Enumerable.Range(0, count).Select(_ => new ZPropertyLog("p", value, 0, 0)).ToList();
+        sandbox.Pool.Save(LogSendService.CachedRequestList, messages.ConvertAll(message => new DataWrapper(message)));
+
+        Service.FlushQueue();
+
+        Assert.Equal(0, Service.WaitingCount);
+        var uuids = messages.ConvertAll(message => message.uuid);
+        Assert.Equal(uuids, backend.StoredUuids(PropertyEvent).Intersect(uuids));
+        Assert.True(proxy.Bodies.Count > 1);
+        Assert.All(proxy.Bodies, body =>
+        {
+            Assert.InRange(Encoding.UTF8.GetByteCount(body), 1, CollectorLimits.MaxBatchBytes);
+            Assert.InRange(JsonNode.Parse(body)!.AsArray().Count, 1, CollectorLimits.MaxBatchMessages);
+        });
+    }
+
+    [Fact]
+    public void A_collector_that_refuses_a_batch_as_too_large_gets_it_in_halves_and_only_a_message_too_large_alone_is_dropped()
+    {
+        proxy.MaxBodyBytes = 40_000;
+        var fitting = SendProperties(6, valueLength: 10_000);
+        var overTheCollectors = SendProperties(1, valueLength: 50_000);
+        var overTheClients = SendProperties(1, valueLength: 70_000);
+        var later = SendProperties(2);
+
+        Service.FlushQueue();
+
+        Assert.Equal(0, Service.WaitingCount);
+        var sent = fitting.Concat(overTheCollectors).Concat(overTheClients).Concat(later).ToList();
+        Assert.Equal(fitting.Concat(later), backend.StoredUuids(PropertyEvent).Intersect(sent));
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("larger than the 65536 bytes the log collector takes"));
+        Assert.Single(sandbox.Log.Warnings, line => line.Contains("the log collector refused it as too large"));
+    }
+
+    [Fact]
     public void A_message_batch_goes_out_at_once_on_the_calling_thread_bypassing_the_queue()
     {
         var batch = new MessageBatch { new ZAdLog(AdType.Banner, "home", "estimated", "", 0.002, "net", "Max", 0, null), new ZAdLog(AdType.Banner, "game", 0, null) };
@@ -255,12 +359,28 @@ public sealed class LogPipelineTests : IClassFixture<BackendFixture>, IAsyncLife
         Assert.True(AnalyticConfigs.Instance.zCoreAnalyticShouldNotSendLogToServer);
     }
 
-    private static List<string> SendProperties(int count)
+    /// <summary>The uuids of the unsent messages in the data pool's file, as a run killed now would find them.</summary>
+    private List<string> SavedInFile()
+    {
+        if (!File.Exists(sandbox.Pool.FilePath))
+        {
+            return [];
+        }
+        var pool = JsonNode.Parse(File.ReadAllText(sandbox.Pool.FilePath))!.AsObject();
+        if (pool[LogSendService.CachedRequestList] is not { } saved || JsonNode.Parse((string)saved!) is not JsonArray wrappers)
+        {
+            return [];
+        }
+        return wrappers.Select(wrapper => (string)JsonNode.Parse((string)wrapper!["data"]!)!["uuid"]!).ToList();
+    }
+
+    private static List<string> SendProperties(int count, int valueLength = 0)
     {
         var uuids = new List<string>(count);
         for (var index = 0; index < count; index++)
         {
-            var message = new ZPropertyLog("p", index.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0);
+            var value = index.ToString(System.Globalization.CultureInfo.InvariantCulture).PadRight(valueLength, 'x');
+            var message = new ZPropertyLog("p", value, 0, 0);
             message.Send();
             uuids.Add(message.uuid);
         }

@@ -104,6 +104,40 @@ public sealed class MessageJsonTests : IDisposable
     }
 
     [Theory]
+    [InlineData(double.NaN, 0.5, "adRev")]
+    [InlineData(double.PositiveInfinity, 0.5, "adRev")]
+    [InlineData(0.01, double.NaN, "adLtv")]
+    [InlineData(0.01, double.NegativeInfinity, "adLtv")]
+    public void A_number_JSON_cannot_hold_is_sent_as_null_with_one_warning(double adRev, double adLtv, string field)
+    {
+        ZPlayerInfoRepo.Ad.AdLtv = 0.25;
+
+        new ZAdLog(AdType.Reward, "revive", "exact", "", adRev, "net", "Max", 0, adLtv).Send();
+        var batch = new MessageBatch { new ZAdLog(AdType.Banner, "game", "exact", "", adRev, "net", "Max", 0, adLtv) }.Wrap();
+
+        var queued = JsonNode.Parse(LogSendService.Instance.Waiting.Single().data)!.AsObject();
+        Assert.Null(queued[field]);
+        Assert.Contains(field == "adRev" ? "adLtv" : "adRev", queued.Select(member => member.Key));
+        Assert.NotNull(queued[field == "adRev" ? "adLtv" : "adRev"]);
+        Assert.Single(batch.Wrappers);
+        Assert.Equal(2, sandbox.Log.Warnings.Count(line => line.Contains(field + " of z_sdk_ads_data as null")));
+        Assert.Equal(2, sandbox.Log.Warnings.Count(line => line.Contains("holds no NaN or infinity")));
+        Assert.Equal(double.IsFinite(adLtv) ? adLtv : 0.25, ZPlayerInfoRepo.Ad.AdLtv);
+    }
+
+    [Fact]
+    public void A_message_the_pipeline_cannot_handle_is_dropped_with_an_error_instead_of_reaching_its_sender()
+    {
+        var message = new BrokenNote();
+
+        message.Send();
+        new ZPropertyLog("after", "ok", 0, 0).Send();
+
+        Assert.Equal("after", JsonNode.Parse(LogSendService.Instance.Waiting.Single().data)!["pName$"]!.GetValue<string>());
+        Assert.Contains(sandbox.Log.Errors, line => line.StartsWith("Zelkor dropped a message of BrokenNote:", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 23, 0)]
     [InlineData(3, 1, 3)]
@@ -146,5 +180,15 @@ public sealed class MessageJsonTests : IDisposable
     private sealed class ScoreNote : PlainFlexLog
     {
         public int score;
+    }
+
+    private sealed class BrokenNote : PlainFlexLog
+    {
+        public Unreadable detail = new();
+    }
+
+    private sealed class Unreadable
+    {
+        public int Value => throw new InvalidOperationException("this value cannot be read");
     }
 }

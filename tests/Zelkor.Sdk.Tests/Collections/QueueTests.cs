@@ -27,6 +27,43 @@ public sealed class QueueTests
         Assert.InRange(queue.Count, 1, 51);
     }
 
+    /// <summary>
+    /// Rounds of producers released together, more of them than there are cores, so that they are preempted between
+    /// appending and trimming. A trim that acts on a stale count shows as a full queue left short at a round's end.
+    /// </summary>
+    [Fact]
+    public void Many_producers_at_once_never_trim_a_full_queue_below_its_bound()
+    {
+        const int maxSize = 2;
+        const int rounds = 2000;
+        var producers = Math.Max(8, Environment.ProcessorCount + 1);
+        var queue = new ZLimitQueue<int>(maxSize);
+        var countsAfterRounds = new int[rounds];
+        using var roundStart = new Barrier(producers + 1);
+        using var roundEnd = new Barrier(producers + 1);
+        var threads = Enumerable.Range(0, producers).Select(producer => new Thread(() =>
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                roundStart.SignalAndWait();
+                queue.Enqueue(round * producers + producer);
+                roundEnd.SignalAndWait();
+            }
+        })).ToList();
+        threads.ForEach(thread => thread.Start());
+
+        for (var round = 0; round < rounds; round++)
+        {
+            roundStart.SignalAndWait();
+            roundEnd.SignalAndWait();
+            countsAfterRounds[round] = queue.Count;
+        }
+        threads.ForEach(thread => thread.Join());
+
+        var shortRounds = countsAfterRounds.Count(count => count != maxSize + 1);
+        Assert.True(shortRounds == 0, $"{shortRounds} of {rounds} rounds left the full queue with other than {maxSize + 1} items");
+    }
+
     [Fact]
     public void Remove_drops_only_the_first_equal_item_and_keeps_the_order()
     {

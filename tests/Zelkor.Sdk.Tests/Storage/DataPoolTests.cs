@@ -32,6 +32,39 @@ public sealed class DataPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_change_is_written_a_second_later_off_the_main_thread_so_a_run_killed_without_a_stop_keeps_it()
+    {
+        var writingThreads = new List<int>();
+        void NoteWriter(ZDataPool _) => writingThreads.Add(Environment.CurrentManagedThreadId);
+        ZDataPool.Writing += NoteWriter;
+        try
+        {
+            sandbox.Pool.Save("count", 3);
+            sandbox.Clock.Advance(ZDataPool.WriteBehindDelay - TimeSpan.FromMilliseconds(1));
+            for (var frame = 0; frame < 20; frame++)
+            {
+                SdkSandbox.Frame();
+            }
+            var writtenEarly = File.Exists(PoolFile);
+            sandbox.Clock.Advance(TimeSpan.FromMilliseconds(1));
+            SdkSandbox.FramesUntil(() => File.Exists(PoolFile) && !sandbox.Pool.WriteBehindRunning);
+            sandbox.Pool.Save("count", 4);
+            sandbox.Clock.Advance(ZDataPool.WriteBehindDelay);
+            SdkSandbox.FramesUntil(() => File.ReadAllText(PoolFile).Contains("\"count\":\"4\"", StringComparison.Ordinal));
+            sandbox.StartNewRun();
+
+            Assert.False(writtenEarly, "the pool was written before its change had waited a second");
+            Assert.Equal(4, sandbox.Pool.GetOrDefault("count", 0));
+            Assert.Equal(2, writingThreads.Count);
+            Assert.DoesNotContain(Environment.CurrentManagedThreadId, writingThreads);
+        }
+        finally
+        {
+            ZDataPool.Writing -= NoteWriter;
+        }
+    }
+
+    [Fact]
     public void Overlapping_saves_from_many_threads_all_succeed_and_leave_the_newest_pool_on_disk()
     {
         var results = new bool[32];

@@ -61,6 +61,27 @@ public sealed class RepositoryTests : IDisposable
         Assert.Equal(deviceId, ZDeviceInfoRepo.DeviceId);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("3f2a")]
+    [InlineData("not-an-id-0123456789abcdef0123456789")]
+    [InlineData("\u0001\u00ff garbage that is far longer than any id the installation file would ever hold, written over it by a crash or a disk fault, 0123456789abcdef0123456789abcdef")]
+    public void A_lost_pool_over_an_unreadable_installation_id_gets_a_fresh_id_with_a_warning(string garbled)
+    {
+        var idFile = Path.Combine(sandbox.Folder, "data", "Sdk", "InstallationId.txt");
+        File.Delete(Path.Combine(sandbox.Folder, "data", "Sdk", "Data.txt"));
+        File.WriteAllText(idFile, garbled);
+
+        sandbox.StartNewRun();
+        var fresh = ZDeviceInfoRepo.DeviceId;
+        sandbox.StartNewRun();
+
+        Assert.Matches("^[0-9a-f]{32}$", fresh);
+        Assert.Equal(fresh, File.ReadAllText(idFile));
+        Assert.Equal(fresh, ZDeviceInfoRepo.DeviceId);
+        Assert.Equal(garbled.Trim().Length > 0 ? 1 : 0, sandbox.Log.Warnings.Count(line => line.Contains("installation id")));
+    }
+
     [Fact]
     public void Ad_counters_count_per_type_across_runs()
     {

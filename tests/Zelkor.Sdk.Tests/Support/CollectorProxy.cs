@@ -58,6 +58,9 @@ internal sealed class CollectorProxy : IAsyncDisposable
     /// <summary>A fixed answer instead of forwarding, for example a success text with a line break; null forwards.</summary>
     public string? CannedAnswer { get; set; }
 
+    /// <summary>Bodies of more bytes than this are refused with 413, as a collector with a lower limit would; null takes all.</summary>
+    public int? MaxBodyBytes { get; set; }
+
     public int RequestCount => Volatile.Read(ref requestCount);
 
     /// <summary>Every request body that reached the proxy, in order of arrival.</summary>
@@ -109,6 +112,11 @@ internal sealed class CollectorProxy : IAsyncDisposable
             await held.Task;
         }
         var fault = Policy(context.Request.Path);
+        if (MaxBodyBytes is { } limit && Encoding.UTF8.GetByteCount(body) > limit)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
         if (CannedAnswer is { } canned)
         {
             await context.Response.WriteAsync(canned);

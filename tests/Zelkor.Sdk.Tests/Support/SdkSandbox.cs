@@ -44,11 +44,12 @@ internal sealed class SdkSandbox : IDisposable
         AnalyticConfigs.Reset();
     }
 
-    /// <summary>One frame of the SDK's two per-frame pumps, on the test (main) thread.</summary>
+    /// <summary>One frame of the SDK's per-frame work (both pumps, the pool's write-behind), on the test (main) thread.</summary>
     public static void Frame()
     {
         ZActionPump.PumpOnce();
         ZThreadService.RunOneMainThreadAction();
+        ZDataPool.OnFrame(null, EventArgs.Empty);
     }
 
     /// <summary>Runs frames until the condition holds; pool workers get the processor between frames.</summary>
@@ -56,6 +57,8 @@ internal sealed class SdkSandbox : IDisposable
 
     public void Dispose()
     {
+        // A write started by the last frame must not land in the folder while it is deleted.
+        SpinWait.SpinUntil(() => ZDataPool.Existing?.WriteBehindRunning != true, Patience.Bound);
         StopLogService();
         LogWrapper.RequestTimeout = TimeSpan.FromSeconds(60);
         ZAction.ActionQueue.Clear();

@@ -19,6 +19,12 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
     public const string RewardedScreenName = "AD_REWARDED";
     public const string AppOpenScreenName = "AD_APP_OPEN";
 
+    /// <summary>
+    /// Real seconds a creative takes no press after it comes up: a player tapping the board cannot stop a tap
+    /// already on its way, and that tap must not become a click on the ad.
+    /// </summary>
+    public const float IgnorePressesSeconds = 0.5f;
+
     public FullScreenCreativeView creativeView = null!;
 
     /// <summary>The strips by <see cref="BannerSlot"/>.</summary>
@@ -43,6 +49,9 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
     /// <summary>The close button is there to press.</summary>
     public bool closeShown => creative is not null && creativeView.closeButton.GameObject.ActiveSelf;
 
+    /// <summary>The creative has been up long enough to take presses (and Esc).</summary>
+    public bool takesPresses => creative is not null && shownSeconds >= IgnorePressesSeconds;
+
     public float BottomInset => layout.bottomInset;
 
     public string? TopScreenName => creative?.Kind switch
@@ -53,7 +62,8 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
         _ => null,
     };
 
-    public Button? FindButton(string buttonName) => buttonName == CloseButtonName && closeShown ? creativeView.closeButton : null;
+    /// <summary>The close button once it shows and takes presses: a press before would be lost.</summary>
+    public Button? FindButton(string buttonName) => buttonName == CloseButtonName && closeShown && takesPresses ? creativeView.closeButton : null;
 
     public void ShowFullScreen(FullScreenCreative creative, IFullScreenAdEvents events)
     {
@@ -77,6 +87,10 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
         countdownOver = false;
         countdownShown = -1;
         Fill(creative);
+        // Any press begun before this moment, or in the creative's first half second, is not meant for the ad.
+        var firstPress = Engine.Time.UnscaledTimeAsDouble + IgnorePressesSeconds;
+        creativeView.body.IgnorePressesBefore = firstPress;
+        creativeView.closeButton.IgnorePressesBefore = firstPress;
         creativeView.closeButton.GameObject.SetActive(false);
         creativeView.root.SetActive(true);
         HoldTheGame(true);
@@ -113,7 +127,7 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
         if (Engine.Time.FrameCount == shownAtFrame)
             return;
         Advance(Engine.Time.UnscaledDeltaTime);
-        if (closeShown && Engine.Input.GetKeyDown(Key.Escape))
+        if (closeShown && takesPresses && Engine.Input.GetKeyDown(Key.Escape))
             Close();
     }
 

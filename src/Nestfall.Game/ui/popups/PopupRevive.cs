@@ -15,6 +15,9 @@ public sealed class PopupRevive : Popup
     public const string ReviveButton = "WatchAdAndRevive";
     public const string GiveUpButton = "GiveUp";
 
+    /// <summary>Real seconds the offer ignores presses on its ad button after it comes up by itself at a loss.</summary>
+    public const float IgnorePressesSeconds = 0.5f;
+
     public Image cooldownFill = null!;
     public Text coolDownText = null!;
     public GameObject giveUpButton = null!;
@@ -46,6 +49,9 @@ public sealed class PopupRevive : Popup
         if (offerText is not null)
             offerText.Content = level ? LevelOffer : EndlessOffer;
         giveUpButton.SetActive(false);
+        // The offer comes up under a hand still dropping pieces: a tap meant for the board must not start an ad.
+        if (Transform.FindDescendant(ReviveButton)?.GameObject.GetComponent<Button>() is { } revive)
+            revive.IgnorePressesBefore = Engine.Time.UnscaledTimeAsDouble + IgnorePressesSeconds;
         countDownRoutine = StartRoutine(CountDown());
     }
 

@@ -16,6 +16,7 @@ public sealed class ConvertContractResolver
     private const BindingFlags FieldsOfOneClass = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, JsonSerializerOptions> OptionsByType = new();
+    private static readonly ConcurrentDictionary<Type, JsonSerializerOptions> NonFiniteAsNullOptionsByType = new();
 
     private readonly Type _type;
     private readonly Dictionary<string, int> fieldOrder = new(StringComparer.Ordinal);
@@ -60,10 +61,16 @@ public sealed class ConvertContractResolver
     /// <remarks>Building settings means reflecting over the class again; messages are sent often, classes are few.</remarks>
     public static JsonSerializerOptions SettingsFor(Type type)
     {
-        return OptionsByType.GetOrAdd(type, static messageType => Create(new ConvertContractResolver(messageType)));
+        return OptionsByType.GetOrAdd(type, static messageType => Create(new ConvertContractResolver(messageType), nonFiniteAsNull: false));
     }
 
-    private static JsonSerializerOptions Create(ConvertContractResolver resolver)
+    /// <summary>As <see cref="SettingsFor"/>, but NaN and infinite numbers are written as null.</summary>
+    internal static JsonSerializerOptions NonFiniteAsNullSettingsFor(Type type)
+    {
+        return NonFiniteAsNullOptionsByType.GetOrAdd(type, static messageType => Create(new ConvertContractResolver(messageType), nonFiniteAsNull: true));
+    }
+
+    private static JsonSerializerOptions Create(ConvertContractResolver resolver, bool nonFiniteAsNull)
     {
         var options = new JsonSerializerOptions
         {
@@ -72,6 +79,13 @@ public sealed class ConvertContractResolver
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { resolver.Apply } },
         };
         options.Converters.Add(new JsonStringEnumConverter());
+        if (nonFiniteAsNull)
+        {
+            foreach (var converter in NonFiniteAsNull.Converters)
+            {
+                options.Converters.Add(converter);
+            }
+        }
         options.MakeReadOnly();
         return options;
     }

@@ -23,8 +23,5 @@ public abstract class PlainFlexLog : IFlexLog
 
     public DataWrapper Wrap() => new(this);
 
-    public void Send()
-    {
-        LogSendService.Instance.Enqueue(Wrap());
-    }
+    public void Send() => BaseZelkorLog.Queue(this);
 }

@@ -32,7 +32,11 @@ public sealed class ZAdLog : BaseZelkorLog
         if (adLtv.HasValue)
         {
             this.adLtv = adLtv;
-            ZPlayerInfoRepo.Ad.AdLtv = adLtv;
+            // A NaN or infinite total is no total: the stored one stays, and the message carries null for it.
+            if (double.IsFinite(adLtv.Value))
+            {
+                ZPlayerInfoRepo.Ad.AdLtv = adLtv;
+            }
         }
         typeCount = ZPlayerInfoRepo.Ad.IncrementAdCount(type);
         if (type is AdType.Interstitial or AdType.Reward)

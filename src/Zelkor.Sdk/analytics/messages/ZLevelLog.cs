@@ -36,7 +36,9 @@ public class ZLevelLog : BaseZelkorLog
     protected string LevelId => currentLevel.ToString(CultureInfo.InvariantCulture) + "_Difficulty_" + difficulty;
 
     /// <summary>Corrects the status against earlier passes, counts the attempt, then queues the message.</summary>
-    public override void Send()
+    public override void Send() => Guarded(this, CountThenQueue);
+
+    private void CountThenQueue()
     {
         var pool = ZDataPool.Instance;
         pool.Compute<long?>("HasPassedLevel_" + LevelId, (passedBefore, firstPass) =>
@@ -62,6 +64,6 @@ public class ZLevelLog : BaseZelkorLog
         var failed = status is LevelStatus.Fail or LevelStatus.ReplayFail;
         failCount = pool.Compute<int>("Fail_Count_Level_" + LevelId, (_, count) => failed ? count + 1 : count);
         playCount = pool.Compute<int>("Play_Count_Level_" + LevelId, (_, count) => count + 1);
-        base.Send();
+        Queue(this);
     }
 }

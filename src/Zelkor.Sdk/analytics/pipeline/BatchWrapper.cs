@@ -11,23 +11,31 @@ public sealed class BatchWrapper : LogWrapper
 {
     public const string Path = "/batch/event-log-v2";
 
-    private static readonly JsonWriterOptions Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JavaScriptEncoder Escaping = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
-    public BatchWrapper(IReadOnlyList<DataWrapper> wrappers)
+    public BatchWrapper(IReadOnlyList<DataWrapper> wrappers) : this(wrappers, wrappers.Select(wrapper => Element(wrapper.ToJson())).ToList())
+    {
+    }
+
+    /// <summary>A batch of wrappers whose elements are already escaped, so that its size was known before it was made.</summary>
+    internal BatchWrapper(IReadOnlyList<DataWrapper> wrappers, IReadOnlyList<JsonEncodedText> elements)
     {
         Wrappers = wrappers;
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, Compact))
+        using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartArray();
-            foreach (var wrapper in wrappers)
+            foreach (var element in elements)
             {
-                writer.WriteStringValue(wrapper.ToJson());
+                writer.WriteStringValue(element);
             }
             writer.WriteEndArray();
         }
         data = Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>A single-message body as one element of the batch array: the string escaped, without its quotes.</summary>
+    internal static JsonEncodedText Element(string body) => JsonEncodedText.Encode(body, Escaping);
 
     /// <summary>The wrappers this batch carries, in order.</summary>
     public IReadOnlyList<DataWrapper> Wrappers { get; }

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Zelkor.Sdk.Core;
 
@@ -23,7 +22,7 @@ public sealed class DataWrapper : LogWrapper
     {
         packageName = ZDeviceInfoRepo.PackageName;
         platform = ZDeviceInfoRepo.Platform;
-        data = JsonSerializer.Serialize(message, message.GetType(), ConvertContractResolver.SettingsFor(message.GetType()));
+        data = MessageText.Of(message);
         clientSendTime = message.CreatedTime;
         @event = message.Event;
     }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Text.Json;
 using Zelkor.Sdk.Core;
 
 namespace Zelkor.Sdk.Analytics;
@@ -6,13 +8,17 @@ namespace Zelkor.Sdk.Analytics;
 /// The queue of messages waiting for the collector: sent as one batch at least 15 s apart on a worker, kept in the
 /// data pool while the game is stopped.
 /// </summary>
-/// <remarks>
+/// <remarks><para>
+/// While the game runs, the pool's entry mirrors the queue at every write of the pool's file (which comes soon after
+/// each message), so that a process killed without a stop notice still sends its messages in the next run; that
+/// run takes the entry as the stop's list. A wrapper that is both queued and saved is loaded back once.
+/// </para><para>
 /// A flush can still be in flight when the game stops and its wrappers are saved. Whatever the batch carried is
 /// forgotten only once it was delivered: taken from the queue, and from the saved list (which is then written
 /// again), under one gate shared with saving and loading, so nothing is sent twice by this SDK and nothing is lost.
 /// Wrappers are told apart by their text, which carries each message's own uuid, because a wrapper loaded back
 /// from the pool is a new object.
-/// </remarks>
+/// </para></remarks>
 public sealed class LogSendService : ZSingleton<LogSendService>
 {
     public const string CachedRequestList = "Request_Queue";
@@ -25,6 +31,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
     private readonly ZLimitQueue<DataWrapper> waitingQueue;
     private readonly object reconcileGate = new();
     private bool savedForStop;
+    private int queueChanged;
 
     public LogSendService()
     {
@@ -34,6 +41,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         LoadRequests();
         ZGameObj.OnGameStop += OnGameStop;
         ZGameObj.OnGameContinue += OnGameContinue;
+        ZDataPool.Writing += PutQueueInto;
     }
 
     /// <summary>How many wrappers wait in memory.</summary>
@@ -46,21 +54,33 @@ public sealed class LogSendService : ZSingleton<LogSendService>
     public void Enqueue(DataWrapper wrapper)
     {
         waitingQueue.Enqueue(wrapper);
+        NoteQueueChanged();
     }
 
-    /// <summary>One run of the repeating flush: everything waiting goes out as one batch.</summary>
-    /// <remarks>Any failure leaves the wrappers queued for the next run; there is no other retry.</remarks>
+    /// <summary>One run of the repeating flush: everything waiting goes out, in as few batches as the collector takes.</summary>
+    /// <remarks>
+    /// A failed batch ends the run and leaves it and the ones after it queued for the next run; there is no other
+    /// retry. A batch the collector refuses as too large is halved until it fits, so no message holds up the others.
+    /// </remarks>
     public void FlushQueue()
     {
         try
         {
-            var batch = waitingQueue.ToArray();
-            if (batch.Length == 0)
+            var waiting = waitingQueue.ToArray();
+            if (waiting.Length == 0)
             {
                 return;
             }
-            new BatchWrapper(batch).Send();
-            ForgetDelivered(batch);
+            var (batches, tooLarge) = BatchPacker.Pack(waiting);
+            foreach (var wrapper in tooLarge)
+            {
+                ZEngineLog.Warning($"Zelkor dropped a message of {wrapper.@event}: it is larger than the {CollectorLimits.MaxMessageBytes} bytes the log collector takes.");
+            }
+            ForgetDelivered(tooLarge);
+            foreach (var batch in batches)
+            {
+                SendHalvingWhenTooLarge(batch);
+            }
         }
         catch (Exception e)
         {
@@ -75,7 +95,15 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         {
             var waiting = waitingQueue.Clear();
             var pool = ZDataPool.Instance;
-            pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            if (savedForStop)
+            {
+                pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            }
+            else
+            {
+                // What the entry holds is only the running queue's mirror, which may still name delivered wrappers.
+                pool.Save(CachedRequestList, waiting);
+            }
             savedForStop = true;
         }
     }
@@ -86,19 +114,21 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         lock (reconcileGate)
         {
             var pool = ZDataPool.Instance;
-            if (pool.TryGetText(CachedRequestList, out var text) && !JsonUtil.TryFromJson<List<DataWrapper>?>(text, out _))
+            var (present, _) = pool.ComputeIfPresent<JsonElement?>(CachedRequestList, saved =>
             {
-                ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they could not be read.");
-            }
-            pool.ComputeIfPresent<List<DataWrapper>>(CachedRequestList, saved =>
-            {
-                if (saved is not null)
+                if (saved is { } list)
                 {
-                    waitingQueue.EnqueueAll(saved);
+                    var queued = new HashSet<string>(waitingQueue.Select(wrapper => wrapper.data), StringComparer.Ordinal);
+                    waitingQueue.EnqueueAll(SavedWrappers.Read(list).Where(wrapper => queued.Add(wrapper.data)));
                 }
                 return null;
             });
+            if (present && !pool.HasKey(CachedRequestList))
+            {
+                ZEngineLog.Warning($"Zelkor dropped the saved log messages under {CachedRequestList}: they are not JSON.");
+            }
             savedForStop = false;
+            NoteQueueChanged();
         }
     }
 
@@ -108,11 +138,40 @@ public sealed class LogSendService : ZSingleton<LogSendService>
         flushing.Cancel();
         ZGameObj.OnGameStop -= OnGameStop;
         ZGameObj.OnGameContinue -= OnGameContinue;
+        ZDataPool.Writing -= PutQueueInto;
     }
 
-    private void ForgetDelivered(DataWrapper[] batch)
+    private void SendHalvingWhenTooLarge(BatchWrapper batch)
     {
-        var delivered = new HashSet<string>(batch.Length, StringComparer.Ordinal);
+        try
+        {
+            batch.Send();
+        }
+        catch (HttpStatusException e) when (e.StatusCode == HttpStatusCode.RequestEntityTooLarge)
+        {
+            var wrappers = batch.Wrappers;
+            if (wrappers.Count == 1)
+            {
+                ZEngineLog.Warning($"Zelkor dropped a message of {wrappers[0].@event}: the log collector refused it as too large.");
+                ForgetDelivered(wrappers);
+                return;
+            }
+            var half = wrappers.Count / 2;
+            SendHalvingWhenTooLarge(new BatchWrapper(wrappers.Take(half).ToList()));
+            SendHalvingWhenTooLarge(new BatchWrapper(wrappers.Skip(half).ToList()));
+            return;
+        }
+        ForgetDelivered(batch.Wrappers);
+    }
+
+    /// <summary>Takes wrappers that need no more sending out of the queue, and out of the list saved at a stop.</summary>
+    private void ForgetDelivered(IReadOnlyList<DataWrapper> batch)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+        var delivered = new HashSet<string>(batch.Count, StringComparer.Ordinal);
         foreach (var wrapper in batch)
         {
             delivered.Add(wrapper.data);
@@ -122,6 +181,7 @@ public sealed class LogSendService : ZSingleton<LogSendService>
             waitingQueue.RemoveAll(wrapper => delivered.Contains(wrapper.data));
             if (!savedForStop)
             {
+                NoteQueueChanged();
                 return;
             }
             var pool = ZDataPool.Instance;
@@ -132,6 +192,35 @@ public sealed class LogSendService : ZSingleton<LogSendService>
                 pool.SaveData();
             }
         }
+    }
+
+    /// <summary>The pool will be written: its entry takes the queue as it is now (added to a stop's list while stopped).</summary>
+    private void PutQueueInto(ZDataPool pool)
+    {
+        if (Interlocked.Exchange(ref queueChanged, 0) == 0)
+        {
+            return;
+        }
+        lock (reconcileGate)
+        {
+            var waiting = waitingQueue.ToList();
+            if (!savedForStop)
+            {
+                pool.Save<List<DataWrapper>?>(CachedRequestList, waiting.Count == 0 ? null : waiting);
+                return;
+            }
+            if (waiting.Count > 0)
+            {
+                // Queued after the stop: kept beside the stop's list, and loaded back once with it.
+                pool.Compute<List<DataWrapper>>(CachedRequestList, (_, saved) => Merge(saved, waiting));
+            }
+        }
+    }
+
+    private void NoteQueueChanged()
+    {
+        Volatile.Write(ref queueChanged, 1);
+        ZDataPool.Instance.MarkChanged();
     }
 
     private static List<DataWrapper> Merge(List<DataWrapper>? saved, List<DataWrapper> waiting)

@@ -14,6 +14,7 @@ public static class ZelkorBootstrap
         engine.Lifecycle.Register(AppStartMoment.BeforeFirstScene, ZelkorMain.Init);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZThreadService.Init);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZActionPump.Init);
+        engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZDataPool.InitWriteBehind);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, ZPlayerInfoRepo.Init);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, PlayTimeCheckService.Init);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, RetentionCheckService.Init);

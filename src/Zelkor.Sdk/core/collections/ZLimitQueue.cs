@@ -1,9 +1,13 @@
 namespace Zelkor.Sdk.Core;
 
-/// <summary>A queue that drops its oldest item once it holds more than <c>maxSize</c> items.</summary>
+/// <summary>A queue that drops its oldest item when one is added while it holds more than <c>maxSize</c> items.</summary>
 public class ZLimitQueue<T> : ZQueue<T>
 {
     private readonly int maxSize;
+
+    // The count check, the drop and the append are one step: producers that each judged the count on their own
+    // could all drop for the same surplus and leave the queue below its bound.
+    private readonly object appendGate = new();
 
     public ZLimitQueue(int maxSize)
     {
@@ -12,17 +16,20 @@ public class ZLimitQueue<T> : ZQueue<T>
 
     public int MaxSize => maxSize;
 
-    /// <summary>Appends the item and drops heads until at most <c>maxSize</c> + 1 items stay.</summary>
+    /// <summary>Drops the head if more than <c>maxSize</c> items wait, then appends: at most <c>maxSize</c> + 1 stay.</summary>
     /// <remarks>
-    /// Trimming after the append keeps the bound when several threads enqueue at once.
+    /// Each append drops at most one item. Readers and removers are not held up.
     /// <see cref="ZQueue{T}.EnqueueAll"/> appends without applying the limit.
     /// </remarks>
     public new void Enqueue(T item)
     {
-        base.Enqueue(item);
-        while (Count > maxSize + 1)
+        lock (appendGate)
         {
-            TryDequeue(out _);
+            if (Count > maxSize)
+            {
+                TryDequeue(out _);
+            }
+            base.Enqueue(item);
         }
     }
 }

@@ -8,15 +8,24 @@ internal static class InstallationId
 {
     private static readonly string FileName = Path.Combine("Sdk", "InstallationId");
 
+    /// <summary>The stored id, or a fresh one (kept) when the file is missing or holds anything but an id.</summary>
     public static string ReadOrCreate()
     {
         var file = new ZFile(FileName);
         var stored = file.Load().Trim();
-        if (stored.Length > 0)
+        if (IsId(stored))
         {
             return stored;
+        }
+        if (stored.Length > 0)
+        {
+            // Whatever the file holds would become the device id of every message for good.
+            ZEngineLog.Warning($"Zelkor's installation id file {file.GetFilePath()} does not hold an id ({stored.Length} characters); made a fresh one.");
         }
         var created = Guid.NewGuid().ToString("N");
         return file.Save(created) ? created : string.Empty;
     }
+
+    /// <summary>The form this class writes: 32 hexadecimal digits.</summary>
+    private static bool IsId(string text) => text.Length == 32 && text.All(Uri.IsHexDigit);
 }

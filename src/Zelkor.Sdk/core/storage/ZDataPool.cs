@@ -2,8 +2,11 @@ using System.Text.Json;
 
 namespace Zelkor.Sdk.Core;
 
-/// <summary>The SDK's persisted key-value pool: values are JSON texts, held in memory and written at game stop.</summary>
-public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
+/// <summary>
+/// The SDK's persisted key-value pool: values are JSON texts, held in memory, written at game stop and soon after
+/// each change.
+/// </summary>
+public sealed partial class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
 {
     public static readonly string DataFile = Path.Combine("Sdk", "Data");
 
@@ -37,28 +40,38 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
     public T GetOrSet<T>(string key, T orSet)
     {
         var result = orSet;
+        var stored = false;
         cache.Compute(key, (present, current) =>
         {
-            if (present && JsonUtil.TryFromJson<T>(current, out var stored))
+            if (present && JsonUtil.TryFromJson<T>(current, out var value))
             {
-                result = stored!;
+                result = value!;
                 return current;
             }
+            stored = true;
             return JsonUtil.ToJson(orSet);
         });
+        if (stored)
+        {
+            MarkChanged();
+        }
         return result;
     }
 
     public void Save<T>(string key, T value)
     {
         cache[key] = JsonUtil.ToJson(value);
+        MarkChanged();
     }
 
     public bool HasKey(string key) => cache.ContainsKey(key);
 
     public void Delete(string key)
     {
-        cache.Remove(key);
+        if (cache.Remove(key))
+        {
+            MarkChanged();
+        }
     }
 
     /// <summary>Atomically per key: stores the function's result, or removes the key when the result is null.</summary>
@@ -72,6 +85,7 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
             result = function(ok, ok ? stored : default);
             return result is null ? null : JsonUtil.ToJson(result);
         });
+        MarkChanged();
         return result;
     }
 
@@ -85,6 +99,7 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
         });
         if (wasAbsent)
         {
+            MarkChanged();
             return (true, produced);
         }
         return (false, JsonUtil.TryFromJson<T>(stored, out var value) ? value : default);
@@ -105,13 +120,21 @@ public sealed class ZDataPool : ZSingleton<ZDataPool>, ITerminalService
             }
             return JsonUtil.ToJson(function(before));
         });
+        if (present)
+        {
+            MarkChanged();
+        }
         return (present, before);
     }
 
     /// <summary>Writes the whole pool to its file now; safe from several threads at once.</summary>
-    /// <remarks>Snapshot and write are one step, so an older snapshot can never land on disk after a newer one.</remarks>
+    /// <remarks>
+    /// Services that keep state of their own put it into the pool first (<see cref="Writing"/>). Snapshot and write
+    /// are one step, so an older snapshot can never land on disk after a newer one.
+    /// </remarks>
     public bool SaveData()
     {
+        RaiseWriting();
         lock (saveGate)
         {
             var snapshot = new Dictionary<string, string>();
