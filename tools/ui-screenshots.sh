@@ -38,6 +38,16 @@ for popup in AD_BREAK SETTING HELP HELP_EGG ONLINE_REWARD WIN; do
 done
 shoot revive --frames 900 "${ads_ready[@]}" --show REVIVE
 shoot lose --frames 900 --ad-fill 0 --show LOSE
+# A first game on a fresh folder beats the best of 0: the result card marks the new best.
+shoot lose_new_best --frames 900 --ad-fill 0 --show LOSE
+# A lost level has its own card: the level, its goals met and missed, and PLAY AGAIN.
+shoot lose_level --frames 600 --ad-fill 0 --level 3 --show LOSE
+# The settings where the consent service offers a way back to its choice (the automatic player answers it first).
+shoot setting_privacy --frames 700 --ad-fill 0 --consent-region eea --show SETTING
+# The dashed line's warning over a pile built near it.
+shoot danger_warning --frames 900 --ad-fill 0 --show DANGER
+# The leaderboard when its backend cannot be reached (nothing listens at that address).
+shoot leaderboard_offline --frames 600 --backend http://127.0.0.1:9 --show LEADER_BOARD
 # The test ads as the networks put them on the ad screen: two full-screen creatives, and the banner under a game
 # in play (the board and the HUD shrink above it).
 shoot ad_interstitial --frames 600 --ad-fill 0 --show AD_INTERSTITIAL
@@ -54,9 +64,10 @@ shoot tutorial_2 --frames 400 --show TUTORIAL_2
 shoot tutorial_3 --frames 400 --show TUTORIAL_3
 
 # The leaderboard with data: a backend of its own on a scratch database, a few players' scores added the way the
-# game adds them, one of them under this data folder's device id so the player's own row shows.
+# game adds them, one of them under this data folder's device id so the player's own row shows; given "empty" as its
+# second argument, the backend holds no scores at all, and every tab says so.
 leaderboard() {
-    local data store log url pid me
+    local name=$1 filling=${2:-filled} data store log url pid me
     data=$(mktemp -d)
     store=$(mktemp -d)
     log="$store/backend.log"
@@ -69,7 +80,9 @@ leaderboard() {
         sleep 0.2
     done
     local i=0
-    for entry in Q7ZK:41 M2XA:37 B9TT:33 ME:29 R4UE:26 H8PW:21 C3LN:18 V6DY:15 K1SO:12 F5JM:9; do
+    local entries=(Q7ZK:41 M2XA:37 B9TT:33 ME:29 R4UE:26 H8PW:21 C3LN:18 V6DY:15 K1SO:12 F5JM:9)
+    [ "$filling" != empty ] || entries=()
+    for entry in "${entries[@]}"; do
         local id="seed$i" score=${entry##*:} token
         [ "${entry%%:*}" != ME ] || id=$me
         token=$(curl -sf -H 'Content-Type: application/json' -d "{\"device_id\": \"$id\"}" "$url/leaderboard/devices" | sed 's/.*"token":"\([^"]*\)".*/\1/')
@@ -78,9 +91,10 @@ leaderboard() {
         i=$((i + 1))
     done
     dotnet run --no-build --project src/Nestfall.Desktop -- --size "$size" --data "$data" --backend "$url" \
-        --skip-loading --frames 600 --show LEADER_BOARD --screenshot "$out/leaderboard.png"
+        --skip-loading --frames 600 --show LEADER_BOARD --screenshot "$out/$name.png"
     kill "$pid"
     wait "$pid" 2>/dev/null || true
     rm -rf "$data" "$store"
 }
-leaderboard
+leaderboard leaderboard
+leaderboard leaderboard_empty empty

@@ -1,4 +1,5 @@
 using System.Net.Http.Json;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -40,13 +41,16 @@ internal sealed class ScoreSubmissionSource : IRequestSource
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (index, cancellation) =>
         {
             var deviceId = $"{run}-scorer-{index}";
-            using var response = await client.PostAsJsonAsync("leaderboard/devices", new Dictionary<string, string> { ["device_id"] = deviceId }, cancellation);
+            // Each device brings its own token, as the game does: a registration the client sends again (a
+            // connection that dropped after the server had answered) is then answered 200, not refused.
+            var ownToken = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+            using var response = await client.PostAsJsonAsync("leaderboard/devices", new Dictionary<string, string> { ["device_id"] = deviceId, ["token"] = ownToken }, cancellation);
             if (!response.IsSuccessStatusCode)
             {
                 throw new HttpRequestException($"registering device {deviceId} was answered {(int)response.StatusCode}: {await response.Content.ReadAsStringAsync(cancellation)}");
             }
             using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync(cancellation));
-            devices[index] = (deviceId, answer.RootElement.GetProperty("token").GetString()!);
+            devices[index] = (deviceId, answer.RootElement.GetProperty("token").GetString() ?? ownToken);
         });
         return new ScoreSubmissionSource(devices, hourlyLimit);
     }

@@ -9,7 +9,7 @@ namespace Nestfall.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--help]";
+        "usage: Nestfall.Desktop [--playground] [--frames N] [--screenshot PATH] [--size WxH] [--no-vsync] [--pieces N] [--assets DIR] [--data DIR] [--backend URL] [--autoplay SEED] [--autoplay-items N] [--skip-loading] [--stats] [--verbose] [--no-ads] " + AdNetworkOverrides.OptionsUsage + " [--consent-region eea|other|auto] [--show POPUP] [--level N] [--dev] [--help]";
 
     /// <summary>What --help prints: the usage line and one line per option.</summary>
     public const string Help = Usage + """
@@ -39,13 +39,20 @@ internal sealed class DesktopOptions
           --show POPUP        bring up a popup by name (SETTING, LOSE, REVIVE, UPDATE_FORCED, ..., or CONSENT) for a
                               screenshot, or a test ad: AD_INTERSTITIAL, AD_REWARDED, AD_APP_OPEN, AD_BANNER,
                               AD_COLLAPSIBLE, AD_MREC; TUTORIAL, TUTORIAL_2 and TUTORIAL_3 bring up the tutorial at
-                              that step
-          --level N           jump to designed level N once the game runs (F9 opens the same jump in the window)
+                              that step; DANGER builds a pile near the dashed line, which then warns
+          --level N           jump to designed level N once the game runs
+          --dev               development tools in the window: F9 opens a panel that jumps to a typed level
           --help              print this and exit
         """;
 
+    /// <summary>The name <c>--show</c> takes for a pile that brings up the dashed line's warning.</summary>
+    public const string DangerShowName = "DANGER";
+
     /// <summary>Print <see cref="Help"/> and exit.</summary>
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The development tools are in the window (the F9 level jump).</summary>
+    public bool DevTools { get; private set; }
 
     /// <summary>Information lines reach the console too; warnings and errors always do.</summary>
     public bool Verbose { get; private set; }
@@ -98,6 +105,9 @@ internal sealed class DesktopOptions
     /// <summary>Bring up the consent form once the game runs (for screenshots of it); the region must ask for consent.</summary>
     public bool ShowConsent { get; private set; }
 
+    /// <summary>Build a pile near the dashed line, for a picture of its warning.</summary>
+    public bool ShowDanger { get; private set; }
+
     /// <summary>Where the consent service takes the player to be.</summary>
     public ConsentRegion ConsentRegion { get; private set; } = ConsentRegion.Other;
 
@@ -145,6 +155,9 @@ internal sealed class DesktopOptions
                     continue;
                 case "--playground":
                     options.Playground = true;
+                    continue;
+                case "--dev":
+                    options.DevTools = true;
                     continue;
                 case "--verbose":
                     options.Verbose = true;
@@ -206,6 +219,9 @@ internal sealed class DesktopOptions
                     if (!ConsentGeography.TryParseSetting(value, out var region))
                         return Fail(out error, $"--consent-region wants 'eea', 'other' or 'auto', not '{value}'");
                     options.ConsentRegion = region;
+                    break;
+                case "--show" when value == DangerShowName:
+                    options.ShowDanger = true;
                     break;
                 case "--show" when value == ConsentDialog.ScreenName:
                     options.ShowConsent = true;

@@ -37,6 +37,9 @@ internal sealed class DesktopPlatformServices : IPlatformServices
     {
     }
 
+    /// <summary>A desktop has no motor: a vibration shakes the camera.</summary>
+    public VibrationKind Vibration => VibrationKind.ScreenShake;
+
     public void Vibrate()
     {
         engine.Log.Info("vibrate");

@@ -7,7 +7,9 @@ namespace Nestfall.Desktop;
 /// Compiles the methods of assemblies (the host's, the engine's, the game's, the SDK's, the physics library's) on
 /// workers while the window opens and its cover shows. The main thread then finds most of what the first scene's build and the first
 /// frames run already compiled, instead of waiting for the JIT method by method. Generic methods and methods of
-/// generic types are left out: which instantiations run is only known when they run.
+/// generic types are left out: which instantiations run is only known when they run. So are calls into native
+/// libraries: preparing one loads its library and binds it there and then, on the worker, while the main thread is
+/// inside the window library's start-up; they bind on their first real call instead.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -20,9 +22,11 @@ internal static class JitWarmUp
             Compile(assembly);
     });
 
-    private static void Compile(Assembly assembly)
+    private static void Compile(Assembly assembly) => Compile(assembly.GetTypes());
+
+    internal static void Compile(IEnumerable<Type> types)
     {
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in types)
         {
             if (type.ContainsGenericParameters)
                 continue;
@@ -39,7 +43,11 @@ internal static class JitWarmUp
         }
     }
 
-    /// <summary>False for what the JIT never compiles: abstract methods and the runtime's own (a delegate's invoke methods).</summary>
+    /// <summary>
+    /// False for what the JIT never compiles (abstract methods, the runtime's own such as a delegate's invoke methods)
+    /// and for calls into native libraries.
+    /// </summary>
     private static bool Compiled(MethodBase method)
-        => !method.IsAbstract && (method.MethodImplementationFlags & MethodImplAttributes.Runtime) == 0;
+        => !method.IsAbstract && (method.MethodImplementationFlags & MethodImplAttributes.Runtime) == 0
+            && (method.Attributes & MethodAttributes.PinvokeImpl) == 0;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nestfall.Engine;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Autoplay;
@@ -20,6 +21,9 @@ internal sealed class PopupShowcase : Behaviour
     public PopupName popup;
     public UpdatePopupKind? update;
     public bool consentForm;
+
+    /// <summary>Instead of a popup: two stacks of large pieces against the walls, tall enough for the dashed line to warn.</summary>
+    public bool dangerPile;
 
     /// <summary>The tutorial's step to show, 1 to 3; 0 for another screen.</summary>
     public int tutorialStep;
@@ -61,6 +65,11 @@ internal sealed class PopupShowcase : Behaviour
             CorePopupForceUpdate.ShowPopup(Engine, ForceUpdateConfig.From(PublisherConfig.Current), kind == UpdatePopupKind.Forced);
             return;
         }
+        if (dangerPile)
+        {
+            PileUpNearTheLine();
+            return;
+        }
         if (consentForm)
         {
             GameController.Instance?.PauseGame();
@@ -76,6 +85,17 @@ internal sealed class PopupShowcase : Behaviour
         }
         GameController.Instance?.PauseGame();
         PopupManager.Instance?.ShowPopup(popup, popup != PopupName.AD_BREAK);
+    }
+
+    private static void PileUpNearTheLine()
+    {
+        if (FruitController.Instance is not { } board)
+            return;
+        // No two alike, or they would merge away.
+        board.SpawnBird(9, new Vector2(-2.9f, -0.5f), false, 0, false);
+        board.SpawnBird(7, new Vector2(-3.4f, 2.8f), false, 0, false);
+        board.SpawnBird(8, new Vector2(3.2f, -0.8f), false, 0, false);
+        board.SpawnBird(6, new Vector2(3.6f, 2.4f), false, 0, false);
     }
 
     private void ShowTutorial()

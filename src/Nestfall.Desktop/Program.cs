@@ -6,7 +6,6 @@ using Nestfall.Engine;
 using Nestfall.Engine.Assets;
 using Nestfall.Engine.Lifecycle;
 using Nestfall.Engine.Logging;
-using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Storage;
 using Nestfall.Engine.Typography;
@@ -171,7 +170,7 @@ internal static class Program
             ScreenHeight = screen.Height,
             App = new AppInfo { PersistentDataPath = run.DataFolder.Path },
             CreateSettings = _ => settings.GetAwaiter().GetResult(),
-            CreateAudioBackend = RaylibAudioBackend.CreateOrSilent,
+            CreateAudioBackend = host.CreateAudioBackend,
             CreateScreenCapture = host.CreateScreenCapture,
             CreatePlatform = engine => new DesktopPlatformServices(engine),
             AssetRoot = run.AssetRoot,
@@ -243,6 +242,7 @@ internal static class Program
             ShowNoAd = options.NoAds,
             AdNetworks = options.AdNetworks,
             LoadingPanel = !options.SkipLoading,
+            DevTools = options.DevTools,
             Consent = new ConsentServiceOptions { Region = options.ConsentRegion },
             RemoteConfig = new RemoteConfigClient(engine, new RemoteConfigClientOptions
             {
@@ -269,7 +269,7 @@ internal static class Program
         GameScene.Register(engine, gameOptions);
         // A popup, the update popup, the consent form, a test ad or a level brought up by name is for a player who has
         // had the tutorial.
-        if (options.ShowPopup is not null || options.ShowUpdate is not null || options.ShowConsent || options.ShowAd is not null || options.Level is not null)
+        if (options.ShowPopup is not null || options.ShowUpdate is not null || options.ShowConsent || options.ShowAd is not null || options.Level is not null || options.ShowDanger)
             engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
         engine.Lifecycle.Register(AppStartMoment.AfterFirstSceneLoaded, () => AddHelpers(engine, options));
         return GameScene.Name;
@@ -302,17 +302,18 @@ internal static class Program
         }
         if (options.Level is { } level)
             new GameObject(nameof(LevelJump)).AddComponent<LevelJump>().level = level;
-        if (options.ShowPopup is null && options.ShowUpdate is null && !options.ShowConsent && options.ShowTutorialStep is null)
+        if (options.ShowPopup is null && options.ShowUpdate is null && !options.ShowConsent && options.ShowTutorialStep is null && !options.ShowDanger)
             return;
         var showcase = new GameObject(nameof(PopupShowcase)).AddComponent<PopupShowcase>();
         showcase.popup = options.ShowPopup ?? PopupName.None;
         showcase.update = options.ShowUpdate;
         showcase.consentForm = options.ShowConsent;
+        showcase.dangerPile = options.ShowDanger;
         showcase.tutorialStep = options.ShowTutorialStep ?? 0;
         showcase.autoPlayer = player;
         // Late enough for the automatic player to have filled the board, early enough for the popup to settle.
         if (options.Frames > 120)
-            showcase.notBeforeFrame = options.Frames - 60;
+            showcase.notBeforeFrame = options.Frames - (options.ShowDanger ? 120 : 60);
     }
 
     private static Dictionary<string, string> AnswersLeavingConsent()

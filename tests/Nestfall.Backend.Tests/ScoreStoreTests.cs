@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.Leaderboard;
+using Nestfall.Backend.OperatorConsole.Leaderboard;
 using Nestfall.Backend.Storage;
 using Nestfall.Backend.Tests.Stores;
 
@@ -69,33 +70,68 @@ public abstract class ScoreStoreTests : StoreTests
         Assert.Equal(["best", "low", "ann-5"], (await store.BestOfUserAsync("ann", 400, 10, default)).Select(score => score.Record.Key));
     }
 
+    private const long Day = 86_400;
+
+    // A Sunday (day 0, 0001-01-01, was a Monday), so the three days cross the start of a week too.
+    private const long FirstDay = 739_003 * Day;
+
+    private static readonly long[] PeriodStarts = [0, 1, FirstDay, FirstDay + 1, FirstDay + Day - 1, FirstDay + Day, FirstDay + 2 * Day + 1];
+
     [StoreFact]
     public async Task Every_users_place_matches_a_plain_count_across_days_score_buckets_and_equal_scores()
     {
-        const long Day = 86_400;
-        // A Sunday (day 0, 0001-01-01, was a Monday), so the three days cross the start of a week too.
-        const long FirstDay = 739_003 * Day;
         await using var backend = await StartAsync(Experiments.TwoVariants);
         var store = backend.Host.Services.GetRequiredService<IScoreStore>();
-        // Scores crowd the edges of the PostgreSQL store's fine and coarse score buckets and repeat; stamps fall on
-        // midnight, the second after, noon and the last second of three days. So equal scores, equal stamps and
-        // records on either side of a bucket's edge and of a day's edge all meet.
+        var stored = await AddCrowdedRecordsAsync(store, 240, seed: 3);
+
+        await AssertPlacesMatchAPlainCountAsync(store, stored, PeriodStarts);
+    }
+
+    [StoreFact]
+    public async Task Places_stay_exact_after_the_console_removes_records_and_bars_a_device_and_equal_records_come_after()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = backend.Host.Services.GetRequiredService<IScoreStore>();
+        var moderation = backend.Host.Services.GetRequiredService<ILeaderboardModeration>();
+        var stored = await AddCrowdedRecordsAsync(store, 150, seed: 4);
+        var removed = stored.Where((record, index) => index % 7 == 0 && record.UserId != "user5").ToList();
+
+        foreach (var record in removed)
+            Assert.True(await moderation.RemoveRecordAsync(record.Key, "test", "operator", 0, default));
+        Assert.True(await moderation.BarDeviceAsync("user5", "test", "operator", 0, default) > 0);
+        var kept = stored.Except(removed).Where(record => record.UserId != "user5").ToList();
+        // Records equal in score and stamp to removed ones take the places the removed ones left.
+        foreach (var (record, index) in removed.Select((record, index) => (record, index)))
+        {
+            var again = record with { Key = $"again{index}", UserId = $"user{index % 4}" };
+            await store.AddScoreAsync(again, default);
+            kept.Add(again);
+        }
+
+        await AssertPlacesMatchAPlainCountAsync(store, kept, PeriodStarts);
+    }
+
+    /// <summary>
+    /// Records over three days in <paramref name="store"/>, returned in stored order. Scores crowd the edges of the
+    /// count buckets and repeat; stamps fall on midnight, the second after, noon and the last second of each day.
+    /// So equal scores, equal stamps and records on either side of a bucket's edge and of a day's edge all meet.
+    /// </summary>
+    internal static async Task<List<ScoreRecord>> AddCrowdedRecordsAsync(IScoreStore store, int count, int seed)
+    {
         const long Fine = 1 << ScoreBuckets.FineShift;
         const long Coarse = 1 << ScoreBuckets.CoarseShift;
         long[] scores = [1, Fine - 1, Fine, Fine + 1, 2 * Fine, Coarse - 1, Coarse, Coarse + 1, 3 * Coarse + Fine, ScoreRules.MaxScore];
         long[] stampsInDay = [0, 1, Day / 2, Day - 1];
-        var random = new Random(3);
+        var random = new Random(seed);
         var stored = new List<ScoreRecord>();
-        for (var i = 0; i < 240; i++)
+        for (var i = 0; i < count; i++)
         {
             var stamp = FirstDay + random.Next(0, 3) * Day + stampsInDay[random.Next(stampsInDay.Length)];
             var record = new ScoreRecord($"r{i}", $"user{i % 17}", "User", scores[random.Next(scores.Length)], stamp, "{}");
             stored.Add(record);
             await store.AddScoreAsync(record, default);
         }
-
-        await AssertPlacesMatchAPlainCountAsync(store, stored,
-            [0, 1, FirstDay, FirstDay + 1, FirstDay + Day - 1, FirstDay + Day, FirstDay + 2 * Day + 1]);
+        return stored;
     }
 
     /// <summary>
@@ -126,6 +162,28 @@ public abstract class ScoreStoreTests : StoreTests
                     periods[period].BestOfUser.Select(score => score.Record.Key));
             }
         }
+    }
+
+    [StoreFact]
+    public async Task A_record_under_a_key_already_stored_fails_alone_and_records_sent_beside_it_are_stored()
+    {
+        await using var backend = await StartAsync(Experiments.TwoVariants);
+        var store = await WithRecordsAsync(backend);
+
+        // Sent together, so a store that commits several records at once gets them in one commit.
+        var sent = Enumerable.Range(0, 20)
+            .Select(i => store.AddScoreAsync(new ScoreRecord(i == 10 ? "best" : $"beside{i}", "zed", "Zed", 7, 700 + i, "{}"), default))
+            .ToList();
+        var failures = 0;
+        foreach (var task in sent)
+        {
+            try { await task; }
+            catch (Exception) { failures++; }
+        }
+
+        Assert.Equal(1, failures);
+        Assert.Equal(19, (await store.BestOfUserAsync("zed", 0, 100, default)).Count);
+        Assert.Equal(Records[1], (await store.BestOfUserAsync("ann", 0, 1, default))[0].Record);
     }
 
     [StoreFact]

@@ -24,6 +24,7 @@ public class DesktopOptionsTests
         Assert.Null(DesktopOptions.Parse(["--ad-fill", "1.5"], out var error));
         Assert.Contains("--ad-fill", error);
         Assert.Equal(AdShowcaseKind.AD_MREC, DesktopOptions.Parse(["--show", "AD_MREC"], out _)!.ShowAd);
+        Assert.Equal((true, (Nestfall.Game.Ui.PopupName?)null), (DesktopOptions.Parse(["--show", "DANGER"], out _)!.ShowDanger, DesktopOptions.Parse(["--show", "DANGER"], out _)!.ShowPopup));
     }
 
     [Theory]
@@ -53,12 +54,13 @@ public class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(
             ["--playground", "--frames", "120", "--screenshot", "shot.png", "--size", "720x1280", "--no-vsync", "--pieces", "60", "--assets", "art", "--data", "kept", "--stats",
-             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7", "--autoplay-items", "3", "--level", "12"], out _);
+             "--backend", "http://127.0.0.1:5080/", "--autoplay", "7", "--autoplay-items", "3", "--level", "12", "--dev"], out _);
 
         Assert.NotNull(options);
         Assert.Equal((true, 120, "shot.png", 720, 1280, false, 60, "art", "kept", true),
             (options.Playground, options.Frames, options.ScreenshotPath, options.Width, options.Height, options.VSync, options.Pieces, options.AssetRoot, options.DataFolder, options.Stats));
-        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7, 3, 12), (options.BackendAddress, options.AutoPlaySeed, options.AutoPlayItemsEvery, options.Level));
+        Assert.Equal((new Uri("http://127.0.0.1:5080/"), 7, 3, 12, true), (options.BackendAddress, options.AutoPlaySeed, options.AutoPlayItemsEvery, options.Level, options.DevTools));
+        Assert.False(DesktopOptions.Parse([], out _)!.DevTools);
     }
 
     [Theory]

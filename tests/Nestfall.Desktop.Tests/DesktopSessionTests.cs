@@ -61,6 +61,18 @@ public sealed class DesktopSessionTests : IDisposable
     }
 
     [XvfbFact]
+    public void An_interrupt_closes_the_game_even_when_it_was_started_with_interrupts_ignored()
+    {
+        using var game = RunningDesktop.StartIgnoringInterrupt("--data", DataFolder, "--verbose", "--no-ads");
+        game.WaitForLine(FirstFrameLine);
+
+        game.Signal("INT");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.DoesNotContain("[error]", game.Errors);
+    }
+
+    [XvfbFact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_exits_and_the_folder_is_free_once_the_first_has_closed()
     {
         using (var first = RunningDesktop.Start("--data", DataFolder, "--verbose"))

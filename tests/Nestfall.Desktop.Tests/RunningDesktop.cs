@@ -13,6 +13,9 @@ internal sealed class RunningDesktop : IDisposable
     // The shell prints who it is and where the X server is, then becomes the game, keeping its process id.
     private const string Announce = "echo \"session $$ $DISPLAY\" >&2; exec \"$@\"";
 
+    // As a script's background job is started: SIGINT ignored from the start, which the game inherits.
+    private const string AnnounceIgnoringInterrupt = "trap '' INT; " + Announce;
+
     private readonly VirtualDisplay display;
     private readonly Process process;
     private readonly List<string> errorLines = [];
@@ -42,7 +45,12 @@ internal sealed class RunningDesktop : IDisposable
         }
     }
 
-    public static RunningDesktop Start(params string[] programArgs)
+    public static RunningDesktop Start(params string[] programArgs) => Start(Announce, programArgs);
+
+    /// <summary>Starts the program with SIGINT ignored, as a script starting it in the background leaves it.</summary>
+    public static RunningDesktop StartIgnoringInterrupt(params string[] programArgs) => Start(AnnounceIgnoringInterrupt, programArgs);
+
+    private static RunningDesktop Start(string announce, string[] programArgs)
     {
         var muxer = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo("sh")
@@ -51,7 +59,7 @@ internal sealed class RunningDesktop : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in (string[])["-c", Announce, "sh", muxer, DesktopProgram.Assembly, .. programArgs])
+        foreach (var arg in (string[])["-c", announce, "sh", muxer, DesktopProgram.Assembly, .. programArgs])
             start.ArgumentList.Add(arg);
         var display = new VirtualDisplay();
         display.UseIn(start);

@@ -21,6 +21,7 @@ internal static class WindowChecks
     public const string Losses = "losses";
     public const string Clip = "clip";
     public const string Cover = "cover";
+    public const string SoundBesideOpening = "sound-beside-opening";
 
     /// <summary>The cover check's picture (one flat colour) and the colours it asks the cover for.</summary>
     public static readonly Color CoverPicture = Color.FromBytes(40, 120, 200);
@@ -33,6 +34,8 @@ internal static class WindowChecks
     {
         if (args is [CrashOnWorker.Check, var dataFolder])
             return CrashOnWorker.Run(dataFolder);
+        if (args is [SoundBesideOpening, _] && DisplayProbe.HasDisplay())
+            return OpenSoundBesideTheWindow();
         if (args.Length != 2)
         {
             Console.Error.WriteLine($"usage: {Losses} COUNT | {Clip} SCREENSHOT.png | {Cover} PICTURE.png");
@@ -164,6 +167,20 @@ internal static class WindowChecks
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Asks for the sound device on a worker while the window opens, as the program does, and prints "window-ready R":
+    /// whether the window had finished opening when the device was opened.
+    /// </summary>
+    private static int OpenSoundBesideTheWindow()
+    {
+        using var host = WindowHost.Prepare(new WindowHostOptions { Width = 540, Height = 960, VSync = false });
+        var windowReadyAtSound = Task.Run(() => host.AfterOpening(Raylib_cs.Raylib.IsWindowReady));
+        if (!host.TryOpen())
+            throw new InvalidOperationException("no window could be opened");
+        Console.WriteLine($"window-ready {windowReadyAtSound.Result}");
+        return 0;
     }
 
     private static WindowHost OpenWindow(int frames)

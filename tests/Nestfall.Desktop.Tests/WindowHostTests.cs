@@ -71,6 +71,14 @@ public sealed class WindowHostTests : IDisposable
 
     private static int Rgb(Color color) => ((int)(color.R * 255f + 0.5f) << 16) | ((int)(color.G * 255f + 0.5f) << 8) | (int)(color.B * 255f + 0.5f);
 
+    [XvfbFact]
+    public void The_sound_device_asked_for_while_the_window_opens_waits_until_it_has_opened()
+    {
+        var run = RunCheck(WindowChecks.SoundBesideOpening, "-");
+
+        Assert.Equal("window-ready True", run.Output.Trim());
+    }
+
     private static DesktopProgram.Result RunCheck(string check, string argument)
     {
         using var display = new VirtualDisplay();

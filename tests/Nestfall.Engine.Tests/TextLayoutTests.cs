@@ -114,6 +114,29 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void A_captioned_number_lays_out_as_its_text_and_a_changing_one_allocates_nothing()
+    {
+        using var world = new TestWorld();
+        var best = Label(world, new Vector2(300f, 200f));
+        best.Content = "BEST\n0";
+        best.SetNumber("BEST\n", 42);
+        Assert.Equal(("BEST\n42", 2), (best.Content, best.Layout.LineCount));
+
+        best.SetNumber("BEST\n", 43);
+        _ = best.Layout;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var score = 44; score < 100_000; score += 997)
+        {
+            best.SetNumber("BEST\n", score);
+            _ = best.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("BEST", "99744"), (best.Layout.LineText(0).ToString(), best.Layout.LineText(1).ToString()));
+        best.SetNumber(5);
+        Assert.Equal("5", best.Content);
+    }
+
+    [Fact]
     public void A_text_measures_the_size_it_needs_at_its_width()
     {
         using var world = new TestWorld();

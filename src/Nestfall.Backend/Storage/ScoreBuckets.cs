@@ -1,9 +1,10 @@
 namespace Nestfall.Backend.Storage;
 
 /// <summary>
-/// The score buckets whose record counts give a place on PostgreSQL: coarse ones, and fine ones inside each, so a
+/// The score buckets whose record counts give a place on both stores: coarse ones, and fine ones inside each, so a
 /// place sums a few dozen coarse counts, at most <see cref="FinePerCoarse"/> fine ones, and counts only the records
-/// of one fine bucket one by one.
+/// of one fine bucket one by one (SQLite keeps exact-score counts below the fine ones, and counts one by one only one
+/// score's records of one day).
 /// </summary>
 internal static class ScoreBuckets
 {

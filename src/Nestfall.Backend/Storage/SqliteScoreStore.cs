@@ -3,58 +3,62 @@ using Nestfall.Backend.Leaderboard;
 
 namespace Nestfall.Backend.Storage;
 
-/// <summary>The leaderboard in the backend's SQLite file.</summary>
+/// <summary>The leaderboard in the backend's SQLite file: records written by one group-committing writer, a user's reads on kept connections.</summary>
 /// <remarks>
 /// A period's best records are read from one of two indexes: a short period (today, when most records are older)
 /// is read in time order and sorted, and a crowded one is read in score order until enough of the period's
 /// records were seen. Left to itself the planner cannot tell the two apart, so the store counts the period
-/// first (an index range count) and names the index.
+/// first (an index range count) and names the index. A place comes from the counts kept beside the records
+/// (<see cref="SqliteScoreCounts"/>).
 /// </remarks>
-internal sealed class SqliteScoreStore : IScoreStore
+internal sealed class SqliteScoreStore : IScoreStore, IDisposable
 {
     /// <summary>Above this many records in a period, reading in score order is cheaper than sorting the period.</summary>
     internal const int ScoreOrderThreshold = 50_000;
 
-    private const string RecordColumns = "id, key, user_id, username, score, timestamp, data";
-
     private readonly BackendDatabase database;
+    private readonly SqliteScoreWriter writer;
+    private readonly SqliteScoreReaders readers;
 
     public SqliteScoreStore(BackendDatabase database)
     {
         this.database = database;
         using var connection = database.Open();
-        BackendDatabase.Execute(connection, """
-            CREATE TABLE IF NOT EXISTS score_devices (
-                device_id TEXT PRIMARY KEY,
-                token_hash BLOB NOT NULL,
-                registered_s INTEGER NOT NULL
-            );
-            CREATE TABLE IF NOT EXISTS all_scores (
-                id INTEGER PRIMARY KEY,
-                key TEXT NOT NULL UNIQUE,
-                user_id TEXT NOT NULL,
-                username TEXT NOT NULL,
-                score INTEGER NOT NULL,
-                timestamp INTEGER NOT NULL,
-                data TEXT NOT NULL
-            );
-            CREATE INDEX IF NOT EXISTS all_scores_by_score ON all_scores (score DESC, timestamp, id);
-            CREATE INDEX IF NOT EXISTS all_scores_by_time ON all_scores (timestamp, score);
-            CREATE INDEX IF NOT EXISTS all_scores_by_user ON all_scores (user_id, timestamp);
-            CREATE TABLE IF NOT EXISTS score_totals (
-                id INTEGER PRIMARY KEY CHECK (id = 1),
-                records INTEGER NOT NULL
-            );
-            INSERT OR IGNORE INTO score_totals (id, records) VALUES (1, (SELECT COUNT(*) FROM all_scores));
-            CREATE TRIGGER IF NOT EXISTS all_scores_counted AFTER INSERT ON all_scores
-            BEGIN
-                UPDATE score_totals SET records = records + 1 WHERE id = 1;
-            END;
-            CREATE TRIGGER IF NOT EXISTS all_scores_uncounted AFTER DELETE ON all_scores
-            BEGIN
-                UPDATE score_totals SET records = records - 1 WHERE id = 1;
-            END;
-            """);
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using (var schema = connection.CreateCommand())
+        {
+            schema.Transaction = transaction;
+            schema.CommandText = """
+                CREATE TABLE IF NOT EXISTS score_devices (
+                    device_id TEXT PRIMARY KEY,
+                    token_hash BLOB NOT NULL,
+                    registered_s INTEGER NOT NULL
+                );
+                CREATE TABLE IF NOT EXISTS all_scores (
+                    id INTEGER PRIMARY KEY,
+                    key TEXT NOT NULL UNIQUE,
+                    user_id TEXT NOT NULL,
+                    username TEXT NOT NULL,
+                    score INTEGER NOT NULL,
+                    timestamp INTEGER NOT NULL,
+                    data TEXT NOT NULL
+                );
+                CREATE INDEX IF NOT EXISTS all_scores_by_score ON all_scores (score DESC, timestamp, id);
+                CREATE INDEX IF NOT EXISTS all_scores_by_time ON all_scores (timestamp, score);
+                CREATE INDEX IF NOT EXISTS all_scores_by_user ON all_scores (user_id, timestamp);
+                """;
+            schema.ExecuteNonQuery();
+        }
+        SqliteScoreCounts.EnsureMade(connection, transaction);
+        transaction.Commit();
+        writer = new SqliteScoreWriter(database);
+        readers = new SqliteScoreReaders(database);
+    }
+
+    public void Dispose()
+    {
+        writer.Dispose();
+        readers.Dispose();
     }
 
     public Task<bool> RegisterDeviceAsync(string deviceId, byte[] tokenHash, long nowSeconds, CancellationToken cancellation)
@@ -80,54 +84,17 @@ internal sealed class SqliteScoreStore : IScoreStore
         return Task.FromResult(command.ExecuteScalar() as byte[]);
     }
 
-    public Task AddScoreAsync(ScoreRecord record, CancellationToken cancellation)
-    {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
-            VALUES ($key, $userId, $username, $score, $timestamp, $data);
-            """;
-        AddRecord(command, record);
-        command.ExecuteNonQuery();
-        return Task.CompletedTask;
-    }
+    public Task AddScoreAsync(ScoreRecord record, CancellationToken cancellation) => writer.StoreAsync(record, limit: null, cancellation);
 
-    /// <summary>
-    /// One statement: SQLite takes the write lock before the statement reads, so no other insert runs between the
-    /// count and the insert.
-    /// </summary>
-    public Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation)
-    {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO all_scores (key, user_id, username, score, timestamp, data)
-            SELECT $key, $userId, $username, $score, $timestamp, $data
-            WHERE (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_user WHERE user_id = $userId AND timestamp >= $since) < $max;
-            """;
-        AddRecord(command, record);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        command.Parameters.AddWithValue("$max", maxRecords);
-        return Task.FromResult(command.ExecuteNonQuery() == 1);
-    }
-
-    private static void AddRecord(SqliteCommand command, ScoreRecord record)
-    {
-        command.Parameters.AddWithValue("$key", record.Key);
-        command.Parameters.AddWithValue("$userId", record.UserId);
-        command.Parameters.AddWithValue("$username", record.Username);
-        command.Parameters.AddWithValue("$score", record.Score);
-        command.Parameters.AddWithValue("$timestamp", record.Timestamp);
-        command.Parameters.AddWithValue("$data", record.DataJson);
-    }
+    public Task<bool> AddScoreWithinLimitAsync(ScoreRecord record, long sinceSeconds, int maxRecords, CancellationToken cancellation) =>
+        writer.StoreAsync(record, new SqliteScoreWriter.ScoreLimit(sinceSeconds, maxRecords), cancellation);
 
     public Task<IReadOnlyList<StoredScore>> TopScoresAsync(long sinceSeconds, int limit, CancellationToken cancellation)
     {
         using var connection = database.Open();
         using var command = connection.CreateCommand();
         command.CommandText = $"""
-            SELECT {RecordColumns} FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
+            SELECT {SqliteScoreReader.RecordColumns} FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
             WHERE timestamp >= $since ORDER BY score DESC, timestamp, id LIMIT $limit;
             """;
         command.Parameters.AddWithValue("$since", sinceSeconds);
@@ -135,104 +102,22 @@ internal sealed class SqliteScoreStore : IScoreStore
         return Task.FromResult(ReadScores(command, limit));
     }
 
-    public Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation)
-    {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = $"""
-            SELECT {RecordColumns} FROM all_scores INDEXED BY all_scores_by_user
-            WHERE user_id = $userId AND timestamp >= $since ORDER BY score DESC, timestamp, id LIMIT $limit;
-            """;
-        command.Parameters.AddWithValue("$userId", userId);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        command.Parameters.AddWithValue("$limit", limit);
-        return Task.FromResult(ReadScores(command, limit));
-    }
+    public async Task<IReadOnlyList<StoredScore>> BestOfUserAsync(string userId, long sinceSeconds, int limit, CancellationToken cancellation) =>
+        (await UserPeriodsAsync([sinceSeconds], limit, userId, cancellation).ConfigureAwait(false))[0].BestOfUser;
+
+    public async Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation) =>
+        (await UserPeriodsAsync([sinceSeconds], 1, userId, cancellation).ConfigureAwait(false))[0].Standing;
+
+    public Task<IReadOnlyList<UserPeriod>> UserPeriodsAsync(IReadOnlyList<long> starts, int limit, string userId, CancellationToken cancellation) =>
+        readers.ReadAsync(reader => reader.UserPeriods(starts, limit, userId), cancellation);
 
     private static IReadOnlyList<StoredScore> ReadScores(SqliteCommand command, int limit)
     {
         var records = new List<StoredScore>(limit);
         using var reader = command.ExecuteReader();
         while (reader.Read())
-        {
-            var (id, record) = ReadRecord(reader);
-            records.Add(new StoredScore(record, id));
-        }
+            records.Add(SqliteScoreReader.ReadScore(reader));
         return records;
-    }
-
-    public Task<ScoreStanding?> StandingAsync(string userId, long sinceSeconds, CancellationToken cancellation)
-    {
-        using var connection = database.Open();
-        var last = LastRecordOf(connection, userId, sinceSeconds);
-        if (last is not { } found)
-        {
-            return Task.FromResult<ScoreStanding?>(null);
-        }
-        var before = sinceSeconds <= 0 ? RecordsBeforeOfAll(connection, found) : RecordsBefore(connection, found, sinceSeconds, cap: null)!.Value;
-        return Task.FromResult<ScoreStanding?>(new ScoreStanding(found.Record, before + 1));
-    }
-
-    /// <summary>
-    /// How many records of the period come before <paramref name="found"/>; null when there are more than
-    /// <paramref name="cap"/> (a cap stops the count early).
-    /// </summary>
-    private static long? RecordsBefore(SqliteConnection connection, (long Id, ScoreRecord Record) found, long sinceSeconds, long? cap)
-    {
-        using var command = connection.CreateCommand();
-        // Two counts rather than one OR, so each can walk its index range.
-        command.CommandText = $"""
-            SELECT
-                (SELECT COUNT(*) FROM (SELECT 1 FROM all_scores INDEXED BY {IndexFor(connection, sinceSeconds)}
-                    WHERE timestamp >= $since AND score > $score LIMIT $cap))
-              + (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score
-                    WHERE score = $score AND timestamp >= $since AND (timestamp < $timestamp OR (timestamp = $timestamp AND id < $id)));
-            """;
-        AddPosition(command, found);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        command.Parameters.AddWithValue("$cap", cap is { } limit ? limit + 1 : -1);
-        var before = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        return cap is { } most && before > most ? null : before;
-    }
-
-    /// <summary>
-    /// Of all records, how many come before <paramref name="found"/>. A low score has most of the board ahead of
-    /// it, so when the records ahead are many the ones behind are counted and taken from the kept total.
-    /// </summary>
-    private static long RecordsBeforeOfAll(SqliteConnection connection, (long Id, ScoreRecord Record) found)
-    {
-        if (RecordsBefore(connection, found, 0, ScoreOrderThreshold) is { } few)
-            return few;
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT (SELECT records FROM score_totals WHERE id = 1)
-              - (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score WHERE score < $score)
-              - (SELECT COUNT(*) FROM all_scores INDEXED BY all_scores_by_score
-                    WHERE score = $score AND (timestamp > $timestamp OR (timestamp = $timestamp AND id >= $id)));
-            """;
-        AddPosition(command, found);
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static void AddPosition(SqliteCommand command, (long Id, ScoreRecord Record) found)
-    {
-        command.Parameters.AddWithValue("$score", found.Record.Score);
-        command.Parameters.AddWithValue("$timestamp", found.Record.Timestamp);
-        command.Parameters.AddWithValue("$id", found.Id);
-    }
-
-    /// <summary>The user's record that comes last in the period's order, with its row id.</summary>
-    private static (long Id, ScoreRecord Record)? LastRecordOf(SqliteConnection connection, string userId, long sinceSeconds)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = $"""
-            SELECT {RecordColumns} FROM all_scores INDEXED BY all_scores_by_user
-            WHERE user_id = $userId AND timestamp >= $since ORDER BY score ASC, timestamp DESC, id DESC LIMIT 1;
-            """;
-        command.Parameters.AddWithValue("$userId", userId);
-        command.Parameters.AddWithValue("$since", sinceSeconds);
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? ReadRecord(reader) : null;
     }
 
     /// <summary>The index to read a period from; a fixed name, never outside input.</summary>
@@ -248,11 +133,5 @@ internal sealed class SqliteScoreStore : IScoreStore
         command.Parameters.AddWithValue("$cap", ScoreOrderThreshold + 1);
         var count = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         return count > ScoreOrderThreshold ? "all_scores_by_score" : "all_scores_by_time";
-    }
-
-    private static (long Id, ScoreRecord Record) ReadRecord(SqliteDataReader reader)
-    {
-        var record = new ScoreRecord(reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5), reader.GetString(6));
-        return (reader.GetInt64(0), record);
     }
 }

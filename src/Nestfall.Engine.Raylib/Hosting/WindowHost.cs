@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Nestfall.Engine.Audio;
 using Nestfall.Engine.Logging;
+using Nestfall.Engine.Raylib.Audio;
 using Nestfall.Engine.Raylib.Input;
 using Nestfall.Engine.Raylib.Rendering;
 using Nestfall.Engine.Rendering;
@@ -28,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
     private readonly InputFeeder input = new();
+    private readonly TaskCompletionSource openingFinished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<FontMetrics>? fontMetrics;
     private Task<FontRaster?>? fontRaster;
     private Task<Image?>? coverPicture;
@@ -89,8 +92,36 @@ public sealed class WindowHost : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The sound card's backend for the engine (<see cref="RaylibAudioBackend.CreateOrSilent"/>), opened only once
+    /// <see cref="TryOpen"/> has finished. The engine is made on a worker while the window opens, and the sound
+    /// library's start-up (the system's sound libraries loaded, its mixing thread started) must not run beside the
+    /// graphics driver's inside the window library. Asked for on the main thread before <see cref="TryOpen"/>, it
+    /// would wait for ever: make the engine on a worker then, or after the window has opened.
+    /// </summary>
+    public IAudioBackend CreateAudioBackend(EngineLog log) => AfterOpening(() => RaylibAudioBackend.CreateOrSilent(log));
+
+    /// <summary>Runs <paramref name="open"/> once the window's opening has finished (opened or not), or the host is disposed.</summary>
+    internal T AfterOpening<T>(Func<T> open)
+    {
+        openingFinished.Task.GetAwaiter().GetResult();
+        return open();
+    }
+
     /// <summary>Opens the window; false when no window can be opened (check <see cref="DisplayProbe"/> first).</summary>
     public bool TryOpen()
+    {
+        try
+        {
+            return Open();
+        }
+        finally
+        {
+            openingFinished.TrySetResult();
+        }
+    }
+
+    private bool Open()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (opened)
@@ -228,6 +259,7 @@ public sealed class WindowHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        openingFinished.TrySetResult();
         if (renderer is null)
             fontRaster?.GetAwaiter().GetResult()?.Dispose();
         if (TakeCoverPicture() is { } unused)

@@ -218,7 +218,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < rigidbodies.Count; i++)
         {
             var rigidbody = rigidbodies[i];
-            if (rigidbody.GravityScale == 1f || rigidbody.Body is not { Enabled: true, BodyType: BodyType.Dynamic } body)
+            // A force wakes its body: pushing a resting one would keep it from ever falling asleep. Asleep, it does
+            // not move under gravity either, so it misses nothing.
+            if (rigidbody.GravityScale == 1f || rigidbody.Body is not { Enabled: true, Awake: true, BodyType: BodyType.Dynamic } body)
                 continue;
             body.ApplyForce(gravity * (body.Mass * (rigidbody.GravityScale - 1f)));
         }

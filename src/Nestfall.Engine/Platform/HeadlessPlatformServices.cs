@@ -34,6 +34,8 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public bool VibrationPrepared { get; private set; }
 
+    public VibrationKind Vibration { get; set; } = VibrationKind.Motor;
+
     /// <summary>Vibrations asked for so far.</summary>
     public int Vibrations { get; private set; }
 

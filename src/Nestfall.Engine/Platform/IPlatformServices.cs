@@ -13,6 +13,9 @@ public interface IPlatformServices
     /// <summary>One short vibration.</summary>
     void Vibrate();
 
+    /// <summary>What a vibration is here; a device with a motor unless the platform says otherwise.</summary>
+    VibrationKind Vibration => VibrationKind.Motor;
+
     /// <summary>The advertising id; empty when the device has none or the player has withdrawn it.</summary>
     string AdvertisingId { get; }
 

@@ -49,17 +49,23 @@ public sealed class Text : Graphic
     /// Shows a whole number without making a string of it: a counter that changes during play (a score) costs no
     /// allocation. <see cref="Content"/> reads it back as text.
     /// </summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => SetNumber(string.Empty, value);
+
+    /// <summary>Shows <paramref name="caption"/> and then a whole number, as <see cref="SetNumber(long)"/> shows the number alone.</summary>
+    public void SetNumber(string caption, long value)
     {
         Span<char> digits = stackalloc char[20];
         value.TryFormat(digits, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
         var number = digits[..written];
-        if (content is null ? number.SequenceEqual(chars.AsSpan(0, charCount)) : number.SequenceEqual(content))
+        var length = caption.Length + written;
+        var shown = content is null ? chars.AsSpan(0, charCount) : content.AsSpan();
+        if (shown.Length == length && shown.StartsWith(caption, StringComparison.Ordinal) && shown[caption.Length..].SequenceEqual(number))
             return;
-        if (chars.Length < written)
-            chars = new char[20];
-        number.CopyTo(chars);
-        charCount = written;
+        if (chars.Length < length)
+            chars = new char[length + 20];
+        caption.CopyTo(chars);
+        number.CopyTo(chars.AsSpan(caption.Length));
+        charCount = length;
         content = null;
     }
 

@@ -333,24 +333,24 @@ public sealed class AdmobMediation : NetworkAdMediation
         switch (format)
         {
             case AdFormat.Rewarded:
-                Engine.Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                LogFailure("Rewarded ad failed to load an ad with error : ", error);
                 eRewardedAdLoadFail?.Invoke();
                 break;
             case AdFormat.Interstitial:
-                Engine.Log.Error("Interstitial ad failed to load an ad with error : " + error);
+                LogFailure("Interstitial ad failed to load an ad with error : ", error);
                 eInterAdLoadFail?.Invoke();
                 break;
             case AdFormat.Banner:
-                Engine.Log.Error("Banner view failed to load an ad with error : " + error);
+                LogFailure("Banner view failed to load an ad with error : ", error);
                 eBannerLoad?.Invoke(false);
                 break;
             case AdFormat.CollapsibleBanner:
-                Engine.Log.Error("Banner view failed to load an ad with error : " + error);
+                LogFailure("Banner view failed to load an ad with error : ", error);
                 eCollapsibleLoad?.Invoke(false);
                 collapsibleAdLoaded = false;
                 break;
             case AdFormat.AppOpen:
-                Engine.Log.Error("app open ad failed to load an ad with error : " + error);
+                LogFailure("app open ad failed to load an ad with error : ", error);
                 eOnAppOpenAdLoad?.Invoke(false);
                 break;
         }
@@ -381,19 +381,19 @@ public sealed class AdmobMediation : NetworkAdMediation
         switch (format)
         {
             case AdFormat.Rewarded:
-                Engine.Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+                LogFailure("Rewarded ad failed to open full screen content with error : ", error);
                 LoadRewardedAd();
                 AnswerCloseCallback(false);
                 eRewardedAdFailToShow?.Invoke(rewardedAdPlacement, error.Message);
                 break;
             case AdFormat.Interstitial:
-                Engine.Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+                LogFailure("Interstitial ad failed to open full screen content with error : ", error);
                 LoadInterstitialAd();
                 AnswerCloseCallback(false);
                 eInterAdFailToShow?.Invoke(interstitialAdPlacement, error.Message);
                 break;
             case AdFormat.AppOpen:
-                Engine.Log.Error("App open ad failed to open full screen content with error : " + error);
+                LogFailure("App open ad failed to open full screen content with error : ", error);
                 _appOpenAdRetryAttempt++;
                 StartRoutine(ReloadAppOpenAdAfter(MathF.Pow(2, Math.Min(_appOpenAdRetryAttempt, 6))));
                 eOnAppOpenAdDismiss?.Invoke(false);
@@ -480,6 +480,9 @@ public sealed class AdmobMediation : NetworkAdMediation
         ]);
         return revenue;
     }
+
+    /// <summary>A failure at the level its kind deserves: an ad the network had none of is no fault of anybody's.</summary>
+    private void LogFailure(string what, AdError error) => Engine.Log.Write(AdErrorCode.LevelOf(error.Code), what + error);
 
     private static string FormatName(AdFormat format) => format switch
     {

@@ -32,6 +32,9 @@ public static class BoardLayout
 
     public static readonly Vector2 DropPoint = new(0f, 6f);
 
+    /// <summary>The highest a waiting piece's top reaches: under the HUD's lowest row, which starts above it.</summary>
+    public const float WaitingCeiling = 7.0f;
+
     /// <summary>True when a point lies inside the box (with a margin), the bot's test for escaped pieces.</summary>
     public static bool IsInsideBox(Vector2 position, float margin)
         => MathF.Abs(position.X) <= InnerHalfWidth + margin && position.Y >= FloorTop - margin && position.Y <= DropPoint.Y + 4f;

@@ -25,6 +25,36 @@ public sealed partial class FruitController
 
     public void SetGameOver(bool value) => gameOver = value;
 
+    /// <summary>Slower than this, a piece on the pile counts as resting rather than rolling past.</summary>
+    public const float RestingSpeed = 0.5f;
+
+    private float topPieceRadius;
+
+    /// <summary>
+    /// A piece rests with its top within one top-piece diameter below the line where a resting piece ends the
+    /// game: the pile is one big piece from losing. Falling and waiting pieces do not count.
+    /// </summary>
+    public bool PileNearsTheLine()
+    {
+        if (topPieceRadius <= 0f)
+        {
+            // The templates never wake, so their collider is read from the object, once.
+            if (!fruits.TryGetValue(maxNum, out var top) || top.prefab.GameObject.GetComponent<CircleCollider2D>() is not { } circle)
+                return false;
+            topPieceRadius = circle.Radius;
+        }
+        var reach = BoardLayout.TopZoneBottom - 2f * topPieceRadius;
+        for (var i = 0; i < onscreenFruits.Count; i++)
+        {
+            var piece = onscreenFruits[i];
+            if (piece.falling || piece.waitTilDrop || !piece.isGrounded || piece.rgb.Velocity.LengthSquared() > RestingSpeed * RestingSpeed)
+                continue;
+            if (piece.transform.Position.Y + piece.radius >= reach)
+                return true;
+        }
+        return false;
+    }
+
     public void SetFruitDropable(bool value) => fruitDropAble = value;
 
     /// <summary>Hands every score popup on the board back, so none stays frozen while time stands still.</summary>

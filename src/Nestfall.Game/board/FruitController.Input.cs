@@ -192,7 +192,7 @@ public sealed partial class FruitController
         if (dropItem is not null)
             dropItem.transform.Position = new Vector3(dropPoint, 0f);
         if (nextFruit is not null && !nextFruit.falling)
-            nextFruit.transform.Position = new Vector3(dropPoint, 0f);
+            nextFruit.transform.Position = WaitingPosition(nextFruit);
     }
 
     private Vector2 PointerWorld()

@@ -59,6 +59,9 @@ public sealed partial class FruitController
             }
             GameData.Instance?.AddScore(piece.myScore);
             UIInGame.Instance?.SetScoreText();
+            // A record run moves the best with it, not only at the next game's start.
+            if (GameData.Instance is { } data && data.highestScore == data.myScore)
+                UIInGame.Instance?.SetHighestScore();
             SoundManager.Instance?.FruitMerge(chain - 1);
         }
 

@@ -79,6 +79,7 @@ public sealed partial class FruitController
         }
 
         nextFruit = SpawnBird(snapshot.WaitingNum, dropPoint, true, 0, false);
+        nextFruit.transform.Position = WaitingPosition(nextFruit);
         nextFruit.touchingGround = onFruitTouchingGround;
         fruitDropAble = true;
         SetFadedFruit(true, nextFruit.fruitImg, nextFruit.radius, nextFruit.fruitScale);

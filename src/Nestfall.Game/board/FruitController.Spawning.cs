@@ -27,6 +27,7 @@ public sealed partial class FruitController
     public void SpawnNextFruit(int num, bool setNextSpawnFruit)
     {
         nextFruit = SpawnBird(num, dropPoint, true, 0, true);
+        nextFruit.transform.Position = WaitingPosition(nextFruit);
         nextFruit.touchingGround = onFruitTouchingGround;
         fruitDropAble = true;
         if (waitTilDropItem)
@@ -41,6 +42,12 @@ public sealed partial class FruitController
         if (setNextSpawnFruit)
             SetNextSpawnFruit();
     }
+
+    /// <summary>
+    /// Where a waiting piece sits: at the drop point, or lower for a piece so large (the hammer's top piece) that
+    /// its top would reach into the HUD's lowest row above the box.
+    /// </summary>
+    public Vector3 WaitingPosition(Fruit piece) => new(dropPoint.X, Math.Min(dropPoint.Y, BoardLayout.WaitingCeiling - piece.radius), 0f);
 
     /// <summary>Draws the coming number and shows it in the HUD.</summary>
     public void SetNextSpawnFruit()

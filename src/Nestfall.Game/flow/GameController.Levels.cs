@@ -20,6 +20,9 @@ public sealed partial class GameController
     /// <summary>The goals of the level in play, counted down as pieces, eggs and broken objects are made; empty in endless play.</summary>
     public WinCondition[] winConditions = Array.Empty<WinCondition>();
 
+    /// <summary>The level the win card is about: the one just won, while the next is already in hand.</summary>
+    public int levelWon { get; private set; }
+
     private WaitForSeconds? winClearDelay;
     private float levelStartedAt;
     private int failedLevel;
@@ -88,6 +91,7 @@ public sealed partial class GameController
     {
         var data = GameData.Instance;
         var level = data?.myLevel ?? 0;
+        levelWon = level;
         // Past the last level the next number has no map, and play goes back to endless.
         data?.NextLevel(levelMaps.FirstLevelFrom(level + 1)?.levelNumber ?? level + 1);
         gameState = GameState.Over;

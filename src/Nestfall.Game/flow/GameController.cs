@@ -15,8 +15,16 @@ namespace Nestfall.Game.Flow;
 public sealed partial class GameController : StaticInstance<GameController>
 {
     /// <summary>Bottom of the box picture taken at a loss, in world units (the camera is centred on 0).</summary>
-    private const float BoxScreenShotBottom = -6.09f;
-    private const float BoxScreenShotAspect = 1.25f;
+    private const float BoxScreenShotBottom = BoardLayout.FloorBottom;
+
+    /// <summary>
+    /// Top of the box picture: above the waiting piece but below the HUD's lowest row, whose buttons the picture
+    /// would otherwise show cut in half.
+    /// </summary>
+    public const float BoxScreenShotTop = BoardLayout.WaitingCeiling;
+
+    /// <summary>Half the picture's width: the walls' outer faces and a little of the backdrop beside them.</summary>
+    public const float BoxScreenShotHalfWidth = BoardLayout.InnerHalfWidth + BoardLayout.WallThickness + 0.1f;
 
     public SpriteRenderer? groundSpr;
     public Collider2D? groundCol;
@@ -110,20 +118,25 @@ public sealed partial class GameController : StaticInstance<GameController>
         PlayerSurrender();
     }
 
-    /// <summary>Once the frame is drawn, keeps the part of the screen that shows the box, from world height -6.09 up.</summary>
+    /// <summary>Once the frame is drawn, keeps the part of the screen that shows the box, from its floor's bottom to above the waiting piece.</summary>
     public IEnumerator TakeBoxScreenShot()
     {
         Engine.Log.Info("take screenshot");
+        // The HUD's new-number banner may be sliding over the box: it is no part of the board's picture.
+        var banner = UIInGame.Instance?.newUnlockedFruit.GameObject;
+        var bannerShown = banner is { ActiveSelf: true };
+        banner?.SetActive(false);
         yield return WaitForEndOfFrame.Instance;
         var frame = Engine.ScreenCapture.CaptureFrame();
-        var h = frame.Height;
+        if (bannerShown)
+            banner!.SetActive(true);
         // Through the camera, which sees the world smaller and lower while an ad strip takes the screen's bottom:
-        // the picture keeps the view's designed width, the box's, wherever it now lies.
-        var (leftShare, widthShare, bottomShare) = BoxShares();
+        // the picture keeps to the box wherever it now lies.
+        var (leftShare, bottomShare, rightShare, topShare) = BoxShares();
         var left = Math.Clamp((int)(leftShare * frame.Width), 0, frame.Width - 1);
-        var w = Math.Clamp((int)(widthShare * frame.Width), 1, frame.Width - left);
-        var bottom = Math.Clamp((int)(bottomShare * h), 0, h - 1);
-        var height = Math.Min((int)(BoxScreenShotAspect * w), h - bottom);
+        var w = Math.Clamp((int)(rightShare * frame.Width) - left, 1, frame.Width - left);
+        var bottom = Math.Clamp((int)(bottomShare * frame.Height), 0, frame.Height - 1);
+        var height = Math.Clamp((int)(topShare * frame.Height) - bottom, 1, frame.Height - bottom);
         // Each loss takes a new picture; the last one's full-screen texture would otherwise stay on the card.
         if (boxScreenShot is { } previous && !ReferenceEquals(previous.Texture, frame))
             previous.Texture.Release();
@@ -133,17 +146,19 @@ public sealed partial class GameController : StaticInstance<GameController>
             lose.ShowBox();
     }
 
-    /// <summary>Where the box's picture starts across the screen, how wide it is, and where its bottom is, as shares of the screen.</summary>
-    private (float Left, float Width, float Bottom) BoxShares()
+    /// <summary>The box picture's edges (left, bottom, right, top) as shares of the screen.</summary>
+    private (float Left, float Bottom, float Right, float Top) BoxShares()
     {
+        const float halfHeight = BoardLayout.CameraHalfHeight;
+        const float halfWidth = halfHeight * 9f / 16f;
         if (mainCamera is not { } camera)
-            return (0f, 1f, (9.6f + BoxScreenShotBottom) / (2f * 9.6f));
+            return (0.5f - BoxScreenShotHalfWidth / (2f * halfWidth), (halfHeight + BoxScreenShotBottom) / (2f * halfHeight),
+                0.5f + BoxScreenShotHalfWidth / (2f * halfWidth), (halfHeight + BoxScreenShotTop) / (2f * halfHeight));
         var screen = Engine.Screen;
-        var halfWidth = AspectUtility.defaultOrthographicSize * AspectUtility.defaultRatio;
-        var lowLeft = camera.WorldToScreenPoint(new Vector3(-halfWidth, BoxScreenShotBottom, 0f));
-        var right = camera.WorldToScreenPoint(new Vector3(halfWidth, 0f, 0f)).X;
-        var width = Math.Max(1, screen.Width);
-        return (lowLeft.X / width, (right - lowLeft.X) / width, lowLeft.Y / Math.Max(1, screen.Height));
+        var lowLeft = camera.WorldToScreenPoint(new Vector3(-BoxScreenShotHalfWidth, BoxScreenShotBottom, 0f));
+        var topRight = camera.WorldToScreenPoint(new Vector3(BoxScreenShotHalfWidth, BoxScreenShotTop, 0f));
+        float width = Math.Max(1, screen.Width), height = Math.Max(1, screen.Height);
+        return (lowLeft.X / width, lowLeft.Y / height, topRight.X / width, topRight.Y / height);
     }
 
     /// <summary>Ends the game for good: best score kept, score cleared, eggs submitted, saved board wiped.</summary>

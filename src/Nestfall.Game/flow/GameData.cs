@@ -20,6 +20,7 @@ public sealed partial class GameData : StaticInstance<GameData>
     public const string SkipCountKey = "skip_count";
     public const string VibrateKey = "is_vibrate";
     public const string HighestScoreKey = "highest_score";
+    public const string BestBeforeBoardKey = "best_before_board";
     public const string MyScoreKey = "my_score";
     public const string MyEggKey = "my_egg";
     public const string MyLevelKey = "my_level";
@@ -47,6 +48,15 @@ public sealed partial class GameData : StaticInstance<GameData>
     public bool isVibrate { get; private set; }
 
     public int highestScore { get; set; }
+
+    /// <summary>
+    /// The best score as it stood when the endless board in play scored its first points: the board's score
+    /// beats it for a new best. Kept with the best, so a board resumed after a restart still knows.
+    /// </summary>
+    public int bestBeforeBoard { get; private set; }
+
+    /// <summary>The score of the board in play is the best there has been, above the one it started under.</summary>
+    public bool isNewBest => myScore > bestBeforeBoard;
 
     public int myScore { get; set; }
 
@@ -128,6 +138,7 @@ public sealed partial class GameData : StaticInstance<GameData>
     public void InitPlayerData()
     {
         highestScore = Store.GetInt(HighestScoreKey, 0);
+        bestBeforeBoard = Store.GetInt(BestBeforeBoardKey, highestScore);
         myScore = Store.GetInt(MyScoreKey, 0);
         myLevel = Store.GetInt(MyLevelKey, 1);
         myEgg = Store.GetInt(MyEggKey, 0);
@@ -136,12 +147,18 @@ public sealed partial class GameData : StaticInstance<GameData>
     /// <summary>Adds points in memory; the best score follows. Nothing is stored here.</summary>
     public void AddScore(int value)
     {
+        if (myScore == 0)
+            bestBeforeBoard = highestScore;
         myScore += value;
         if (myScore > highestScore)
             highestScore = myScore;
     }
 
-    public void SaveHighestScore() => Store.SetInt(HighestScoreKey, highestScore);
+    public void SaveHighestScore()
+    {
+        Store.SetInt(HighestScoreKey, highestScore);
+        Store.SetInt(BestBeforeBoardKey, bestBeforeBoard);
+    }
 
     public void SaveScore() => Store.SetInt(MyScoreKey, myScore);
 

@@ -37,7 +37,7 @@ public sealed record OnlineLeaderboardOptions
 /// records with the player's standing. Writing needs the device's token, kept in the stored settings: the device
 /// makes it itself at the first record, keeps it, and registers it with the backend, asking again with the same
 /// token until an answer arrives. Every notice is raised on the main thread. A refresh asked for while one is under
-/// way is answered by that one.
+/// way is sent again once that one is answered, since a record stored in between would be missing from its answer.
 /// </summary>
 public sealed class OnlineLeaderboard : MBehaviour
 {
@@ -49,6 +49,8 @@ public sealed class OnlineLeaderboard : MBehaviour
     private bool registering;
     private bool writesRefused;
     private WebRequestHandle? refreshing;
+    private Uri? refreshAgain;
+    private bool noBackend;
 
     /// <summary>The connection to the backend is ready.</summary>
     public event Action? Initialised;
@@ -58,6 +60,9 @@ public sealed class OnlineLeaderboard : MBehaviour
 
     /// <summary>A record this device added was stored.</summary>
     public event Action? UserScoreUpdated;
+
+    /// <summary>The scores cannot be had: there is no backend, or it did not answer; the reason, in words.</summary>
+    public event Action<string>? ScoresUnavailable;
 
     public bool IsInitialised => backend is not null;
 
@@ -97,16 +102,31 @@ public sealed class OnlineLeaderboard : MBehaviour
     /// <summary>Fetches the best records from each of <paramref name="periodStarts"/> on, with <paramref name="userId"/>'s standing.</summary>
     public void RefreshScores(string userId, IReadOnlyList<long> periodStarts)
     {
-        if (backend is null || refreshing is not null)
+        if (backend is null)
+        {
+            if (noBackend)
+                ScoresUnavailable?.Invoke("there is no backend");
             return;
+        }
         var query = new StringBuilder("?orderBy=%22score%22&limitToLast=").Append(options.TopCount.ToString(CultureInfo.InvariantCulture));
         query.Append("&since=");
         for (var i = 0; i < periodStarts.Count; i++)
             query.Append(i == 0 ? "" : ",").Append(periodStarts[i].ToString(CultureInfo.InvariantCulture));
         query.Append("&user_id=").Append(Uri.EscapeDataString(userId));
+        var url = new Uri(backend, OnlineLeaderboardOptions.ScoresRoute + query);
+        if (refreshing is not null)
+        {
+            refreshAgain = url;
+            return;
+        }
+        Fetch(url);
+    }
+
+    private void Fetch(Uri url)
+    {
         var request = new WebRequest
         {
-            Url = new Uri(backend, OnlineLeaderboardOptions.ScoresRoute + query),
+            Url = url,
             Timeout = options.Timeout,
             MaxResponseBytes = options.MaxAnswerBytes,
         };
@@ -119,6 +139,8 @@ public sealed class OnlineLeaderboard : MBehaviour
         if (address is null)
         {
             Engine.Log.Warning("Leaderboard: there is no backend; scores are not shared this run.");
+            noBackend = true;
+            ScoresUnavailable?.Invoke("there is no backend");
             return;
         }
         backend = address;
@@ -128,9 +150,17 @@ public sealed class OnlineLeaderboard : MBehaviour
     private void ScoresArrived(WebResponse response)
     {
         refreshing = null;
+        if (refreshAgain is { } again)
+        {
+            // Only the newest answer counts; this one may lack a record stored after it was asked for.
+            refreshAgain = null;
+            Fetch(again);
+            return;
+        }
         if (!response.IsSuccess)
         {
             Engine.Log.Warning($"Leaderboard: the scores could not be fetched ({response.Error}); the last tables stay.");
+            ScoresUnavailable?.Invoke(response.Error);
             return;
         }
         var scores = LeaderboardAnswer.Read(response.Text, out var problem);

@@ -48,6 +48,7 @@ public static partial class GameScene
         line.Size = new Vector2(2f * BoardLayout.InnerHalfWidth, 0.16f);
         line.Color = Color.White.WithAlpha(0.8f);
         line.SortingLayer = BoxLayer;
+        dangerLine.AddComponent<DangerWarning>().line = line;
 
         return new BoxParts(floor.Collider, floor.Picture, trigger);
     }

@@ -16,7 +16,7 @@ public static partial class GameScene
     private static readonly Color HammerTint = Color.FromHex("#A98BF0");
     private static readonly Color CornerTint = Color.FromHex("#FFB347");
 
-    private static void BuildHud(Transform parent, GameAssets assets)
+    private static void BuildHud(Transform parent, GameAssets assets, bool devTools)
     {
         var canvasObject = NewCanvas(parent, "HUD", 0);
         var group = canvasObject.AddComponent<CanvasGroup>();
@@ -29,7 +29,8 @@ public static partial class GameScene
         BuildHelpButtons(root, hud, assets);
         BuildUnlockBanner(root, hud, assets);
         BuildLevelPanel(root, hud, assets);
-        BuildCheatPanel(root, assets);
+        if (devTools)
+            BuildCheatPanel(root, assets);
     }
 
     private static void BuildScores(Transform root, UIInGame hud, GameAssets assets)
@@ -75,14 +76,22 @@ public static partial class GameScene
         IconButton(root, "Settings", bottom, new Vector2(-425f, 170f), 130f, assets, Muted, assets.Icon("settings"), hud.OpenSetting);
         IconButton(root, "Leaderboard", bottom, new Vector2(425f, 170f), 130f, assets, CornerTint, assets.Icon("leaderboard"), hud.ShowLeaderBoard);
         hud.helpQuantities = new Transform[3];
-        var bomb = HelpButton(root, hud, ItemType.Bomb, new Vector2(-210f, 170f), BombTint, assets);
-        var skip = HelpButton(root, hud, ItemType.Skip, new Vector2(0f, 170f), SkipTint, assets);
-        var hammer = HelpButton(root, hud, ItemType.Hammer, new Vector2(210f, 170f), HammerTint, assets);
+        var bomb = HelpButton(root, hud, ItemType.Bomb, new Vector2(-210f, 170f), ItemTint(ItemType.Bomb), assets);
+        var skip = HelpButton(root, hud, ItemType.Skip, new Vector2(0f, 170f), ItemTint(ItemType.Skip), assets);
+        var hammer = HelpButton(root, hud, ItemType.Hammer, new Vector2(210f, 170f), ItemTint(ItemType.Hammer), assets);
         hud.bombButtonTr = bomb.GameObject.GetComponent<RectNode>()!;
         hud.skipButtonTr = skip.GameObject.GetComponent<RectNode>()!;
         hud.skipButton = skip;
         hud.finalFruitButtonImg = hammer.GameObject.GetComponent<Image>();
     }
+
+    /// <summary>Each help item's colour, on its button and on the help page alike.</summary>
+    private static Color ItemTint(ItemType type) => type switch
+    {
+        ItemType.Bomb => BombTint,
+        ItemType.Skip => SkipTint,
+        _ => HammerTint,
+    };
 
     /// <summary>A round item button; its quantity node holds the counter (child 0) and the ad badge (child 1).</summary>
     private static Button HelpButton(Transform root, UIInGame hud, ItemType type, Vector2 position, Color tint, GameAssets assets)

@@ -40,6 +40,11 @@ public static partial class GameScene
             Picture(dots.Transform, "Dot" + k, assets.Dot, new Vector2((k - 1) * 110f, 0f), new Vector2(70f, 70f), tint: Sky).GameObject.SetActive(false);
         Label(loading.Transform, "Caption", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(400f, 60f), 40f, "Loading");
         popup.loading = loading.Transform;
+        // Over the top rows, where the first of a table would stand.
+        popup.notice = Label(card, "Notice", new Vector2(0.5f), new Vector2(0f, 300f), new Vector2(760f, 200f), 44f, "");
+        popup.notice.WordWrap = true;
+        popup.notice.Color = Muted;
+        popup.notice.GameObject.SetActive(false);
 
         TextButton(card, "Ok", new Vector2(0f, -630f), new Vector2(480f, 120f), "OK", assets, Grass, popup.ClosePopup);
         CloseButton(card, size, assets, popup.ClosePopup);

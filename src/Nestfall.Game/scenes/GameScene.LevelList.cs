@@ -33,15 +33,19 @@ public static partial class GameScene
             face.RaycastTarget = true;
             var button = face.GameObject.AddComponent<Button>();
             button.Clicked += Clicked(() => popup.ChooseLevel(level));
-            var number = Label(face.Transform, "Number", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(LevelTileSize, 90f), 64f, level.ToString(CultureInfo.InvariantCulture));
+            // The number stands in the tile's upper part and the padlock or check in the lower, so neither covers the other.
+            var number = Label(face.Transform, "Number", new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(LevelTileSize, 80f), 58f, level.ToString(CultureInfo.InvariantCulture));
             number.Color = Color.White;
             number.OutlineColor = Ink.WithAlpha(0.35f);
             number.OutlineWidth = 4f;
-            var locked = Picture(face.Transform, "Locked", padlock, new Vector2(40f, -38f), new Vector2(62f, 70f));
+            var locked = Picture(face.Transform, "Locked", padlock, new Vector2(0f, -40f), new Vector2(40f, 46f));
             locked.PreserveAspect = true;
-            var check = Picture(face.Transform, "Won", assets.Check, new Vector2(44f, -42f), new Vector2(60f, 60f));
+            var check = Picture(face.Transform, "Won", assets.Check, new Vector2(0f, -40f), new Vector2(46f, 46f));
             popup.tiles[i] = new LevelTile(level, button, face, locked.GameObject, check.GameObject);
         }
+        popup.lockedNotice = Label(card, "LockedNotice", new Vector2(0.5f), new Vector2(0f, -size.Y / 2f + 232f), new Vector2(780f, 60f), 44f, "");
+        popup.lockedNotice.Color = Berry;
+        popup.lockedNotice.GameObject.SetActive(false);
         TextButton(card, PopupLevelList.EndlessButton, new Vector2(0f, -size.Y / 2f + 120f), new Vector2(520f, 130f), "ENDLESS", assets, Sky, popup.ChooseEndless);
         CloseButton(card, size, assets, popup.JustClose);
         return popup;

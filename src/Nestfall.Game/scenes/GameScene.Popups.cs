@@ -80,12 +80,30 @@ public static partial class GameScene
 
     private static PopupLose BuildLose(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupLose>(root, "PopupLose", assets, new Vector2(880f, 1500f), "GAME OVER", Berry);
+        var size = new Vector2(880f, 1500f);
+        var (popup, card) = PopupShell<PopupLose>(root, "PopupLose", assets, size, PopupLose.EndlessTitle, Berry, out var title);
+        popup.card = card.GameObject.GetComponent<RectNode>()!;
+        popup.titleText = title;
         popup.scoreText = Label(card, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(800f, 90f), 64f, "SCORE: 0");
-        var frame = Picture(card, "BoxFrame", assets.Panel, new Vector2(0f, 40f), new Vector2(560f, 700f), sliced: true, tint: Color.FromHex("#EADCC8"));
-        popup.boxImg = Picture(frame.Transform, "Box", null, Vector2.Zero, new Vector2(520f, 650f));
+        popup.bestText = Label(card, "Best", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 60f), 46f, "BEST: 0");
+        popup.bestText.Color = Muted;
+        // The picture sits well inside the frame's rounded rim, whatever shape the window gave it.
+        var frame = Picture(card, "BoxFrame", assets.Panel, new Vector2(0f, -5f), new Vector2(540f, 650f), sliced: true, tint: Color.FromHex("#EADCC8"));
+        popup.boxFrame = frame.GameObject;
+        popup.boxImg = Picture(frame.Transform, "Box", null, Vector2.Zero, new Vector2(460f, 570f));
         popup.boxImg.PreserveAspect = true;
-        TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry);
+        var mark = Picture(card, "NewBest", assets.Panel, new Vector2(230f, 315f), new Vector2(300f, 90f), sliced: true, tint: Color.FromHex("#FFC93C"));
+        var markText = Label(mark.Transform, "Label", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(280f, 70f), 44f, "NEW BEST!");
+        markText.Color = Color.White;
+        markText.OutlineColor = Ink.WithAlpha(0.35f);
+        markText.OutlineWidth = 3f;
+        popup.newBestMark = mark.GameObject;
+        // A lost level's card: its goals under the title, PLAY AGAIN under them, on a shorter card.
+        popup.goalsText = Label(card, "Goals", new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(760f, 380f), 52f, "");
+        popup.goalsText.WordWrap = true;
+        popup.retryButton = TextButton(card, PopupLose.RetryButton, new Vector2(0f, -470f), new Vector2(560f, 130f), "PLAY AGAIN", assets, Grass, popup.Retry).GameObject.GetComponent<RectNode>()!;
+        popup.endlessLayout = (size, new Vector2(0f, -470f));
+        popup.levelLayout = (new Vector2(880f, 960f), new Vector2(0f, -340f));
         popup.rankingButton = TextButton(card, "Ranking", new Vector2(0f, -610f), new Vector2(560f, 110f), "RANKING", assets, Sky, popup.Ranking).GameObject;
         return popup;
     }
@@ -110,11 +128,14 @@ public static partial class GameScene
 
     private static PopupWin BuildWin(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupWin>(root, "PopupWin", assets, new Vector2(820f, 760f), "LEVEL CLEAR!", Grass);
-        var items = Node(card, "Items", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 760f));
+        var size = new Vector2(820f, 900f);
+        var (popup, card) = PopupShell<PopupWin>(root, "PopupWin", assets, size, "LEVEL CLEAR!", Grass);
+        var items = Node(card, "Items", new Vector2(0.5f), Vector2.Zero, size);
         popup.popupItemsCG = items.GameObject.AddComponent<CanvasGroup>();
-        Label(items.Transform, "Note", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(740f, 90f), 56f, "Well played!");
-        TextButton(items.Transform, PopupWin.NextLevelButton, new Vector2(0f, -200f), new Vector2(520f, 130f), "NEXT", assets, Grass, popup.NextLevel);
+        popup.noteText = Label(items.Transform, "Note", new Vector2(0.5f), new Vector2(0f, 170f), new Vector2(740f, 90f), 56f, "Well played!");
+        popup.goalsText = Label(items.Transform, "Goals", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(740f, 220f), 42f, "");
+        popup.goalsText.WordWrap = true;
+        TextButton(items.Transform, PopupWin.NextLevelButton, new Vector2(0f, -270f), new Vector2(520f, 130f), "NEXT", assets, Grass, popup.NextLevel);
         return popup;
     }
 
@@ -127,53 +148,77 @@ public static partial class GameScene
         (popup.bgmOn, popup.bgmOff) = (assets.Icon("music_on"), assets.Icon("music_off"));
         (popup.sfxOn, popup.sfxOff) = (assets.Icon("sound_on"), assets.Icon("sound_off"));
         (popup.vibrateOn, popup.vibrateOff) = (assets.Icon("vibrate_on"), assets.Icon("vibrate_off"));
-        (popup.btnBGM, popup.iconBGM) = Switch(card, "Music", -230f, "MUSIC", popup.ChangeMusic);
-        (popup.btnSFX, popup.iconSFX) = Switch(card, "Sound", 0f, "SOUND", popup.ChangeSound);
-        (popup.btnVibrate, popup.iconVibrate) = Switch(card, "Vibrate", 230f, "VIBRATE", popup.ChangeVibrate);
+        // Laid out side by side as the popup opens: the vibration switch goes where the platform cannot vibrate.
+        (popup.btnBGM, popup.iconBGM, var music) = Switch(card, "Music", "MUSIC", popup.ChangeMusic);
+        (popup.btnSFX, popup.iconSFX, var sound) = Switch(card, "Sound", "SOUND", popup.ChangeSound);
+        (popup.btnNumbers, popup.iconNumbers, var numbers) = Switch(card, "Numbers", "NUMBERS", popup.ChangeNumbers);
+        (popup.btnVibrate, popup.iconVibrate, var vibrate) = Switch(card, "Vibrate", PopupSetting.VibrateCaption, popup.ChangeVibrate);
+        popup.vibrateLabel = vibrate;
+        popup.switches = [(popup.btnBGM.Node!, music.Node!), (popup.btnSFX.Node!, sound.Node!), (popup.btnNumbers.Node!, numbers.Node!), (popup.btnVibrate.Node!, vibrate.Node!)];
 
-        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(400f, 60f), 40f, "THEME");
-        var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -200f), new Vector2(190f, 190f), tint: Color.FromHex("#F1E4D2"));
-        popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(150f, 150f));
+        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(400f, 60f), 40f, "THEME");
+        var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -25f), new Vector2(170f, 170f), tint: Color.FromHex("#F1E4D2"));
+        popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(134f, 134f));
         popup.themeImg.PreserveAspect = true;
-        IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
-        IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(230f, -200f), 110f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
+        IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-220f, -25f), 104f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
+        IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(220f, -25f), 104f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
+        popup.themeName = Label(card, "ThemeName", new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(500f, 60f), 42f, "");
 
-        TextButton(card, "Resume", new Vector2(0f, -385f), new Vector2(520f, 120f), "RESUME", assets, Grass, popup.Resume);
-        TextButton(card, PopupSetting.EndlessButton, new Vector2(-180f, -525f), new Vector2(330f, 110f), "ENDLESS", assets, Sky, popup.PlayEndless);
-        TextButton(card, PopupSetting.LevelsButton, new Vector2(180f, -525f), new Vector2(330f, 110f), "LEVELS", assets, CornerTint, popup.OpenLevels);
+        popup.modeText = Label(card, "Mode", new Vector2(0.5f), new Vector2(0f, -215f), new Vector2(700f, 60f), 40f, "PLAYING: ENDLESS");
+        (popup.activeModeTint, popup.otherModeTint) = (Sky, Muted);
+        popup.endlessFace = TextButton(card, PopupSetting.EndlessButton, new Vector2(-180f, -300f), new Vector2(330f, 110f), "ENDLESS", assets, Sky, popup.PlayEndless).GameObject.GetComponent<Image>()!;
+        popup.levelsFace = TextButton(card, PopupSetting.LevelsButton, new Vector2(180f, -300f), new Vector2(330f, 110f), "LEVELS", assets, Muted, popup.OpenLevels).GameObject.GetComponent<Image>()!;
+        TextButton(card, "Resume", new Vector2(0f, -435f), new Vector2(520f, 120f), "RESUME", assets, Grass, popup.Resume);
+        popup.privacyButton = TextButton(card, PopupSetting.PrivacyButton, new Vector2(0f, -550f), new Vector2(360f, 84f), "PRIVACY", assets, Muted, popup.OpenPrivacy).GameObject;
         CloseButton(card, size, assets, popup.Resume);
         return popup;
     }
 
     /// <summary>A switch: a round button whose face and icon the popup swaps, with its name under it.</summary>
-    private static (Image Face, Image Icon) Switch(Transform card, string name, float x, string caption, Action onClick)
+    private static (Image Face, Image Icon, Text Caption) Switch(Transform card, string name, string caption, Action onClick)
     {
-        var face = Picture(card, name, null, new Vector2(x, 230f), new Vector2(180f, 180f));
+        var face = Picture(card, name, null, new Vector2(0f, 300f), new Vector2(160f, 160f));
         face.RaycastTarget = true;
         face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
-        var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(110f, 110f));
+        var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(98f, 98f));
         icon.PreserveAspect = true;
-        Label(card, name + "Label", new Vector2(0.5f), new Vector2(x, 100f), new Vector2(220f, 60f), 40f, caption);
-        return (face, icon);
+        var label = Label(card, name + "Label", new Vector2(0.5f), new Vector2(0f, 185f), new Vector2(200f, 56f), 36f, caption);
+        return (face, icon, label);
     }
 
     private static PopupHelp BuildHelp(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, new Vector2(880f, 1180f), "HOW TO PLAY", Sky);
-        MergeRow(popup.themedPictures, card, "Merge", 250f, 2, 130f, 3, assets);
-        Paragraph(card, "Rules", new Vector2(0f, -60f), new Vector2(640f, 380f),
-            "Aim along the top and let go.\nTwo equal pieces merge into the next one.\nKeep the pile below the dashed line!");
-        TextButton(card, "Ok", new Vector2(0f, -410f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
-        CloseButton(card, new Vector2(880f, 1180f), assets, popup.JustClose);
+        var size = new Vector2(880f, 1500f);
+        var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, size, "HOW TO PLAY", Sky);
+        MergeRow(popup.themedPictures, card, "Merge", 440f, 2, 130f, 3, assets);
+        // One sentence a line, each short enough to keep to its line at the page's width.
+        Paragraph(card, "Rules", new Vector2(0f, 210f), new Vector2(800f, 220f),
+            "Aim along the top and let go.\nTwo equal pieces make the next one.\nKeep the pile below the dashed line!");
+        ItemRow(card, Board.ItemType.Bomb, 30f, "Bomb: drops in place of your piece and blows up the pieces where it lands.", assets);
+        ItemRow(card, Board.ItemType.Skip, -125f, "Skip: the waiting piece becomes the next number up.", assets);
+        ItemRow(card, Board.ItemType.Hammer, -280f, "Hammer: the waiting piece becomes the top piece.", assets);
+        TextButton(card, "Ok", new Vector2(0f, -560f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        CloseButton(card, size, assets, popup.JustClose);
         return popup;
+    }
+
+    /// <summary>A help item's icon on its button's face, and what it does beside it.</summary>
+    private static void ItemRow(Transform card, Board.ItemType item, float y, string text, GameAssets assets)
+    {
+        var name = item.ToString();
+        var face = Picture(card, name + "Help", assets.RoundButton, new Vector2(-300f, y), new Vector2(120f, 120f), tint: ItemTint(item));
+        Picture(face.Transform, "Icon", assets.ItemIcon(item), Vector2.Zero, new Vector2(80f, 80f)).PreserveAspect = true;
+        var about = Label(card, name + "About", new Vector2(0.5f), new Vector2(70f, y), new Vector2(580f, 140f), 38f, text);
+        about.WordWrap = true;
+        about.Alignment = TextAlignment.MiddleLeft;
     }
 
     private static PopupHelpEgg BuildHelpEgg(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
         MergeRow(popup.themedPictures, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
-        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(640f, 300f),
-            "Two top pieces hatch an egg.\nEvery egg you collect counts towards your place on the leaderboard.");
+        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(780f, 300f),
+            "Two top pieces hatch an egg.\nEvery egg you collect counts for your place on the leaderboard.");
         TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
         return popup;
@@ -255,12 +300,17 @@ public static partial class GameScene
     /// <summary>A hidden popup: a full-canvas node with its canvas group, and a card with a coloured title band.</summary>
     private static (T Popup, Transform Card) PopupShell<T>(Transform root, string name, GameAssets assets, Vector2 size, string title, Color band)
         where T : Popup, new()
+        => PopupShell<T>(root, name, assets, size, title, band, out _);
+
+    /// <summary>A hidden popup as above, whose title the popup changes as it shows.</summary>
+    private static (T Popup, Transform Card) PopupShell<T>(Transform root, string name, GameAssets assets, Vector2 size, string title, Color band, out Text heading)
+        where T : Popup, new()
     {
         var node = new GameObject(name, root).AddComponent<RectNode>();
         node.Stretch();
         node.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         var popup = node.GameObject.AddComponent<T>();
-        var (card, _) = TitledCard(node.Transform, assets, size, title, band);
+        (var card, heading) = TitledCard(node.Transform, assets, size, title, band);
         node.GameObject.SetActive(false);
         return (popup, card);
     }

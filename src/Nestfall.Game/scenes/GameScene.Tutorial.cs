@@ -27,7 +27,7 @@ public static partial class GameScene
         cover.RaycastTarget = true;
         tutorial.tutPanel = panel.GameObject;
 
-        tutorial.tutText = Label(panel.Transform, "Caption", new Vector2(0.5f), new Vector2(0f, 640f), new Vector2(940f, 220f), 72f, TutorialPanel.MergeCaption);
+        tutorial.tutText = Label(panel.Transform, "Caption", new Vector2(0.5f), new Vector2(0f, 640f), new Vector2(940f, 220f), 72f, TutorialPanel.MergeCaptionFor(default));
         tutorial.tutText.WordWrap = true;
         tutorial.tutText.OutlineColor = Ink.WithAlpha(0.5f);
         tutorial.tutText.OutlineWidth = 4f;

@@ -65,6 +65,9 @@ public sealed class GameSceneOptions
 
     /// <summary>How the consent service behaves; by default the player is outside the regions that ask.</summary>
     public ConsentServiceOptions Consent { get; init; } = new();
+
+    /// <summary>The development tools are built (the F9 level jump); a player's game has none.</summary>
+    public bool DevTools { get; init; }
 }
 
 /// <summary>
@@ -110,7 +113,7 @@ public static partial class GameScene
         BuildCamera(root.Transform);
         var box = BuildBox(root.Transform, assets);
         BuildAudio(root.Transform, assets);
-        BuildHud(root.Transform, assets);
+        BuildHud(root.Transform, assets, options.DevTools);
         BuildPopups(root.Transform, assets);
         BuildTutorial(root.Transform, assets);
         var adScreen = BuildAdScreen(root.Transform, assets);

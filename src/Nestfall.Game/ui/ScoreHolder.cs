@@ -26,6 +26,9 @@ public sealed class ScoreHolder : Singleton<ScoreHolder>
     public int allTimeRank = -1;
     public bool scoreUpdated;
 
+    /// <summary>The last attempt to get the tables failed (or there is nowhere to get them from); a table that arrives clears it.</summary>
+    public bool scoresUnavailable;
+
     private readonly long[] periodStarts = new long[3];
 
     /// <summary>Called after each update of the tables.</summary>
@@ -42,7 +45,10 @@ public sealed class ScoreHolder : Singleton<ScoreHolder>
     public void RefreshScore()
     {
         if (leaderboard is null || GameData.Instance is not { } data)
+        {
+            ScoresUnavailable();
             return;
+        }
         var (todayStart, weekStart) = PeriodStarts();
         periodStarts[0] = todayStart;
         periodStarts[1] = weekStart;
@@ -85,6 +91,13 @@ public sealed class ScoreHolder : Singleton<ScoreHolder>
                 (allTimeRank, allTimeScore) = Standing(standing);
         }
         scoreUpdated = true;
+        scoresUnavailable = false;
+        NewScoreUpdated?.Invoke();
+    }
+
+    private void ScoresUnavailable()
+    {
+        scoresUnavailable = true;
         NewScoreUpdated?.Invoke();
     }
 
@@ -105,6 +118,9 @@ public sealed class ScoreHolder : Singleton<ScoreHolder>
             yield break;
         leaderboard.Initialised += OnInitialised;
         leaderboard.TopScoresUpdated += UpdateScoreDisplay;
+        leaderboard.ScoresUnavailable += _ => ScoresUnavailable();
+        // A record stored after the tables were asked for (the first one waits for the device's token) must show.
+        leaderboard.UserScoreUpdated += RefreshScore;
         while (FirebaseManager.Instance is { FirebaseReady: false })
             yield return null;
         leaderboard.InitialiseDatabase();

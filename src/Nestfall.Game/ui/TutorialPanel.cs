@@ -9,7 +9,7 @@ namespace Nestfall.Game.Ui;
 
 /// <summary>
 /// The three steps a first run shows over the paused board: a strip of pictures slides from step to step, the
-/// caption changes on the last one, and the button ("NEXT", on the last step "PLAY") advances once its label has
+/// caption (naming the selected theme's pieces) changes on the last one while the strip slides, and the button ("NEXT", on the last step "PLAY") advances once its label has
 /// faded in. Leaving the last step fades the panel out, resumes the game and shows the banner. Every duration is
 /// on real time, because the game stands still underneath. While it shows, the panel holds the pointer and the
 /// keyboard (space or enter press the button), so nothing reaches the board or the HUD.
@@ -20,8 +20,7 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
     public const string ScreenName = "TUTORIAL";
 
     public const string NextButton = "Next";
-    public const string MergeCaption = "Merge 2 birds to get a new one";
-    public const string EggCaption = "Collect as much egg as possible";
+    public const string EggCaption = "Collect as many eggs as possible";
     public const int LastStep = 2;
 
     private const float EntranceSeconds = 0.35f;
@@ -50,6 +49,7 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
 
     private RoutineHandle stepRoutine;
     private RoutineHandle labelFade;
+    private RoutineHandle captionSwap;
     private WaitForSecondsRealtime? hold;
 
     /// <summary>True from <see cref="ShowTut"/> until the panel has faded out.</summary>
@@ -66,7 +66,7 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
     {
         GameController.Instance?.PauseGame();
         tutIndex = 0;
-        tutText.Content = MergeCaption;
+        tutText.Content = MergeCaptionFor(ThemeManager.Instance?.selectedThemeName ?? default);
         tuts.AnchoredPosition = StripStart;
         tutText.Color = Color.White;
         nextText.Color = Color.White.WithAlpha(0f);
@@ -78,6 +78,7 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
         if (keyboard is not null)
             keyboard.CapturesKeyboard = true;
         StopRoutine(stepRoutine);
+        StopRoutine(captionSwap);
         stepRoutine = StartRoutine(Entrance());
         Engine.Settings.SetInt(GameData.PlayedTutorialKey, 1);
     }
@@ -121,15 +122,19 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
         nextable = true;
     }
 
+    /// <summary>The first steps' caption: "Merge 2 fruits to get a new one", in the words of the theme on the board.</summary>
+    public static string MergeCaptionFor(Board.ThemeName theme) => "Merge 2 " + ThemeWords.Pieces(theme) + " to get a new one";
+
+    /// <summary>Every step's button comes alive as long after the press as the others: the caption changes while the strip slides.</summary>
     private IEnumerator ChangeStep(int step)
     {
         var toLast = step == LastStep;
         if (toLast)
-            yield return FadeText(tutText, false);
-        tutText.Content = toLast ? EggCaption : MergeCaption;
+        {
+            StopRoutine(captionSwap);
+            captionSwap = StartRoutine(SwapCaption(EggCaption));
+        }
         yield return SlideStrip(tutsX[step]);
-        if (toLast)
-            yield return FadeText(tutText, true);
         yield return hold;
         if (toLast)
             nextText.Content = "PLAY";
@@ -166,6 +171,13 @@ public sealed class TutorialPanel : StaticInstance<TutorialPanel>, IOpenScreens
         if (keyboard is not null)
             keyboard.CapturesKeyboard = false;
         StartRoutine(BannerOnceAdsStart.Show());
+    }
+
+    private IEnumerator SwapCaption(string caption)
+    {
+        yield return FadeText(tutText, false);
+        tutText.Content = caption;
+        yield return FadeText(tutText, true);
     }
 
     /// <summary>Fades a text's opacity in or out over 0.3 s of real time, keeping its colour.</summary>

@@ -67,8 +67,10 @@ public sealed partial class UIInGame : StaticInstance<UIInGame>, IItemRewardRece
     // Counters change during play: shown as numbers, they cost no allocation.
     public void SetScoreText() => scoreTextBig.SetNumber(GameData.Instance?.myScore ?? 0);
 
-    public void SetHighestScore()
-        => highScoreText.Content = "HIGHSCORE\n" + (GameData.Instance?.highestScore ?? 0).ToString(CultureInfo.InvariantCulture);
+    /// <summary>"HIGHSCORE" over the best score, redrawn without allocating as a record run moves it.</summary>
+    public void SetHighestScore() => highScoreText.SetNumber(HighScoreCaption, GameData.Instance?.highestScore ?? 0);
+
+    private const string HighScoreCaption = "HIGHSCORE\n";
 
     public void SetEggCountText() => eggCountText.SetNumber(GameData.Instance?.myEgg ?? 0);
 

@@ -8,6 +8,7 @@ namespace Nestfall.Game.Ui;
 public sealed class UILeaderBoardPlayerRank : MBehaviour
 {
     public const string MyName = "You";
+    public const string NoScore = "\u2014";
 
     public Image? rankIcon;
     public Text playerName = null!;
@@ -19,5 +20,13 @@ public sealed class UILeaderBoardPlayerRank : MBehaviour
         playerName.Content = isMe ? MyName : LeaderboardNames.Shown(record.Username, Engine.Font);
         playerScore.Content = record.Score.ToString(CultureInfo.InvariantCulture);
         playerRank.Content = rank > 0 ? rank.ToString(CultureInfo.InvariantCulture) : string.Empty;
+    }
+
+    /// <summary>The player's own row before the player has a record in the table's period.</summary>
+    public void SetNoRecord()
+    {
+        playerName.Content = MyName;
+        playerScore.Content = NoScore;
+        playerRank.Content = NoScore;
     }
 }

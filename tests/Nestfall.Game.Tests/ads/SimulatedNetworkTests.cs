@@ -1,3 +1,4 @@
+using Nestfall.Engine.Logging;
 using Nestfall.Game.Ads;
 using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Scenes;
@@ -59,6 +60,26 @@ public sealed class SimulatedNetworkTests
         var interstitials = Manager.statistics[MediationAdType.InterstitialAd];
         Assert.True(interstitials.requested >= 4, $"{interstitials.requested} requests");
         Assert.Equal(0, interstitials.filled);
+    }
+
+    public static TheoryData<AdNetworkOverrides, string, LogLevel> FailedLoads => new()
+    {
+        { new AdNetworkOverrides(FillRate: 0f, LoadFailureRate: 0f, TimeoutRate: 0f), "NO_FILL (3)", LogLevel.Info },
+        { new AdNetworkOverrides(LoadFailureRate: 1f, TimeoutRate: 0f), "NETWORK_ERROR (2)", LogLevel.Warning },
+        { new AdNetworkOverrides(LoadFailureRate: 0f, TimeoutRate: 1f), "TIMEOUT (6)", LogLevel.Warning },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedLoads))]
+    public void A_failed_load_is_logged_by_its_own_code_and_only_a_fault_is_an_error(AdNetworkOverrides rates, string failure, LogLevel level)
+    {
+        using var world = World(new ScriptedAdScreen(), rates);
+        world.Play();
+        Manager.ShowBanner();
+        world.StepSeconds(40f);
+
+        Assert.Contains(world.Log.Entries, e => e.Level == level && e.Message.Contains(failure, StringComparison.Ordinal));
+        Assert.Equal(0, world.Log.Count(LogLevel.Error));
     }
 
     [Fact]

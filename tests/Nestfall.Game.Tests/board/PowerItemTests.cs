@@ -299,6 +299,27 @@ public sealed class PowerItemTests
     }
 
     [Fact]
+    public void The_hammers_top_piece_waits_low_enough_to_keep_out_of_the_hud_as_it_is_aimed_and_a_small_piece_waits_at_the_drop_point()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var small = world.Board.nextFruit!;
+        Assert.Equal(BoardLayout.DropPoint.Y, small.transform.Position.Y, 3);
+
+        Assert.True(world.Board.UseItem(ItemType.Hammer));
+        var top = world.Board.nextFruit!;
+        Assert.Equal(world.Board.maxNum, top.myNum);
+        Assert.True(top.transform.Position.Y + top.radius <= BoardLayout.WaitingCeiling + 0.001f, $"top at {top.transform.Position.Y + top.radius}");
+
+        world.Host.PointerDownAtWorld(new Vector2(-1.5f, 6f));
+        world.Step();
+        world.Host.PointerMoveToWorld(new Vector2(1.5f, 6f));
+        world.Step();
+        Assert.Equal(1.5f, top.transform.Position.X, 2);
+        Assert.True(top.transform.Position.Y + top.radius <= BoardLayout.WaitingCeiling + 0.001f);
+    }
+
+    [Fact]
     public void With_no_waiting_piece_skip_spends_nothing_and_the_hammer_raises_the_coming_number()
     {
         using var world = new BoardWorld();

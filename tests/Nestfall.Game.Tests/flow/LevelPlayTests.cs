@@ -163,6 +163,42 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_level_shows_its_own_card_with_the_goals_met_and_missed_and_the_win_card_names_the_level()
+    {
+        using var world = new BoardWorld();
+        PlayMap(world, [new(ItemName.Bird_4, 1), new(ItemName.Wood_Box, 3)], []);
+        world.Controller.CheckWinCondition(ItemName.Bird_4);
+        world.Controller.CheckWinCondition(ItemName.Wood_Box);
+        world.Board.FruitReachTopEdge();
+        world.Controller.PlayerSurrender();
+        world.Popups.ShowPopup(PopupName.LOSE, true);
+        var lose = world.Popup<PopupLose>();
+
+        Assert.Equal("LEVEL 101 FAILED", lose.titleText.Content);
+        Assert.Equal("Make 1 piece of 4: done\nBreak 3 boxes: 2 to go", lose.goalsText.Content);
+        Assert.Equal((true, false, false, false), (lose.goalsText.GameObject.ActiveSelf, lose.rankingButton!.ActiveSelf, lose.boxFrame.ActiveSelf, lose.scoreText.GameObject.ActiveSelf));
+        Assert.Equal(lose.levelLayout.Card, lose.card.SizeDelta);
+
+        world.Tap(BoardWorld.ButtonIn(lose, PopupLose.RetryButton));
+        world.StepSeconds(0.5f);
+        Assert.Equal((GameMode.Level, FixtureLevel), (world.Controller.gameMode, world.Data.myLevel));
+        world.Controller.CheckWinCondition(ItemName.Bird_4);
+        for (var i = 0; i < 3; i++)
+            world.Controller.CheckWinCondition(ItemName.Wood_Box);
+        var win = world.Popup<PopupWin>();
+
+        Assert.True(world.Popups.IsOpen(PopupName.WIN));
+        Assert.Equal(("Level 101 cleared!", "Make 1 piece of 4: done\nBreak 3 boxes: done"), (win.noteText.Content, win.goalsText.Content));
+
+        // Back in endless play the card is the endless one again.
+        world.Controller.ChooseEndless();
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(0.5f);
+        Assert.Equal((PopupLose.EndlessTitle, true, false), (lose.titleText.Content, lose.rankingButton.ActiveSelf, lose.goalsText.GameObject.ActiveSelf));
+        Assert.Equal((lose.endlessLayout.Card, lose.endlessLayout.Retry), (lose.card.SizeDelta, lose.retryButton.AnchoredPosition));
+    }
+
+    [Fact]
     public void The_moves_are_counted_from_the_last_drop_so_a_level_is_not_lost_while_that_drop_still_falls()
     {
         using var world = new BoardWorld();
@@ -218,10 +254,20 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal("LEVEL\n2", reopened.Hud.levelText!.Content);
 
         var list = (PopupLevelList)reopened.Popups.ShowPopup(PopupName.LEVEL_LIST, true)!;
-        var states = list.tiles.Take(3).Select(t => (t.check.ActiveSelf, t.padlock.ActiveSelf, t.button.Interactable));
-        Assert.Equal([(true, false, true), (false, false, true), (false, true, false)], states);
-        list.ChooseLevel(3);
-        Assert.Equal(2, reopened.Data.myLevel);
+        reopened.StepSeconds(0.5f);
+        var states = list.tiles.Take(3).Select(t => (t.check.ActiveSelf, t.padlock.ActiveSelf));
+        Assert.Equal([(true, false), (false, false), (false, true)], states);
+        Assert.False(list.lockedNotice.GameObject.ActiveSelf);
+
+        // A locked tile answers the tap: it shakes, says which level opens the way, and then stands where it stood.
+        var locked = list.tiles[2];
+        reopened.Tap(locked.button);
+        reopened.StepSeconds(PopupLevelList.ShakeSeconds / 4f);
+        Assert.Equal((true, "Win level 2 first"), (list.lockedNotice.GameObject.ActiveSelf, list.lockedNotice.Content));
+        Assert.NotEqual(locked.home, locked.face.Node!.AnchoredPosition);
+        reopened.StepSeconds(PopupLevelList.ShakeSeconds);
+        Assert.Equal(locked.home, locked.face.Node!.AnchoredPosition);
+        Assert.Equal((2, true), (reopened.Data.myLevel, reopened.Popups.IsOpen(PopupName.LEVEL_LIST)));
 
         list.ChooseLevel(1);
         Assert.Equal(1, reopened.Data.myLevel);
@@ -354,7 +400,7 @@ public sealed class LevelPlayTests : IDisposable
     [InlineData(new Key[0], 4)]
     public void The_jump_panel_plays_the_typed_level_without_storing_it_as_reached(Key[] typed, int expected)
     {
-        using var world = new BoardWorld();
+        using var world = new BoardWorld(scene: _ => new Nestfall.Game.Scenes.GameSceneOptions { AutoPlay = false, AdNetworks = BoardWorld.NoFill, DevTools = true });
         world.Play();
         world.Data.SetLevel(4);
         var panel = world.Hud.Transform.FindDescendant("CheatPanel")!.GameObject.GetComponent<CheatPanel>()!;
@@ -368,6 +414,20 @@ public sealed class LevelPlayTests : IDisposable
         Assert.False(panel.isShown);
         Assert.Equal((GameMode.Level, expected), (world.Controller.gameMode, world.Data.myLevel));
         Assert.Equal(1, world.Data.levelReached);
+    }
+
+    [Fact]
+    public void A_players_game_has_no_jump_panel_and_F9_jumps_nowhere()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+
+        Press(world, Key.F9);
+        Press(world, Key.Digit3);
+        Press(world, Key.Enter);
+
+        Assert.Null(world.Hud.Transform.FindDescendant("CheatPanel"));
+        Assert.Equal(GameMode.Endless, world.Controller.gameMode);
     }
 
     private static void Press(BoardWorld world, Key key)

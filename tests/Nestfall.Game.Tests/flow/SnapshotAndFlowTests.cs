@@ -189,8 +189,12 @@ public sealed class SnapshotAndFlowTests : IDisposable
         Assert.Equal("SCORE: 42", lose.scoreText.Content);
         Assert.Same(world.Controller.boxScreenShot, lose.boxImg.Sprite);
         Assert.NotNull(world.Controller.boxScreenShot);
-        Assert.Equal(world.Engine.Screen.Width, world.Controller.boxScreenShot!.Rect.Width);
-        Assert.Equal((int)(1.25f * world.Engine.Screen.Width), world.Controller.boxScreenShot.Rect.Height);
+        // The box and the waiting piece, not the backdrop beside it nor the HUD row above it.
+        var camera = world.Engine.MainCamera!;
+        var picture = world.Controller.boxScreenShot!.Rect;
+        var top = camera.WorldToScreenPoint(new Vector3(0f, GameController.BoxScreenShotTop, 0f)).Y;
+        Assert.InRange(picture.Width, 0.9f * world.Engine.Screen.Width, 0.99f * world.Engine.Screen.Width);
+        Assert.Equal(top, picture.Y + picture.Height, 1f);
         var settings = world.Engine.Settings;
         Assert.Equal(42, settings.GetInt(GameData.HighestScoreKey));
         Assert.Equal((0, 1, 1, "", ""), (settings.GetInt(FruitController.CurrentMaxNumKey, -1), settings.GetInt(FruitController.NextFruitNumKey),

@@ -4,6 +4,7 @@ using Nestfall.Game.Autoplay;
 using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
+using Nestfall.Game.Ui;
 
 namespace Nestfall.Game.Tests.Platform;
 
@@ -72,5 +73,34 @@ public sealed class ConsentDialogTests : IDisposable
         Assert.Equal(personalised, MainNetwork.PersonalisedAds);
         Assert.Equal(1, player.ScreensAnswered);
         Assert.True(world.Host.StepUntil(() => player.DropsThisGame > 0, 600));
+    }
+
+    [Fact]
+    public void The_settings_privacy_entry_reopens_the_choice_and_a_withdrawal_reaches_the_next_ad_request()
+    {
+        using var world = Start();
+        world.Play();
+        world.Step(3);
+        var dialog = ConsentDialog.Instance!;
+        world.Tap(BoardWorld.ButtonIn(dialog, ConsentDialog.ConsentButton));
+        Assert.True(world.Host.StepUntil(() => Manager.isInitialized, 600));
+        world.StepSeconds(3f);
+        Assert.True(MainNetwork.PersonalisedAds);
+
+        world.Hud.OpenSetting();
+        world.StepSeconds(0.5f);
+        var setting = world.Popup<PopupSetting>();
+        Assert.True(setting.privacyButton.ActiveSelf);
+        world.Tap(BoardWorld.ButtonIn(setting, PopupSetting.PrivacyButton));
+        world.Step(2);
+        Assert.Equal((true, ConsentFormKind.PrivacyOptions), (dialog.isShowing, dialog.kind));
+
+        world.Tap(BoardWorld.ButtonIn(dialog, ConsentDialog.DoNotConsentButton));
+        world.Step(2);
+        Assert.False(dialog.isShowing);
+        Assert.Equal("00000000000", world.Engine.Settings.GetString(ConsentKeys.PurposeConsents));
+        Assert.True(world.Popups.IsOpen(PopupName.SETTING));
+        setting.Resume();
+        Assert.True(world.Host.StepUntil(() => !MainNetwork.PersonalisedAds, 6000));
     }
 }

@@ -387,16 +387,17 @@ public sealed class AdScreenTests
         Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.MediumRectangle, "unit-m"));
         world.Step();
         var camera = world.Engine.MainCamera!;
-        var boxLeft = camera.WorldToScreenPoint(new Vector3(-5.4f, BoardLayout.FloorBottom, 0f));
-        var boxRight = camera.WorldToScreenPoint(new Vector3(5.4f, 0f, 0f)).X;
+        var half = GameController.BoxScreenShotHalfWidth;
+        var boxLeft = camera.WorldToScreenPoint(new Vector3(-half, BoardLayout.FloorBottom, 0f));
+        var boxTopRight = camera.WorldToScreenPoint(new Vector3(half, GameController.BoxScreenShotTop, 0f));
 
         world.Board.FruitReachTopEdge();
         world.StepSeconds(0.3f);
 
         var picture = world.Controller.boxScreenShot!.Rect;
         Assert.Equal(((int)boxLeft.X, (int)boxLeft.Y), (picture.X, picture.Y));
-        Assert.Equal(boxRight - boxLeft.X, picture.Width, 1f);
-        Assert.Equal((int)(1.25f * picture.Width), picture.Height);
+        Assert.Equal(boxTopRight.X - boxLeft.X, picture.Width, 1f);
+        Assert.Equal(boxTopRight.Y - boxLeft.Y, picture.Height, 1f);
     }
 
     [Fact]

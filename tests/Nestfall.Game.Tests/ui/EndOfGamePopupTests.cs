@@ -217,6 +217,57 @@ public sealed class EndOfGamePopupTests
     }
 
     [Fact]
+    public void A_record_run_moves_the_huds_best_as_it_scores_and_its_card_marks_the_new_best_which_a_lower_game_does_not()
+    {
+        using var world = new BoardWorld();
+        world.Data.highestScore = 5;
+        world.Data.SaveHighestScore();
+        world.PlayOnEmptyBoard();
+        Assert.Equal("HIGHSCORE\n5", world.Hud.highScoreText.Content);
+        var r = world.RadiusOf(6);
+        world.RestOnFloor(6, -r + 0.005f);
+        world.RestOnFloor(6, r - 0.005f);
+
+        Assert.True(world.Host.StepUntil(() => world.PiecesOf(7).Count == 1, 60));
+        var score = world.Data.myScore;
+        Assert.True(score > 5, $"score {score}");
+        Assert.Equal("HIGHSCORE\n" + score, world.Hud.highScoreText.Content);
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        var lose = world.Popup<PopupLose>();
+        Assert.Equal(("SCORE: " + score, "BEST: " + score, true), (lose.scoreText.Content, lose.bestText.Content, lose.newBestMark.ActiveSelf));
+
+        world.Tap(BoardWorld.ButtonIn(lose, PopupLose.RetryButton));
+        world.StepSeconds(Shown);
+        world.Data.AddScore(1);
+        world.Board.FruitReachTopEdge();
+        world.StepSeconds(Shown);
+        Assert.Equal(("SCORE: 1", "BEST: " + score, false), (lose.scoreText.Content, lose.bestText.Content, lose.newBestMark.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_board_resumed_after_a_restart_still_knows_the_best_it_started_under()
+    {
+        using var folder = new TempFolder("nestfall-best");
+        var clock = new Engine.Timing.ManualWallClock(new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc));
+        using (var world = BoardWorld.Installed(folder.Path, clock))
+        {
+            world.Data.highestScore = 30;
+            world.Data.SaveHighestScore();
+            world.Play();
+            world.Data.AddScore(40);
+            world.Board.SaveCurrentState();
+        }
+        using var reopened = BoardWorld.Installed(folder.Path, clock);
+        reopened.Play();
+        reopened.Board.FruitReachTopEdge();
+        reopened.StepSeconds(Shown);
+
+        var lose = reopened.Popup<PopupLose>();
+        Assert.Equal(("SCORE: 40", "BEST: 40", true), (lose.scoreText.Content, lose.bestText.Content, lose.newBestMark.ActiveSelf));
+    }
+
+    [Fact]
     public void The_result_replays_a_fresh_board_from_its_button()
     {
         using var world = new BoardWorld();

@@ -42,6 +42,24 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_help_page_shows_each_item_with_the_icon_of_its_button_and_says_what_it_does()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Tap(BoardWorld.ButtonIn(world.Hud, "Help"));
+        world.StepSeconds(Shown);
+        var page = world.Popup<PopupHelp>().Transform;
+
+        foreach (var item in new[] { ItemType.Bomb, ItemType.Skip, ItemType.Hammer })
+        {
+            var onHud = world.Hud.Transform.FindDescendant(item + "Button")!.FindDescendant("Icon")!.GameObject.GetComponent<Image>()!;
+            var onPage = page.FindDescendant(item + "Help")!.FindDescendant("Icon")!.GameObject.GetComponent<Image>()!;
+            Assert.Same(onHud.Sprite, onPage.Sprite);
+            Assert.StartsWith(item + ": ", page.FindDescendant(item + "About")!.GameObject.GetComponent<Text>()!.Content);
+        }
+    }
+
+    [Fact]
     public void An_empty_counter_shows_the_ad_badge_when_an_ad_is_ready_and_zero_when_not()
     {
         using var world = new BoardWorld();

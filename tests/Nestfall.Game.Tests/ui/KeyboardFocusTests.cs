@@ -16,8 +16,10 @@ public sealed class KeyboardFocusTests
     public static TheoryData<string, string, Key[], Key, string> Cases => new()
     {
         { "SETTING", "Resume", [], Key.Enter, "Resume" },
-        { "SETTING", "Resume", [Key.Right], Key.Space, PopupSetting.EndlessButton },
-        { "SETTING", "Resume", [Key.Left], Key.Enter, "NextTheme" },
+        // In the settings' order from the top: the mode's two buttons, RESUME, then the close button (the privacy
+        // entry shows only where the consent service offers it).
+        { "SETTING", "Resume", [Key.Right], Key.Space, Popup.CloseButton },
+        { "SETTING", "Resume", [Key.Left], Key.Enter, PopupSetting.LevelsButton },
         { "LOSE", PopupLose.RetryButton, [Key.Down], Key.Enter, "Ranking" },
         { "HELP", "Ok", [Key.Tab, Key.Tab], Key.Space, "Ok" },
         // The revive offer starts an ad: a key meant for the board presses nothing until the player moves the focus.

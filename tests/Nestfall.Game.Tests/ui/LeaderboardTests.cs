@@ -41,10 +41,12 @@ public sealed class LeaderboardTests
         holder.AddScore(5);
         world.Step(3);
 
-        Assert.Equal(["/leaderboard/devices", "/leaderboard/all_scores.json", "/leaderboard/all_scores.json"], web.Sent.Select(r => r.Url.AbsolutePath));
-        Assert.Contains(world.Data.deviceID, web.Sent[0].Body);
-        Assert.All(web.Sent.Skip(1), sent => Assert.Contains(new KeyValuePair<string, string>("Authorization", "Bearer tok-1"), sent.Headers));
-        using var first = System.Text.Json.JsonDocument.Parse(web.Sent[1].Body!);
+        // Each stored record also asks for fresh tables.
+        var posts = web.Sent.Where(r => r.Method == WebMethod.Post).ToList();
+        Assert.Equal(["/leaderboard/devices", "/leaderboard/all_scores.json", "/leaderboard/all_scores.json"], posts.Select(r => r.Url.AbsolutePath));
+        Assert.Contains(world.Data.deviceID, posts[0].Body);
+        Assert.All(posts.Skip(1), sent => Assert.Contains(new KeyValuePair<string, string>("Authorization", "Bearer tok-1"), sent.Headers));
+        using var first = System.Text.Json.JsonDocument.Parse(posts[1].Body!);
         var body = first.RootElement;
         Assert.Equal((world.Data.deviceID, 3L), (body.GetProperty("user_id").GetString(), body.GetProperty("score").GetInt64()));
         Assert.Matches("^user[0-9A-Za-z]{4}$", body.GetProperty("username").GetString());
@@ -83,7 +85,7 @@ public sealed class LeaderboardTests
             return body.RootElement.GetProperty("token").GetString()!;
         }
         var devices = web.Sent.Where(r => r.Url.AbsolutePath == "/leaderboard/devices").ToList();
-        var scores = web.Sent.Where(r => r.Url.AbsolutePath == "/leaderboard/all_scores.json").ToList();
+        var scores = web.Sent.Where(r => r.Method == WebMethod.Post && r.Url.AbsolutePath == "/leaderboard/all_scores.json").ToList();
         Assert.Equal(2, devices.Count);
         Assert.Matches("^[A-Za-z0-9_-]{43}$", pending);
         Assert.Equal([pending, pending], devices.Select(TokenSent));
@@ -291,5 +293,128 @@ public sealed class LeaderboardTests
 
         Assert.Equal(PopupName.LOSE, world.Popups.topPopup!.popupName);
         Assert.Equal(GameState.Pause, world.Controller.gameState);
+    }
+
+    /// <summary>A backend that keeps the records it is sent and answers every period with all of them, best first.</summary>
+    private static ScriptedWebTransport RecordKeepingBackend(List<(string User, long Score)> stored, bool holdToken)
+    {
+        var web = holdToken
+            ? new ScriptedWebTransport().AnswerWhenReleased(WebMethod.Post, "/" + OnlineLeaderboardOptions.DevicesRoute, 201, """{"token": "tok"}""")
+            : new ScriptedWebTransport().Answer(WebMethod.Post, "/" + OnlineLeaderboardOptions.DevicesRoute, 201, """{"token": "tok"}""");
+        var at = Seconds(Wednesday);
+        return web
+            .Answer(WebMethod.Post, "/" + OnlineLeaderboardOptions.ScoresRoute, request =>
+            {
+                using var body = System.Text.Json.JsonDocument.Parse(request.Body!);
+                stored.Add((body.RootElement.GetProperty("user_id").GetString()!, body.RootElement.GetProperty("score").GetInt64()));
+                return WebResponse.FromAnswer(200, """{"name": "k"}""", WebRequest.JsonContentType);
+            })
+            .Answer(WebMethod.Get, "/" + OnlineLeaderboardOptions.ScoresRoute, request =>
+            {
+                var query = System.Web.HttpUtility.ParseQueryString(request.Url.Query);
+                var me = query["user_id"];
+                var rows = stored.OrderByDescending(r => r.Score).Select((r, i) => (Json: $$$"""{"key": "k{{{i}}}", "user_id": "{{{r.User}}}", "username": "user{{{i}}}", "score": {{{r.Score}}}, "timestamp": {{{at}}}, "data": {}}""", r.User, Rank: i + 1)).ToList();
+                var mine = rows.FirstOrDefault(r => r.User == me);
+                var periods = query["since"]!.Split(',').Select(since =>
+                    $$"""{"since": {{since}}, "top": [{{string.Join(",", rows.Select(r => r.Json))}}], "user_score": {{mine.Json ?? "null"}}, "user_rank": {{(mine.Json is null ? -1 : mine.Rank)}}}""");
+                return WebResponse.FromAnswer(200, $$"""{"periods": [{{string.Join(",", periods)}}]}""", WebRequest.JsonContentType);
+            });
+    }
+
+    [Fact]
+    public void A_first_one_egg_record_shows_in_the_open_leaderboard_once_stored_though_the_tables_came_while_its_token_was_on_its_way()
+    {
+        var stored = new List<(string User, long Score)>();
+        var web = RecordKeepingBackend(stored, holdToken: true);
+        using var world = World(web);
+        world.Step(3);
+        world.Play();
+        world.Board.FruitReachTopEdge();
+        world.Data.AddEgg(1);
+        world.Controller.PlayerSurrender();
+        world.Popups.ShowPopup(PopupName.LEADER_BOARD, false);
+        world.Step(3);
+        Assert.Empty(stored);
+        var popup = world.Popup<PopupLeaderboard>();
+        Assert.Equal(UILeaderBoardPlayerRank.NoScore, popup.myRank.playerScore.Content);
+
+        web.ReleaseHeld();
+        world.Step(4);
+
+        Assert.Equal([(world.Data.deviceID, 1L)], stored);
+        for (var tab = 0; tab < 3; tab++)
+        {
+            popup.SwitchTab(tab);
+            Assert.Equal((UILeaderBoardPlayerRank.MyName, "1", "1"), (popup.myRank.playerName.Content, popup.myRank.playerScore.Content, popup.myRank.playerRank.Content));
+            Assert.True(popup.playerRanks[0].GameObject.ActiveSelf);
+            Assert.False(popup.notice.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Empty_tables_say_so_in_each_tab_and_the_players_own_row_shows_a_dash_before_a_first_record()
+    {
+        using var world = World(RecordKeepingBackend([], holdToken: false));
+        world.Step(3);
+        world.Play();
+        world.Tap(BoardWorld.ButtonIn(world.Hud, "Leaderboard"));
+        world.Step(3);
+        var popup = world.Popup<PopupLeaderboard>();
+
+        string[] notices = ["No scores yet today", "No scores yet this week", "No scores yet"];
+        for (var tab = 0; tab < 3; tab++)
+        {
+            popup.SwitchTab(tab);
+            Assert.Equal((true, notices[tab]), (popup.notice.GameObject.ActiveSelf, popup.notice.Content));
+            Assert.Equal((true, UILeaderBoardPlayerRank.NoScore), (popup.myRankO.ActiveSelf, popup.myRank.playerScore.Content));
+            Assert.DoesNotContain(popup.playerRanks, row => row.GameObject.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backend_that_cannot_be_reached_or_is_not_there_says_so_instead_of_running_dots(bool backendThere)
+    {
+        using var world = new BoardWorld(clock: new Engine.Timing.ManualWallClock(Wednesday), web: new ScriptedWebTransport(),
+            scene: _ => new GameSceneOptions { AutoPlay = false, AdNetworks = BoardWorld.NoFill, Leaderboard = new OnlineLeaderboardOptions { BackendAddress = Task.FromResult(backendThere ? Backend : null) } });
+        world.Step(3);
+        world.Play();
+        world.Tap(BoardWorld.ButtonIn(world.Hud, "Leaderboard"));
+        world.Step(3);
+        var popup = world.Popup<PopupLeaderboard>();
+
+        Assert.False(popup.loading.GameObject.ActiveSelf);
+        Assert.Equal((true, PopupLeaderboard.Unreachable), (popup.notice.GameObject.ActiveSelf, popup.notice.Content));
+        Assert.Equal(UILeaderBoardPlayerRank.NoScore, popup.myRank.playerScore.Content);
+        Assert.Equal(0, world.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_refresh_asked_for_while_one_is_under_way_goes_out_once_that_one_is_answered_and_only_its_answer_counts()
+    {
+        var todayStart = Seconds(Wednesday.Date);
+        var answer = $$"""{"periods": [{"since": {{todayStart}}, "top": [], "user_score": null, "user_rank": -1}]}""";
+        var web = new ScriptedWebTransport().AnswerWhenReleased(WebMethod.Get, "/" + OnlineLeaderboardOptions.ScoresRoute, 200, answer);
+        using var world = World(web);
+        world.Step(3);
+        var holder = ScoreHolder.Instance!;
+        var updates = 0;
+        holder.NewScoreUpdated += () => updates++;
+        int Gets() => web.Sent.Count(r => r.Method == WebMethod.Get);
+
+        holder.RefreshScore();
+        holder.RefreshScore();
+        holder.RefreshScore();
+        world.Step(2);
+        Assert.Equal(1, Gets());
+
+        web.ReleaseHeld();
+        world.Step(2);
+        Assert.Equal((2, 0), (Gets(), updates));
+        web.ReleaseHeld();
+        world.Step(2);
+
+        Assert.Equal((2, 1, true), (Gets(), updates, holder.scoreUpdated));
     }
 }

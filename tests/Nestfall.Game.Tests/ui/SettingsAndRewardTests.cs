@@ -1,4 +1,5 @@
 using Nestfall.Engine.Input;
+using Nestfall.Engine.Platform;
 using Nestfall.Game.Board;
 using Nestfall.Game.Common;
 using Nestfall.Game.Flow;
@@ -22,6 +23,14 @@ public sealed class SettingsAndRewardTests
     private static void ReachRung(BoardWorld world, int index)
         => world.Host.StepFrames(world.Data.onlineRewards[index].time * 60 * 10 + 20, 0.1f);
 
+    /// <summary>Opens the settings from the HUD and waits until they show.</summary>
+    private static PopupSetting OpenSettings(BoardWorld world)
+    {
+        world.Hud.OpenSetting();
+        world.StepSeconds(Shown);
+        return world.Popup<PopupSetting>();
+    }
+
     /// <summary>Opens the reward popup from the HUD and waits until it shows.</summary>
     private static PopupOnlineReward OpenRewards(BoardWorld world)
     {
@@ -36,9 +45,7 @@ public sealed class SettingsAndRewardTests
         using var world = new BoardWorld();
         world.Play();
         SoundManager.Instance!.SwitchMusic();
-        world.Hud.OpenSetting();
-        world.StepSeconds(Shown);
-        var setting = world.Popup<PopupSetting>();
+        var setting = OpenSettings(world);
         Assert.Equal((setting.btnGreySprite, setting.bgmOff), (setting.btnBGM.Sprite, setting.iconBGM.Sprite));
 
         var before = (setting.btnSFX.Sprite, setting.iconSFX.Sprite, setting.btnVibrate.Sprite, setting.iconVibrate.Sprite);
@@ -51,6 +58,53 @@ public sealed class SettingsAndRewardTests
         Assert.False(world.Data.isVibrate);
         Assert.Equal(0, world.Engine.Settings.GetInt(GameData.VibrateKey, 1));
         Assert.Equal((setting.btnGreySprite, setting.vibrateOff), (setting.btnVibrate.Sprite, setting.iconVibrate.Sprite));
+    }
+
+    [Theory]
+    [InlineData(VibrationKind.Motor, 4, PopupSetting.VibrateCaption)]
+    [InlineData(VibrationKind.ScreenShake, 4, PopupSetting.ShakeCaption)]
+    [InlineData(VibrationKind.None, 3, null)]
+    public void The_vibration_switch_is_named_for_what_the_platform_does_and_absent_where_it_does_nothing(VibrationKind kind, int switches, string? caption)
+    {
+        using var world = new BoardWorld();
+        ((HeadlessPlatformServices)world.Engine.Platform).Vibration = kind;
+        world.Play();
+        var setting = OpenSettings(world);
+
+        var shown = setting.switches.Where(s => s.Face.GameObject.ActiveSelf).ToList();
+        Assert.Equal(switches, shown.Count);
+        Assert.Equal(caption is not null, setting.btnVibrate.GameObject.ActiveSelf);
+        if (caption is not null)
+            Assert.Equal(caption, setting.vibrateLabel.Content);
+        // The row stays centred: as far to the left of the middle as to the right, one pitch apart.
+        Assert.Equal(0f, shown.Sum(s => s.Face.AnchoredPosition.X), 1f);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.Equal(PopupSetting.SwitchPitch, pair.Second.Face.AnchoredPosition.X - pair.First.Face.AnchoredPosition.X, 1f));
+    }
+
+    [Fact]
+    public void The_settings_switch_the_numbers_on_the_pieces_say_which_mode_is_in_play_and_offer_no_privacy_entry_where_nobody_is_asked()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        var setting = OpenSettings(world);
+        var themes = ThemeManager.Instance!;
+        var fruit = themes.themeList!.GetTheme(ThemeName.Fruit);
+        Assert.Equal(("PLAYING: ENDLESS", false, false), (setting.modeText.Content, themes.showNumbers, setting.privacyButton.ActiveSelf));
+        Assert.Same(fruit.fruitImgs[0], setting.iconNumbers.Sprite);
+
+        world.Tap(BoardWorld.ButtonIn(setting, "Numbers"));
+
+        Assert.True(themes.showNumbers);
+        Assert.Equal(1, world.Engine.Settings.GetInt(ThemeManager.ShowNumbersKey));
+        Assert.Equal((setting.btnGreenSprite, fruit.numberedImgs[0]), (setting.btnNumbers.Sprite, setting.iconNumbers.Sprite));
+        Assert.Same(fruit.numberedImgs[0], setting.themeImg!.Sprite);
+        Assert.Same(fruit.numberedImgs[world.Board.nextFruit!.myNum - 1], world.Board.nextFruit.fruitImg);
+
+        setting.Resume();
+        world.Controller.ChooseLevel(1);
+        OpenSettings(world);
+        Assert.Equal("PLAYING: LEVEL 1", setting.modeText.Content);
+        Assert.Equal((setting.activeModeTint, setting.otherModeTint), (setting.levelsFace.Color, setting.endlessFace.Color));
     }
 
     [Fact]
@@ -245,9 +299,7 @@ public sealed class SettingsAndRewardTests
     {
         using var world = new BoardWorld();
         world.Play();
-        world.Hud.OpenSetting();
-        world.StepSeconds(Shown);
-        var setting = world.Popup<PopupSetting>();
+        var setting = OpenSettings(world);
         var themes = ThemeManager.Instance!;
         Assert.Equal(ThemeName.Fruit, themes.selectedThemeName);
 
@@ -256,6 +308,7 @@ public sealed class SettingsAndRewardTests
         Assert.Equal(ThemeName.Animal, themes.selectedThemeName);
         var animal = themes.themeList!.GetTheme(ThemeName.Animal)!;
         Assert.Same(animal.fruitImgs[0], setting.themeImg!.Sprite);
+        Assert.Equal("Animals", setting.themeName.Content);
         Assert.Same(animal.eggImg, world.Hud.eggCountImg!.Sprite);
         setting.Resume();
         world.StepSeconds(Shown);

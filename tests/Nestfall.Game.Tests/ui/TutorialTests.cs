@@ -16,7 +16,7 @@ public sealed class TutorialTests
     private const float Late = 0.15f;
     private const float Entrance = 0.35f + 0.8f + 0.3f;
     private const float ToMiddleStep = 0.4f + 0.8f + 0.3f;
-    private const float ToLastStep = 0.3f + 0.4f + 0.3f + 0.8f + 0.3f;
+    private const float ToLastStep = ToMiddleStep;
 
     private static TutorialPanel Tutorial => TutorialPanel.Instance!;
 
@@ -42,7 +42,7 @@ public sealed class TutorialTests
         Assert.True(Tutorial.showing);
         Assert.Equal((GameState.Pause, 0f), (world.Controller.gameState, world.Engine.Time.TimeScale));
         Assert.Equal(1, world.Engine.Settings.GetInt(GameData.PlayedTutorialKey));
-        Assert.Equal((TutorialPanel.MergeCaption, "NEXT", 0f), (Tutorial.tutText.Content, Tutorial.nextText.Content, Tutorial.nextText.Color.A));
+        Assert.Equal(("Merge 2 fruits to get a new one", "NEXT", 0f), (Tutorial.tutText.Content, Tutorial.nextText.Content, Tutorial.nextText.Color.A));
 
         world.StepSeconds(0.2f);
         Press(world);
@@ -63,7 +63,7 @@ public sealed class TutorialTests
         world.StepSeconds(ToMiddleStep - 0.5f + Late);
         Assert.True(Tutorial.nextable);
         Assert.Equal(new Vector2(Tutorial.tutsX[1], 100f), Tutorial.tuts.AnchoredPosition);
-        Assert.Equal((TutorialPanel.MergeCaption, "NEXT"), (Tutorial.tutText.Content, Tutorial.nextText.Content));
+        Assert.Equal(("Merge 2 fruits to get a new one", "NEXT"), (Tutorial.tutText.Content, Tutorial.nextText.Content));
 
         Press(world);
         world.StepSeconds(ToLastStep - Early);
@@ -71,7 +71,7 @@ public sealed class TutorialTests
         world.StepSeconds(Early + Late);
         Assert.Equal((2, true), (Tutorial.tutIndex, Tutorial.nextable));
         Assert.Equal(new Vector2(Tutorial.tutsX[2], 100f), Tutorial.tuts.AnchoredPosition);
-        Assert.Equal((TutorialPanel.EggCaption, 1f, "PLAY"), (Tutorial.tutText.Content, Tutorial.tutText.Color.A, Tutorial.nextText.Content));
+        Assert.Equal(("Collect as many eggs as possible", 1f, "PLAY"), (Tutorial.tutText.Content, Tutorial.tutText.Color.A, Tutorial.nextText.Content));
 
         Press(world);
         world.StepSeconds(0.55f - Early);
@@ -83,6 +83,21 @@ public sealed class TutorialTests
         Assert.False(Tutorial.showing);
         Assert.Equal((GameState.Playing, 1f), (world.Controller.gameState, world.Engine.Time.TimeScale));
         Assert.Contains(AdFormat.Banner, ads.stripsUp);
+    }
+
+    [Theory]
+    [InlineData(ThemeName.Cat, "Merge 2 cats to get a new one")]
+    [InlineData(ThemeName.Candy, "Merge 2 candies to get a new one")]
+    [InlineData(ThemeName.FruitSlice, "Merge 2 slices to get a new one")]
+    public void The_caption_names_the_pieces_of_the_theme_on_the_board(ThemeName theme, string caption)
+    {
+        using var world = new BoardWorld();
+        ThemeManager.Instance!.selectedThemeName = theme;
+        world.Play();
+
+        Tutorial.ShowTut();
+
+        Assert.Equal(caption, Tutorial.tutText.Content);
     }
 
     [Fact]

@@ -11,11 +11,6 @@ namespace Nestfall.Game.Platform.Ads;
 /// </summary>
 public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
 {
-    public const int InternalErrorCode = 0;
-    public const int NetworkErrorCode = 2;
-    public const int NoFillCode = 3;
-    public const int ShowFailedCode = 4;
-
     /// <summary>The network's odds and delays; set by the scene before it wakes.</summary>
     public AdNetworkProfile profile = null!;
 
@@ -59,7 +54,7 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
         var odds = profile.Find(format);
         if (odds is null)
         {
-            StartRoutine(AfterRealSeconds(0f, () => AnswerLoad(slot, generation, null, new AdError(InternalErrorCode, "INVALID_REQUEST", $"{NetworkName} serves no {format}"))));
+            StartRoutine(AfterRealSeconds(0f, () => AnswerLoad(slot, generation, null, new AdError(AdErrorCode.InvalidRequest, "INVALID_REQUEST", $"{NetworkName} serves no {format}"))));
             return;
         }
         var random = Engine.Random.Platform;
@@ -67,18 +62,18 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
         var latency = random.Range(odds.latencyMinSeconds, odds.latencyMaxSeconds);
         if (outcome < odds.timeoutRate)
         {
-            StartRoutine(AfterRealSeconds(odds.timeoutSeconds, () => AnswerLoad(slot, generation, null, new AdError(NetworkErrorCode, "TIMEOUT", "the request timed out"))));
+            StartRoutine(AfterRealSeconds(odds.timeoutSeconds, () => AnswerLoad(slot, generation, null, new AdError(AdErrorCode.Timeout, "TIMEOUT", "the request timed out"))));
             return;
         }
         if (outcome < odds.timeoutRate + odds.loadFailureRate)
         {
-            StartRoutine(AfterRealSeconds(latency, () => AnswerLoad(slot, generation, null, new AdError(NetworkErrorCode, "NETWORK_ERROR", "the network could not be reached"))));
+            StartRoutine(AfterRealSeconds(latency, () => AnswerLoad(slot, generation, null, new AdError(AdErrorCode.NetworkError, "NETWORK_ERROR", "the network could not be reached"))));
             return;
         }
         var filled = random.Value < odds.fillRate;
         var source = profile.adSources![random.Range(0, profile.adSources.Count)];
         var response = filled ? new AdResponse($"{NetworkName}-{format}-{random.Range(0, int.MaxValue):x8}", source) : null;
-        StartRoutine(AfterRealSeconds(latency, () => AnswerLoad(slot, generation, response, new AdError(NoFillCode, "NO_FILL", "no ad to show"))));
+        StartRoutine(AfterRealSeconds(latency, () => AnswerLoad(slot, generation, response, new AdError(AdErrorCode.NoFill, "NO_FILL", "no ad to show"))));
     }
 
     public bool IsReady(AdFormat format, string adUnitId) => slots.TryGetValue((format, adUnitId), out var slot) && slot.State == AdSlotState.Loaded;
@@ -88,7 +83,7 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
         var slot = SlotOf(format, adUnitId);
         if (slot.State != AdSlotState.Loaded)
         {
-            StartRoutine(AfterRealSeconds(0f, () => Listener?.OnAdFailedToOpen(format, adUnitId, placement, new AdError(ShowFailedCode, "AD_NOT_READY", "no ad is loaded"))));
+            StartRoutine(AfterRealSeconds(0f, () => Listener?.OnAdFailedToOpen(format, adUnitId, placement, new AdError(AdErrorCode.NotReady, "AD_NOT_READY", "no ad is loaded"))));
             return;
         }
         var odds = profile.Find(format)!;
@@ -97,7 +92,7 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
         if (Engine.Random.Platform.Value < odds.showFailureRate)
         {
             slot.Reset();
-            StartRoutine(AfterRealSeconds(0f, () => Listener?.OnAdFailedToOpen(format, adUnitId, placement, new AdError(ShowFailedCode, "SHOW_FAILED", "the creative could not be displayed"))));
+            StartRoutine(AfterRealSeconds(0f, () => Listener?.OnAdFailedToOpen(format, adUnitId, placement, new AdError(AdErrorCode.ShowFailed, "SHOW_FAILED", "the creative could not be displayed"))));
             return;
         }
         var creative = new FullScreenCreative(NetworkName, KindOf(format), adUnitId, placement, odds.creativeSeconds, odds.closeDelaySeconds);
@@ -224,7 +219,7 @@ public sealed class SimulatedAdNetwork : MBehaviour, IAdNetworkSdk
                 return;
             closed = true;
             slot.Reset();
-            network.Listener?.OnAdFailedToOpen(slot.Format, slot.AdUnitId, placement, new AdError(ShowFailedCode, "SHOW_FAILED", message));
+            network.Listener?.OnAdFailedToOpen(slot.Format, slot.AdUnitId, placement, new AdError(AdErrorCode.ShowFailed, "SHOW_FAILED", message));
         }
 
         public void Clicked() => network.Listener?.OnAdClicked(slot.Format, slot.AdUnitId, placement);

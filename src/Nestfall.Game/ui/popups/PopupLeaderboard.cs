@@ -4,12 +4,15 @@ using Nestfall.Game.Platform;
 namespace Nestfall.Game.Ui;
 
 /// <summary>
-/// The leaderboard: today's, this week's or all-time table, and the player's own row, drawn from the score
-/// holder; loading dots run until its first data has arrived. It listens for new tables only while open.
+/// The leaderboard: today's, this week's or all-time table, and the player's own row (a dash before a first
+/// record), drawn from the score holder; loading dots run until its first data has arrived, an empty table says
+/// so, and a backend that cannot be reached says that instead. It listens for new tables only while open.
 /// </summary>
 public sealed class PopupLeaderboard : Popup
 {
     public const float LoadingStepSeconds = 0.7f;
+    public const string Unreachable = "No connection to the leaderboard.\nYour eggs still count: try again later.";
+    private static readonly string[] EmptyTables = ["No scores yet today", "No scores yet this week", "No scores yet"];
 
     public Tab[] tabs = Array.Empty<Tab>();
     public UILeaderBoardPlayerRank[] playerRanks = Array.Empty<UILeaderBoardPlayerRank>();
@@ -17,6 +20,9 @@ public sealed class PopupLeaderboard : Popup
     public GameObject myRankO = null!;
     public GameObject rankPanelO = null!;
     public Transform loading = null!;
+
+    /// <summary>Says why a table shows no rows: none yet in its period, or no answer from the backend.</summary>
+    public Text notice = null!;
     public int currentTabIndex;
     public bool loadingScore;
     public float ticker;
@@ -67,7 +73,8 @@ public sealed class PopupLeaderboard : Popup
     public void OnScoreUpdated()
     {
         var holder = ScoreHolder.Instance;
-        if (holder is null || !holder.scoreUpdated)
+        var waiting = holder is { scoreUpdated: false, scoresUnavailable: false };
+        if (waiting)
         {
             loadingScore = true;
             ticker = 0f;
@@ -75,18 +82,36 @@ public sealed class PopupLeaderboard : Popup
             loading.GameObject.SetActive(true);
             myRankO.SetActive(false);
             rankPanelO.SetActive(false);
+            notice.GameObject.SetActive(false);
             return;
         }
         loadingScore = false;
         loading.GameObject.SetActive(false);
         myRankO.SetActive(true);
         rankPanelO.SetActive(true);
+        if (holder is null || !holder.scoreUpdated)
+        {
+            ShowRows(Array.Empty<ScoreRecord>());
+            myRank.SetNoRecord();
+            ShowNotice(Unreachable);
+            return;
+        }
         var (table, rank, own) = currentTabIndex switch
         {
             0 => (holder.dailyScores, holder.todayRank, holder.todayScore),
             1 => (holder.weeklyScores, holder.weeklyRank, holder.weeklyScore),
             _ => (holder.allTimesScores, holder.allTimeRank, holder.allTimeScore),
         };
+        ShowRows(table);
+        if (own is not null)
+            myRank.SetInfo(own, rank, true);
+        else
+            myRank.SetNoRecord();
+        ShowNotice(table.Count == 0 ? EmptyTables[Math.Clamp(currentTabIndex, 0, EmptyTables.Length - 1)] : null);
+    }
+
+    private void ShowRows(IReadOnlyList<ScoreRecord> table)
+    {
         var me = GameData.Instance?.deviceID;
         for (var i = 0; i < playerRanks.Length; i++)
         {
@@ -96,9 +121,13 @@ public sealed class PopupLeaderboard : Popup
             if (shown)
                 row.SetInfo(table[i], i + 1, table[i].UserID == me);
         }
-        myRankO.SetActive(own is not null);
-        if (own is not null)
-            myRank.SetInfo(own, rank, true);
+    }
+
+    private void ShowNotice(string? text)
+    {
+        notice.GameObject.SetActive(text is not null);
+        if (text is not null)
+            notice.Content = text;
     }
 
     protected override void Update()

@@ -1,21 +1,35 @@
+using Nestfall.Engine.Platform;
+using Nestfall.Game.Ads.Consent;
 using Nestfall.Game.Flow;
 
 namespace Nestfall.Game.Ui;
 
-/// <summary>Switches music, sound and vibration, mirroring what their owners store, and resumes the game.</summary>
+/// <summary>
+/// Switches music, sound, the numbers on the pieces and vibration, mirroring what their owners store; picks the
+/// theme (its name under the picture); says which mode is in play and switches it; reopens the consent choice
+/// where the consent service offers one; and resumes the game. The vibration switch follows the platform: named
+/// for the shake a desktop gives instead, and absent where there is nothing to switch.
+/// </summary>
 public sealed class PopupSetting : Popup
 {
     public const string EndlessButton = "Endless";
     public const string LevelsButton = "Levels";
+    public const string PrivacyButton = "Privacy";
+    public const string VibrateCaption = "VIBRATE";
+    public const string ShakeCaption = "SHAKE";
+    public const float SwitchPitch = 200f;
 
     public Sprite? btnGreenSprite;
     public Sprite? btnGreySprite;
     public Image btnBGM = null!;
     public Image btnSFX = null!;
+    public Image btnNumbers = null!;
     public Image btnVibrate = null!;
     public Image iconBGM = null!;
     public Image iconSFX = null!;
+    public Image iconNumbers = null!;
     public Image iconVibrate = null!;
+    public Text vibrateLabel = null!;
     public Sprite? bgmOn;
     public Sprite? bgmOff;
     public Sprite? sfxOn;
@@ -23,27 +37,34 @@ public sealed class PopupSetting : Popup
     public Sprite? vibrateOn;
     public Sprite? vibrateOff;
     public Image? themeImg;
+    public Text themeName = null!;
+    public Text modeText = null!;
+    public Image endlessFace = null!;
+    public Image levelsFace = null!;
+    public Color activeModeTint;
+    public Color otherModeTint;
+    public GameObject privacyButton = null!;
+
+    /// <summary>Each switch's button and caption, in the order they stand in their row.</summary>
+    public (RectNode Face, RectNode Label)[] switches = [];
 
     public override PopupName popupName => PopupName.SETTING;
 
     public override void Show()
     {
         base.Show();
+        LayOutSwitches();
         SetButton();
         ShowTheme();
+        ShowMode();
+        privacyButton.SetActive(ZelkorUMP.RequirePrivacyOptionsForm);
     }
 
-    /// <summary>Steps the theme (wrapping round the five), applies it, and shows its first piece.</summary>
+    /// <summary>Steps the theme (wrapping round the five), applies it, and shows its first piece and its name.</summary>
     public void ChangeTheme(bool next)
     {
         ThemeManager.Instance?.SetSelectedTheme(next);
         ShowTheme();
-    }
-
-    private void ShowTheme()
-    {
-        if (themeImg is not null)
-            themeImg.Sprite = ThemeManager.Instance?.GetFirstSelectedThemeFruitImg();
     }
 
     public void SetButton()
@@ -52,6 +73,9 @@ public sealed class PopupSetting : Popup
         SetSwitch(btnBGM, iconBGM, sound?.musicOn == true, bgmOn, bgmOff);
         SetSwitch(btnSFX, iconSFX, sound?.soundOn == true, sfxOn, sfxOff);
         SetSwitch(btnVibrate, iconVibrate, GameData.Instance?.isVibrate == true, vibrateOn, vibrateOff);
+        var themes = ThemeManager.Instance;
+        var theme = themes?.themeList?.GetTheme(themes.selectedThemeName);
+        SetSwitch(btnNumbers, iconNumbers, themes?.showNumbers == true, theme?.numberedImgs[0], theme?.fruitImgs[0]);
     }
 
     public void ChangeMusic()
@@ -72,6 +96,23 @@ public sealed class PopupSetting : Popup
         SetButton();
     }
 
+    /// <summary>The numbers on the pieces, as the N key switches them.</summary>
+    public void ChangeNumbers()
+    {
+        if (ThemeManager.Instance is { } themes)
+            themes.SetShowNumbers(!themes.showNumbers);
+        SetButton();
+        ShowTheme();
+    }
+
+    /// <summary>The consent choice again, for the player to change or withdraw; the next ad request goes by the new answer.</summary>
+    public void OpenPrivacy()
+    {
+        if (!ZelkorUMP.RequirePrivacyOptionsForm)
+            return;
+        ZelkorUMP.ShowPrivacyOptionsForm(null);
+    }
+
     public void Resume()
     {
         GameController.Instance?.ResumeGame();
@@ -86,6 +127,43 @@ public sealed class PopupSetting : Popup
     {
         Close();
         GameController.Instance?.ChooseEndless();
+    }
+
+    private void ShowTheme()
+    {
+        if (themeImg is not null)
+            themeImg.Sprite = ThemeManager.Instance?.GetFirstSelectedThemeFruitImg();
+        themeName.Content = ThemeWords.DisplayName(ThemeManager.Instance?.selectedThemeName ?? default);
+    }
+
+    private void ShowMode()
+    {
+        var levels = GameController.Instance?.gameMode == GameMode.Level;
+        modeText.Content = levels
+            ? "PLAYING: LEVEL " + (GameData.Instance?.myLevel ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "PLAYING: ENDLESS";
+        endlessFace.Color = levels ? otherModeTint : activeModeTint;
+        levelsFace.Color = levels ? activeModeTint : otherModeTint;
+    }
+
+    /// <summary>The switches the platform has, side by side in the middle of their row; vibration is last.</summary>
+    private void LayOutSwitches()
+    {
+        var vibration = Engine.Platform.Vibration;
+        vibrateLabel.Content = vibration == VibrationKind.ScreenShake ? ShakeCaption : VibrateCaption;
+        var shown = vibration == VibrationKind.None ? switches.Length - 1 : switches.Length;
+        for (var i = 0; i < switches.Length; i++)
+        {
+            var (face, label) = switches[i];
+            var visible = i < shown;
+            face.GameObject.SetActive(visible);
+            label.GameObject.SetActive(visible);
+            if (!visible)
+                continue;
+            var x = (i - (shown - 1) / 2f) * SwitchPitch;
+            face.AnchoredPosition = face.AnchoredPosition with { X = x };
+            label.AnchoredPosition = label.AnchoredPosition with { X = x };
+        }
     }
 
     private void SetSwitch(Image background, Image icon, bool on, Sprite? onIcon, Sprite? offIcon)

@@ -3,13 +3,15 @@ using Nestfall.Game.Flow;
 
 namespace Nestfall.Game.Ui;
 
-/// <summary>The level-won card: its contents fade in over 0.46 s, and only then does the next-level button answer.</summary>
+/// <summary>The level-won card, naming the level and its goals met: its contents fade in over 0.46 s, and only then does the next-level button answer.</summary>
 public sealed class PopupWin : Popup
 {
     public const string NextLevelButton = "NextLevel";
     private const float RevealSeconds = 0.46f;
 
     public CanvasGroup popupItemsCG = null!;
+    public Text noteText = null!;
+    public Text goalsText = null!;
     public bool popupReady;
 
     public override PopupName popupName => PopupName.WIN;
@@ -17,6 +19,13 @@ public sealed class PopupWin : Popup
     public override void Show()
     {
         base.Show();
+        if (GameController.Instance is { } game)
+        {
+            noteText.Content = "Level " + game.levelWon.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cleared!";
+            // Every goal was met: the card lists what they asked for.
+            var asked = game.levelMaps.GetLevelMap(game.levelWon)?.winConditions ?? [];
+            goalsText.Content = LevelGoalText.Describe(asked, []);
+        }
         popupItemsCG.Alpha = 0f;
         popupReady = false;
         StartRoutine(Reveal());
