@@ -59,7 +59,10 @@ internal static class WindowChecks
         };
     }
 
-    /// <summary>Loses <paramref name="losses"/> times and prints "losses L textures T10 TN": the textures on the card after 10 and after all.</summary>
+    /// <summary>
+    /// Loses <paramref name="losses"/> times and prints "losses L textures T10 TN pictures P": the textures on the card
+    /// after 10 and after all, and the pictures the game has loaded.
+    /// </summary>
     private static int CountTexturesOverLosses(int losses)
     {
         using var host = OpenWindow((losses + 20) * FramesPerLoss);
@@ -84,7 +87,7 @@ internal static class WindowChecks
 
             host.Run(engine, GameScene.Name);
 
-            Console.WriteLine($"losses {driver?.Losses ?? 0} textures {driver?.TexturesAfterTenLosses ?? -1} {driver?.TexturesAfterLastLoss ?? -1}");
+            Console.WriteLine($"losses {driver?.Losses ?? 0} textures {driver?.TexturesAfterTenLosses ?? -1} {driver?.TexturesAfterLastLoss ?? -1} pictures {engine.Assets.LoadedTextures.Count}");
             return 0;
         }
         finally

@@ -7,16 +7,20 @@ public sealed class WindowHostTests : IDisposable
 
     [XvfbTheory]
     [InlineData(100)]
-    public void Losing_again_and_again_keeps_the_textures_on_the_graphics_card_flat(int losses)
+    public void Losing_again_and_again_keeps_the_textures_on_the_graphics_card_flat_and_to_the_pictures_drawn(int losses)
     {
         var run = RunCheck(WindowChecks.Losses, losses.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var figures = run.Output.Trim().Split(' ');
-        Assert.True(figures.Length == 5 && figures[0] == "losses", $"unexpected report: {run.Output}");
+        Assert.True(figures.Length == 7 && figures[0] == "losses", $"unexpected report: {run.Output}");
         Assert.Equal(losses, int.Parse(figures[1]));
         var afterTen = int.Parse(figures[3]);
         Assert.True(afterTen > 0, "nothing was drawn");
         Assert.Equal(afterTen, int.Parse(figures[4]));
+        // The other themes' pieces are never drawn in these games: under a software driver each picture on the card
+        // is held in main memory, so they stay off it.
+        var loaded = int.Parse(figures[6]);
+        Assert.True(afterTen < loaded / 2, $"{afterTen} textures on the card of {loaded} pictures loaded");
     }
 
     [XvfbTheory]

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Nestfall.Backend.Hosting;
@@ -56,14 +55,8 @@ internal sealed class LogCollectorEndpoints : IEndpointGroup
         return TypedResults.Text(SuccessText);
     }
 
-    private static async Task<IResult> PostBatchAsync(HttpRequest request, ILogStore store, TimeProvider clock, BackendOptions options)
+    private static async Task<IResult> PostBatchAsync(HttpRequest request, ILogStore store, TimeProvider clock)
     {
-        // A batch of a hundred messages is far larger than any other request.
-        var sizeLimit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (sizeLimit is { IsReadOnly: false })
-        {
-            sizeLimit.MaxRequestBodySize = options.MaxLogBatchBodyBytes;
-        }
         var (body, rejection) = await ReadJsonBytesAsync(request).ConfigureAwait(false);
         if (rejection is not null)
         {

@@ -64,7 +64,8 @@ public sealed class BackendHost : IAsyncDisposable
         }
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            // Where a body is cut off; each route's own limit is kept by the backend's reading (RequestBodyLimit).
+            kestrel.Limits.MaxRequestBodySize = RequestBodyLimit.ServerLimit(options.MaxRequestBodyBytes, options);
             kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
             // What a connection buffers of a body the backend is not reading yet; the default (1 MiB) times
             // thousands of connections would be gigabytes.

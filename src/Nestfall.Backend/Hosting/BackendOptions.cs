@@ -33,6 +33,12 @@ public sealed record BackendOptions
     public long MaxLogBatchBodyBytes { get; init; } = 2 * 1024 * 1024;
 
     /// <summary>
+    /// How much of a body past its route's limit is still read and dropped, so that a client still sending reads
+    /// its 413 rather than a broken connection; past that the connection is cut. Dropped bytes are never kept.
+    /// </summary>
+    public long MaxDroppedBodyBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>
     /// The request bodies read and worked on at once, in bytes; a request past it gets 503 with Retry-After. Eight
     /// of the largest batches, or fifty of the SDK's usual ones: measured, rounds of 500 batches of 2 MiB sent at
     /// once keep the backend under 400 MiB with this, against 4 GiB without a bound.

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -31,19 +30,39 @@ internal static class JsonBody
     }
 
     /// <summary>
-    /// The whole body; the server's body size limit applies while it is read. A body the server cannot read (a
-    /// chunk size that overflows, a broken chunk) is the client's fault and is refused with 400.
+    /// The whole body; one past the route's limit is refused with 413 once its rest is dropped. A body the server
+    /// cannot read (a chunk size that overflows, a broken chunk) is the client's fault and is refused with 400.
     /// </summary>
     public static async Task<ReadOnlyMemory<byte>> ReadAllAsync(HttpRequest request)
     {
-        // A stated length within the route's limit is read into one array of that size, not into a buffer that
-        // doubles as it fills (a 2 MiB batch would take 4 MiB, and copies on the way); one past it is refused by the
-        // server as soon as it is read.
-        var limit = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize ?? 0;
+        var limit = RequestBodyLimit.Of(request);
+        // A stated length within the limit is read into one array of that size, not into a buffer that doubles as
+        // it fills (a 2 MiB batch would take 4 MiB, and copies on the way); one past it keeps none of its bytes.
         using var buffer = request.ContentLength is { } length && length <= Math.Min(limit, Array.MaxLength) ? new MemoryStream((int)length) : new MemoryStream();
         try
         {
-            await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted).ConfigureAwait(false);
+            var body = request.BodyReader;
+            if (request.ContentLength > limit)
+            {
+                await RequestBodyLimit.DropRestAsync(body, request.HttpContext.RequestAborted).ConfigureAwait(false);
+                throw RequestBodyLimit.TooLarge(limit);
+            }
+            while (true)
+            {
+                var read = await body.ReadAsync(request.HttpContext.RequestAborted).ConfigureAwait(false);
+                if (buffer.Length + read.Buffer.Length > limit)
+                {
+                    body.AdvanceTo(read.Buffer.End);
+                    if (!read.IsCompleted)
+                        await RequestBodyLimit.DropRestAsync(body, request.HttpContext.RequestAborted).ConfigureAwait(false);
+                    throw RequestBodyLimit.TooLarge(limit);
+                }
+                foreach (var segment in read.Buffer)
+                    buffer.Write(segment.Span);
+                body.AdvanceTo(read.Buffer.End);
+                if (read.IsCompleted)
+                    break;
+            }
         }
         catch (IOException e) when (e is not BadHttpRequestException && !request.HttpContext.RequestAborted.IsCancellationRequested)
         {

@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Nestfall.Backend.Endpoints;
 
 namespace Nestfall.Backend.Hosting;
 
@@ -30,14 +29,16 @@ internal sealed class RequestBodyGate(RequestDelegate next, BackendOptions optio
             await next(context).ConfigureAwait(false);
             return;
         }
-        var largest = LargestBody(context.Request);
+        var largest = RequestBodyLimit.Of(context.Request, options);
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } sizeLimit)
+            sizeLimit.MaxRequestBodySize = RequestBodyLimit.ServerLimit(largest, options);
         var cost = Math.Clamp(context.Request.ContentLength ?? largest, 1, largest);
         var total = Interlocked.Add(ref bytesInFlight, cost);
         // One body alone always goes in, however large, so a limit below a batch's size cannot stop all batches.
         if (total > options.MaxBodyBytesInFlight && total != cost)
         {
             Interlocked.Add(ref bytesInFlight, -cost);
-            await DropBodyAsync(context, largest).ConfigureAwait(false);
+            await DropBodyAsync(context).ConfigureAwait(false);
             await ErrorResponse.WriteUnavailableAsync(context, "the backend is busy; send again shortly", RetryAfterSeconds).ConfigureAwait(false);
             return;
         }
@@ -51,33 +52,15 @@ internal sealed class RequestBodyGate(RequestDelegate next, BackendOptions optio
         }
     }
 
-    private static async Task DropBodyAsync(HttpContext context, long largest)
+    private static async Task DropBodyAsync(HttpContext context)
     {
-        // The route's own limit, which its endpoint would have set: a batch is larger than the server's default.
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } sizeLimit)
-            sizeLimit.MaxRequestBodySize = largest;
-        var body = context.Request.BodyReader;
         try
         {
-            while (true)
-            {
-                var read = await body.ReadAsync(context.RequestAborted).ConfigureAwait(false);
-                body.AdvanceTo(read.Buffer.End);
-                if (read.IsCompleted)
-                    return;
-            }
+            await RequestBodyLimit.DropRestAsync(context.Request.BodyReader, context.RequestAborted).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException)
         {
             // Too large, malformed or cut off: the answer is 503 all the same, if the client is still there for it.
         }
-    }
-
-    /// <summary>The most a body of the request's route may hold.</summary>
-    private long LargestBody(HttpRequest request)
-    {
-        return request.Path.StartsWithSegments(LogCollectorEndpoints.BatchPath, StringComparison.Ordinal)
-            ? options.MaxLogBatchBodyBytes
-            : options.MaxRequestBodyBytes;
     }
 }

@@ -26,9 +26,6 @@ public sealed class WindowHost : IDisposable
     // Frames that may still load pictures and the font before drawing counts as steady.
     private const int WarmUpFrames = 30;
 
-    // Pictures decoded ahead (the other themes) that go to the card after each frame: few enough not to be felt.
-    private const int PrefetchUploadsPerFrame = 4;
-
     private readonly WindowHostOptions options;
     private readonly RenderTarget target = new();
     private readonly FrameCapture capture;
@@ -242,11 +239,6 @@ public sealed class WindowHost : IDisposable
                 firstShown = lastShown;
                 engine.Log.Info("The window shows the game's first frame.");
                 engine.FinishStart();
-                renderer.Textures.BeginPrefetch(engine.Assets.LoadedTextures);
-            }
-            else
-            {
-                renderer.Textures.UploadPrefetched(PrefetchUploadsPerFrame);
             }
             if (!drawable)
                 Thread.Sleep(MinimisedSleepMilliseconds);

@@ -45,7 +45,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public RenderTarget Target { get; }
 
-    /// <summary>Pictures decoded ahead of their first draw (see <see cref="TextureCache.BeginPrefetch"/>).</summary>
+    /// <summary>The uploaded pictures, which the cover's picture joins before the game draws it.</summary>
     public TextureCache Textures => textures;
 
     /// <summary>Textures on the graphics card now, the font's and the render target's not counted.</summary>

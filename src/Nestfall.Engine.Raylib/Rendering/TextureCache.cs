@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Nestfall.Engine.Logging;
 using Nestfall.Engine.Rendering;
 using Raylib_cs;
@@ -10,17 +9,15 @@ namespace Nestfall.Engine.Raylib.Rendering;
 /// <summary>
 /// Uploads the engine's textures to the graphics card on first use and keeps them until they are released or the
 /// window closes. A released texture is freed before the next frame is drawn, never in the middle of one, and is
-/// not uploaded again. A picture that cannot be loaded is reported once and then drawn as nothing. Pictures not
-/// drawn yet (the other themes) can be decoded on a worker after the first frame and uploaded a few a frame, so
-/// that switching to them later costs the frame nothing.
+/// not uploaded again. A picture that cannot be loaded is reported once and then drawn as nothing. Pictures are
+/// uploaded only when first drawn, never ahead: under a software graphics driver every texture on the "card" lives
+/// in main memory, and the pictures of all themes uploaded ahead doubled the program's resident set.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<UploadedTexture> uploaded = new(64);
     private readonly List<UploadedTexture> released = new(4);
-    private readonly ConcurrentQueue<(EngineTexture Texture, Image Decoded)> decoded = new();
     private readonly Dictionary<string, UploadedTexture> adopted = new(1);
-    private Task? prefetching;
 
     public TextureCache(EngineLog log)
     {
@@ -90,42 +87,8 @@ internal sealed class TextureCache : IDisposable
         released.Clear();
     }
 
-    /// <summary>Starts decoding, on a worker, every picture file of <paramref name="textures"/> not on the card yet.</summary>
-    public void BeginPrefetch(IReadOnlyCollection<EngineTexture> textures)
-    {
-        if (prefetching is not null)
-            return;
-        var waiting = new List<EngineTexture>(textures.Count);
-        foreach (var texture in textures)
-        {
-            if (texture.HostHandle is null && !texture.IsReleased && texture.Pixels is null && texture.Path is not null)
-                waiting.Add(texture);
-        }
-        prefetching = Task.Run(() => Decode(waiting));
-    }
-
-    /// <summary>Uploads at most <paramref name="max"/> of the pictures decoded ahead; the rest wait for later frames.</summary>
-    public void UploadPrefetched(int max)
-    {
-        for (var i = 0; i < max && decoded.TryDequeue(out var ready); i++)
-        {
-            // Drawn (and so uploaded) or released before the worker reached it: the decoded copy is not needed.
-            if (ready.Texture.HostHandle is not null || ready.Texture.IsReleased)
-            {
-                RaylibApi.UnloadImage(ready.Decoded);
-                continue;
-            }
-            var gpu = RaylibApi.LoadTextureFromImage(ready.Decoded);
-            RaylibApi.UnloadImage(ready.Decoded);
-            Keep(ready.Texture, Prepare(gpu));
-        }
-    }
-
     public void Dispose()
     {
-        prefetching?.Wait();
-        while (decoded.TryDequeue(out var ready))
-            RaylibApi.UnloadImage(ready.Decoded);
         released.Clear();
         adopted.Clear();
         foreach (var texture in uploaded)
@@ -141,16 +104,6 @@ internal sealed class TextureCache : IDisposable
         texture.HostHandle = fresh;
         uploaded.Add(fresh);
         return fresh.Id;
-    }
-
-    /// <summary>Decoding (with the mipmaps) needs no graphics context; a file that does not decode is left to the first draw to report.</summary>
-    private void Decode(List<EngineTexture> waiting)
-    {
-        foreach (var texture in waiting)
-        {
-            if (DecodeWithMipmaps(texture.Path!) is { } image)
-                decoded.Enqueue((texture, image));
-        }
     }
 
     private UploadedTexture Upload(EngineTexture texture)
