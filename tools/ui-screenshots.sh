@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
-# Screenshots of the HUD, of every popup and of the tutorial's steps into docs/ui/, each from a fresh data folder so
+# Screenshots of the HUD, of every popup and of the tutorial's steps into docs/ui/SIZE/ (SIZE the window size, 540x960 by default), each from a fresh data folder so
 # the player's own settings never show. On such a first run the tutorial comes up; the automatic player presses
 # through it, and a popup's picture is taken as by a player who has had it. Needs a display; under a headless machine run it through xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-out=docs/ui
 size=${1:-540x960}
+# A folder per window size, so the shapes can be seen side by side.
+out=docs/ui/$size
 mkdir -p "$out"
 dotnet build src/Nestfall.Desktop -v q -nologo >/dev/null
 dotnet build src/Nestfall.Backend -v q -nologo >/dev/null
@@ -49,10 +50,11 @@ shoot danger_warning --frames 900 --ad-fill 0 --show DANGER
 # The leaderboard when its backend cannot be reached (nothing listens at that address).
 shoot leaderboard_offline --frames 600 --backend http://127.0.0.1:9 --show LEADER_BOARD
 # The test ads as the networks put them on the ad screen: two full-screen creatives, and the banner under a game
-# in play (the board and the HUD shrink above it).
+# in play (in the slot kept under the board and the HUD).
 shoot ad_interstitial --frames 600 --ad-fill 0 --show AD_INTERSTITIAL
 shoot ad_rewarded --frames 600 --ad-fill 0 --show AD_REWARDED
 shoot ad_banner --frames 900 --ad-fill 0 --show AD_BANNER
+shoot ad_collapsible --frames 900 --ad-fill 0 --show AD_COLLAPSIBLE
 # Level mode: a level in play, and the level list after the player has won the first levels.
 shoot level_play --frames 600 --ad-fill 0 --level 9
 shoot level_list --frames 6000 --no-vsync --ad-fill 0 --level 1 --show LEVEL_LIST

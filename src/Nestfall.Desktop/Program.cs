@@ -14,6 +14,7 @@ using Nestfall.Game.Board.Data;
 using Nestfall.Game.Analytics;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Platform;
+using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Scenes;
 using Nestfall.Game.Ui;
@@ -143,6 +144,7 @@ internal static class Program
     {
         PicturePath = Path.Combine(assetRoot, StartScreenLook.Picture),
         ReferenceWidth = StartScreenLook.ReferenceWidth,
+        ReferenceHeight = StartScreenLook.ReferenceHeight,
         Title = StartScreenLook.Title,
         TitleCentre = StartScreenLook.TitleCentre,
         TitleSize = StartScreenLook.TitleSize,
@@ -240,6 +242,8 @@ internal static class Program
         return new GameSceneOptions
         {
             ShowNoAd = options.NoAds,
+            // The policy never shows a medium rectangle; the showcase of one does, so its room is kept from the start.
+            MoreAdStrips = options.ShowAd == AdShowcaseKind.AD_MREC ? [BannerSlot.MediumRectangle] : [],
             AdNetworks = options.AdNetworks,
             LoadingPanel = !options.SkipLoading,
             DevTools = options.DevTools,

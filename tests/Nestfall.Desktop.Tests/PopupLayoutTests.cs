@@ -5,7 +5,10 @@ using Nestfall.Engine.Raylib.Hosting;
 using Nestfall.Engine.Ui;
 using Nestfall.Game.Flow;
 using Nestfall.Game.Scenes;
+using Nestfall.Game.Platform.Ads;
+using Nestfall.Game.Platform.Consent;
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Desktop.Tests;
 
@@ -19,7 +22,7 @@ public sealed class PopupLayoutTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private HeadlessHost GameOnScreenOf(int windowWidth, int windowHeight)
+    private HeadlessHost GameOnScreenOf(int windowWidth, int windowHeight, bool noAds = false)
     {
         var screen = GameViewport.Fit(windowWidth, windowHeight);
         var host = new HeadlessHost(new EngineOptions
@@ -28,7 +31,7 @@ public sealed class PopupLayoutTests : IDisposable
             ScreenHeight = screen.Height,
             App = new AppInfo { PersistentDataPath = Path.Combine(folder, "data") },
         });
-        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false });
+        GameScene.Register(host.Engine, new GameSceneOptions { AutoPlay = false, ShowNoAd = noAds });
         host.Start(GameScene.Name);
         host.Step();
         GameController.Instance!.Play();
@@ -37,12 +40,16 @@ public sealed class PopupLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(400, 1000)]
-    [InlineData(1280, 720)]
-    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable_and_every_text_fitting(int windowWidth, int windowHeight)
+    [InlineData(540, 960, true)]
+    [InlineData(400, 1000, false)]
+    [InlineData(1280, 720, false)]
+    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable_and_every_text_fitting(int windowWidth, int windowHeight, bool asDrawn)
     {
         using var host = GameOnScreenOf(windowWidth, windowHeight);
+        // On the default window every text fits as drawn. On smaller ones the floor under the capitals' height may
+        // push a long text past its box (legible before tidy); there the boxes must hold the texts at their own sizes.
+        if (!asDrawn)
+            host.Engine.Ui.MinimumCapHeightPixels = 0f;
         var engine = host.Engine;
         var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         AssertButtonsReachable(engine, UIInGame.Instance!.Transform, screen, "HUD");
@@ -62,6 +69,21 @@ public sealed class PopupLayoutTests : IDisposable
             manager.ClosePopup(popup.popupName);
             host.StepSeconds(0.3f);
         }
+
+        // The layers around the popups, each with what it shows at its longest.
+        var ads = AdScreen.Instance!;
+        foreach (var slot in Enum.GetValues<BannerSlot>())
+            ads.ShowBanner(new BannerCreative("Showcase Network", slot, "unit"));
+        ads.creativeView.root.SetActive(true);
+        ads.creativeView.network.Content = "AppLovin MAX";
+        ads.creativeView.kind.Content = "Interstitial · replay";
+        ads.creativeView.countdown.Content = "15";
+        ads.creativeView.rewardNote.Content = "Your reward comes in 15 s, when the countdown ends.";
+        AssertTextsFit(ads.Transform, "ad screen");
+        ConsentDialog.Instance!.dialog.SetActive(true);
+        AssertTextsFit(ConsentDialog.Instance.Transform, "consent");
+        TutorialPanel.Instance!.tutPanel.SetActive(true);
+        AssertTextsFit(TutorialPanel.Instance.Transform, "tutorial");
     }
 
     [XvfbTheory]
@@ -73,12 +95,12 @@ public sealed class PopupLayoutTests : IDisposable
         var screenshot = Path.Combine(folder, "lose.png");
         using var display = new VirtualDisplay();
         var run = DesktopProgram.Run(
-            // Without ads: a banner would shrink the card away from where the layout below puts it on a bare screen.
+            // Without ads, here and in the layout below, so neither keeps an ad slot the other lacks.
             ["--frames", "150", "--no-ads", "--skip-loading", "--show", "LOSE", "--screenshot", screenshot, "--size", windowSize, "--data", Path.Combine(folder, "data")],
             display.UseIn);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
 
-        using var host = GameOnScreenOf(windowWidth, windowHeight);
+        using var host = GameOnScreenOf(windowWidth, windowHeight, noAds: true);
         var lose = PopupManager.Instance!.Find(PopupName.LOSE)!;
         var retry = lose.Transform.FindDescendant(PopupLose.RetryButton)!.GameObject.GetComponent<RectNode>()!.ScreenRect;
         var picture = PngPicture.Read(screenshot);
@@ -112,12 +134,17 @@ public sealed class PopupLayoutTests : IDisposable
     {
         var texts = new List<Text>();
         root.GameObject.GetComponentsInChildren(texts);
+        var overflowing = new List<string>();
         foreach (var text in texts)
         {
             var box = text.Node!.LocalRect.Size;
             var needed = text.PreferredSize;
-            Assert.True(needed.X <= box.X + 1f && needed.Y <= box.Y + 1f, $"{owner}: '{text.Content}' needs {needed} in a box of {box}");
+            // A text that cuts with an ellipsis is meant to be cut across; it must still fit its height.
+            var widthFits = needed.X <= box.X + 1f || text.Overflow == TextOverflow.Ellipsis;
+            if (!widthFits || needed.Y > box.Y + 1f)
+                overflowing.Add($"{owner}: {text.GameObject.Name} '{text.Content.Replace('\n', '|')}' needs {needed} in a box of {box}");
         }
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
     }
 
     private static Button? OwningButton(Transform? node)

@@ -7,15 +7,13 @@ namespace Nestfall.Desktop.Tests;
 public class ViewportAndInputTests
 {
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]      // exactly 9:16
-    [InlineData(1280, 1024, 352, 0, 576, 1024)] // wider: pillarboxed to 9:16
-    [InlineData(540, 1170, 0, 0, 540, 1170)]    // 9:19.5 uses the whole window
-    [InlineData(540, 1260, 0, 0, 540, 1260)]    // 9:21 still whole
-    [InlineData(400, 1200, 0, 133, 400, 933)]   // taller still: letterboxed to 9:21
-    [InlineData(0, 0, 0, 0, 1, 1)]              // a window with no area still gets a drawable screen
-    public void The_game_screen_is_the_portrait_area_fitted_into_the_window(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(1280, 720, 1280, 720)] // landscape: the game draws its own backdrop where it once left bars
+    [InlineData(400, 1000, 400, 1000)]
+    [InlineData(0, 0, 1, 1)]           // a window with no area still gets a drawable screen
+    public void The_game_screen_is_the_whole_window(int windowWidth, int windowHeight, int width, int height)
     {
-        Assert.Equal(new GameViewport(x, y, width, height), GameViewport.Fit(windowWidth, windowHeight));
+        Assert.Equal(new GameViewport(0, 0, width, height), GameViewport.Fit(windowWidth, windowHeight));
     }
 
     [Fact]
@@ -23,9 +21,9 @@ public class ViewportAndInputTests
     {
         var viewport = GameViewport.Fit(1280, 1024);
 
-        Assert.Equal(new Vector2(0f, 1024f), viewport.ToGameScreen(new Vector2(352f, 0f)));
-        Assert.Equal(new Vector2(576f, 0f), viewport.ToGameScreen(new Vector2(928f, 1024f)));
-        Assert.Equal(new Vector2(-52f, 924f), viewport.ToGameScreen(new Vector2(300f, 100f)));
+        Assert.Equal(new Vector2(0f, 1024f), viewport.ToGameScreen(new Vector2(0f, 0f)));
+        Assert.Equal(new Vector2(928f, 0f), viewport.ToGameScreen(new Vector2(928f, 1024f)));
+        Assert.Equal(new Vector2(300f, 924f), viewport.ToGameScreen(new Vector2(300f, 100f)));
     }
 
     [Fact]

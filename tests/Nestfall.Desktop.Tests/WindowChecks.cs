@@ -34,6 +34,10 @@ internal static class WindowChecks
     {
         if (args is [CrashOnWorker.Check, var dataFolder])
             return CrashOnWorker.Run(dataFolder);
+        if (args is [SteadyLayoutCheck.Name, var size] && DisplayProbe.HasDisplay())
+            return SteadyLayoutCheck.Run(size);
+        if (args is [TextSizeCheck.Name, var textSize] && DisplayProbe.HasDisplay())
+            return TextSizeCheck.Run(textSize);
         if (args is [SoundBesideOpening, _] && DisplayProbe.HasDisplay())
             return OpenSoundBesideTheWindow();
         if (args.Length != 2)

@@ -8,7 +8,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     [XvfbTheory]
     [InlineData("--playground", "540x960", 540, 960)]
-    [InlineData("--playground", "960x540", 304, 540)]
+    [InlineData("--playground", "960x540", 960, 540)]
     [InlineData("", "540x960", 540, 960)]
     public void The_program_runs_120_frames_under_a_virtual_X_server_and_draws_a_full_picture(string scene, string windowSize, int width, int height)
     {
@@ -25,8 +25,10 @@ public sealed class WindowSmokeTests : IDisposable
         var picture = PngPicture.Read(screenshot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColors(0, 0, width, height) > 1000, "the picture is nearly blank");
-        // Inside the box: between the walls, from below the counter down to the floor.
-        var box = (Left: width / 10, Top: height / 4, Width: width * 8 / 10, Height: height / 2);
+        // Inside the box: between the walls, from below the counter down to the floor, in the portrait area the
+        // box keeps to at the window's middle.
+        var area = Nestfall.Game.Ui.Ads.GameAreaLayout.Fit(width, height, reserved: 0f).Area;
+        var box = (Left: (int)(area.X + area.Width / 10f), Top: height / 4, Width: (int)(area.Width * 0.8f), Height: height / 2);
         Assert.True(picture.DistinctColors(box.Left, box.Top, box.Width, box.Height) > 300, "nothing is drawn in the box");
         Assert.DoesNotContain("[error]", run.Errors);
         Assert.DoesNotContain("ALSA lib", run.Errors);

@@ -31,6 +31,42 @@ public sealed class UiTests
         Assert.Equal(new Rect(170f, 530f, 200f, 100f), button.GameObject.GetComponent<RectNode>()!.ScreenRect);
     }
 
+    private static void AssertNear(Rect expected, Rect actual)
+        => Assert.True(Vector2.Distance(expected.Min, actual.Min) < 0.01f && Vector2.Distance(expected.Max, actual.Max) < 0.01f, $"{actual}, not {expected}");
+
+    [Fact]
+    public void Canvases_lay_out_in_the_safe_area_and_what_covers_or_fills_the_screen_reaches_its_edges()
+    {
+        using var world = new TestWorld();
+        world.Engine.Screen.Resize(1280, 720);
+        world.Engine.Screen.SetSafeArea(new Rect(437.5f, 90f, 405f, 630f));
+        var (safe, button, _) = BuildButton();
+        safe.MatchWidthOrHeight = 0f;
+        var backdrop = new GameObject("backdrop", safe.Transform).AddComponent<RectNode>();
+        backdrop.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(10f));
+        backdrop.FillsScreen = true;
+        var covering = new GameObject("cover").AddComponent<Canvas>();
+        covering.ReferenceResolution = new Vector2(1080f, 1920f);
+        covering.CoversScreen = true;
+        covering.FitsWholeReference = true;
+        var corner = new GameObject("corner", covering.Transform).AddComponent<RectNode>();
+        corner.Place(Vector2.One, new Vector2(-50f), new Vector2(100f));
+
+        // 405 pixels for 1080 units across the safe area: the button sits 200 units above its middle.
+        Assert.Equal(0.375f, safe.ScaleFactor, 4);
+        AssertNear(new Rect(602.5f, 461.25f, 75f, 37.5f), button.GameObject.GetComponent<RectNode>()!.ScreenRect);
+        AssertNear(new Rect(0f, 0f, 1280f, 720f), backdrop.ScreenRect);
+        // The whole 1080 × 1920 fits the window: the height decides, and the corner is the window's.
+        Assert.Equal(0.375f, covering.ScaleFactor, 4);
+        AssertNear(new Rect(1242.5f, 682.5f, 37.5f, 37.5f), corner.ScreenRect);
+
+        world.Engine.Screen.SetSafeArea(new Rect(-100f, 600f, 2000f, 500f));
+        Assert.Equal(new Rect(0f, 600f, 1280f, 120f), world.Engine.Screen.SafeArea);
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.Engine.Screen.SetSafeArea(new Rect(1300f, 0f, 50f, 50f)));
+        world.Engine.Screen.Resize(540, 960);
+        Assert.Equal(new Rect(0f, 0f, 540f, 960f), world.Engine.Screen.SafeArea);
+    }
+
     [Fact]
     public void A_press_released_on_the_button_clicks_it_and_one_released_elsewhere_does_not()
     {

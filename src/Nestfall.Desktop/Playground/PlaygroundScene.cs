@@ -51,6 +51,7 @@ internal static class PlaygroundScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = BoardLayout.CameraHalfHeight;
         camera.BackgroundColor = Color.FromHex("#F3E3C3");
+        cameraObject.AddComponent<PortraitArea>();
         cameraObject.AddComponent<AspectUtility>().active = true;
         cameraObject.SetActive(true);
     }
@@ -101,7 +102,7 @@ internal static class PlaygroundScene
         var canvasObject = new GameObject("HUD");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        // The screen is always between 9:16 and 9:21, so fitting the width keeps the layout's sides in place.
+        // The safe area is always between 9:16 and 9:18, so fitting the width keeps the layout's sides in place.
         canvas.MatchWidthOrHeight = 0f;
 
         var panel = UiObject("Counter Panel", canvasObject.Transform);

@@ -4,7 +4,8 @@ namespace Nestfall.Engine.Raylib.Hosting;
 /// What the window shows as its first frame, before the first scene is built: a picture filling the game's screen,
 /// a title and a caption in the interface font and an empty progress bar. The app says what they are and where,
 /// so the cover matches the app's own start screen; the host only draws them. Sizes are in units of a screen
-/// <see cref="ReferenceWidth"/> across; heights of centres are shares of the screen's height from the top.
+/// <see cref="ReferenceWidth"/> by <see cref="ReferenceHeight"/>, fitted whole into the window; heights of centres
+/// are shares of the window's height from the top.
 /// </summary>
 public sealed class WindowCover
 {
@@ -12,6 +13,8 @@ public sealed class WindowCover
     public string? PicturePath { get; init; }
 
     public float ReferenceWidth { get; init; } = 1080f;
+
+    public float ReferenceHeight { get; init; } = 1920f;
 
     public string Title { get; init; } = "";
 

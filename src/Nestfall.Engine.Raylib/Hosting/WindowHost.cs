@@ -60,6 +60,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game's textures on the graphics card now (0 before the game runs).</summary>
     internal int LiveTextures => renderer?.LiveTextures ?? 0;
 
+    /// <summary>The shortest capitals of text the last frame drew, in pixels, and what drew them.</summary>
+    internal (float Pixels, string Name) ShortestTextOfLastFrame => renderer?.ShortestTextOfLastFrame ?? (float.PositiveInfinity, string.Empty);
+
     /// <summary>Physical pixels per logical pixel of the desktop.</summary>
     public float DpiScale => WindowToPhysical().X;
 

@@ -167,7 +167,7 @@ internal sealed class CanvasRenderer
                 break;
             case Text label:
                 text.Draw(label.Layout, box.Left, box.Top, box.Width, box.Height, pixelScale, label.Alignment,
-                    color, DrawColor.From(label.OutlineColor * tint, alpha), label.OutlineWidth * pixelScale.Y);
+                    color, DrawColor.From(label.OutlineColor * tint, alpha), label.OutlineWidth * pixelScale.Y, label.GameObject.Name);
                 break;
         }
     }

@@ -24,7 +24,7 @@ internal sealed class CoverPainter
     {
         if (picture.Id != 0 && picture.Width > 0 && picture.Height > 0)
             DrawFilling(picture, width, height);
-        var unit = width / cover.ReferenceWidth;
+        var unit = Math.Min(width / cover.ReferenceWidth, height / cover.ReferenceHeight);
         DrawText(cover, cover.Title, cover.TitleSize * unit, new Vector2(width / 2f, height * cover.TitleCentre));
         DrawText(cover, cover.Caption, cover.CaptionSize * unit, new Vector2(width / 2f, height * cover.CaptionCentre));
         DrawEmptyBar(cover, unit, width, height);
@@ -34,7 +34,7 @@ internal sealed class CoverPainter
     {
         if (content.Length == 0)
             return;
-        text.DrawCentred(content, centre, size, DrawColor.From(cover.TitleColor), DrawColor.From(cover.TitleOutline), size * cover.OutlineOfSize);
+        text.DrawCentred(content, centre, size, DrawColor.From(cover.TitleColor), DrawColor.From(cover.TitleOutline), size * cover.OutlineOfSize, "cover");
     }
 
     /// <summary>The picture scaled to cover the whole screen, its overflow cut evenly from both sides.</summary>

@@ -22,13 +22,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world;
     private readonly CanvasRenderer canvases;
     private readonly CoverPainter cover;
+    private readonly TextPainter text;
 
     public FrameRenderer(RenderTarget target, FontRaster? fontRaster, FontMetrics fontMetrics, EngineLog log)
     {
         Target = target;
         textures = new TextureCache(log);
         font = FontAtlas.Load(fontRaster, fontMetrics, log);
-        var text = new TextPainter(font);
+        text = new TextPainter(font);
         var disc = textures.IdOf(SoftDisc(64));
         world = new WorldRenderer(textures, text, disc);
         canvases = new CanvasRenderer(textures, text, Rlgl.GetTextureIdDefault());
@@ -70,6 +71,9 @@ internal sealed class FrameRenderer : IDisposable
         ShowInWindow(viewport, windowHeight, windowToPhysical, asPixels: false);
     }
 
+    /// <summary>The shortest capitals the last frame drew, in pixels, and what drew them (infinite when no text showed).</summary>
+    public (float Pixels, string Name) ShortestTextOfLastFrame { get; private set; } = (float.PositiveInfinity, string.Empty);
+
     public void Dispose()
     {
         textures.Dispose();
@@ -80,9 +84,11 @@ internal sealed class FrameRenderer : IDisposable
     {
         var camera = engine.MainCamera;
         BeginScreen(camera is null ? Color.Black : camera.BackgroundColor);
+        text.BeginFrame();
         if (camera is not null)
-            world.Draw(engine.Rendering.SortedWorld(), camera, Target.Width, Target.Height);
+            world.Draw(engine.Rendering.SortedWorld(), camera, Target.Width, Target.Height, engine.Ui.MinimumCapHeightPixels);
         canvases.Draw(engine.Rendering.SortedCanvases(), Target.Height);
+        ShortestTextOfLastFrame = (text.ShortestCapHeight, text.ShortestName);
         EndScreen();
     }
 

@@ -26,15 +26,29 @@ internal sealed class TextPainter
 
     public FontAtlas Font { get; }
 
+    /// <summary>The shortest capitals drawn since <see cref="BeginFrame"/>, in draw pixels (infinite when none).</summary>
+    public float ShortestCapHeight { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The name of what drew <see cref="ShortestCapHeight"/>.</summary>
+    public string ShortestName { get; private set; } = string.Empty;
+
+    public void BeginFrame()
+    {
+        ShortestCapHeight = float.PositiveInfinity;
+        ShortestName = string.Empty;
+    }
+
     /// <summary>
     /// Draws a layout (in layout units) in a box of draw pixels (left, top, width, height); <paramref name="scale"/>
     /// is draw pixels per layout unit.
     /// </summary>
     public void Draw(TextLayout layout, float left, float top, float width, float height, Vector2 scale, TextAlignment alignment,
-        RlColor color, RlColor outline, float outlineWidth)
+        RlColor color, RlColor outline, float outlineWidth, string name)
     {
         if (layout.LineCount == 0 || scale.X <= 0f || scale.Y <= 0f)
             return;
+        if (color.A > 0)
+            Note(layout.FontSize * scale.Y, name);
         if (outline.A > 0 && outlineWidth > 0f)
         {
             foreach (var direction in OutlineDirections)
@@ -45,12 +59,21 @@ internal sealed class TextPainter
     }
 
     /// <summary>Draws one unbounded text centred on a point, glyphs <paramref name="size"/> draw pixels high.</summary>
-    public void DrawCentred(string text, Vector2 centre, float size, RlColor color, RlColor outline, float outlineWidth)
+    public void DrawCentred(string text, Vector2 centre, float size, RlColor color, RlColor outline, float outlineWidth, string name)
     {
         if (size <= 0f)
             return;
         centred.Update(text, size, float.PositiveInfinity, float.PositiveInfinity, wordWrap: false, TextOverflow.Overflow);
-        Draw(centred, centre.X, centre.Y, 0f, 0f, Vector2.One, TextAlignment.MiddleCenter, color, outline, outlineWidth);
+        Draw(centred, centre.X, centre.Y, 0f, 0f, Vector2.One, TextAlignment.MiddleCenter, color, outline, outlineWidth, name);
+    }
+
+    private void Note(float size, string name)
+    {
+        var capHeight = size * Font.CapHeightRatio;
+        if (capHeight >= ShortestCapHeight)
+            return;
+        ShortestCapHeight = capHeight;
+        ShortestName = name;
     }
 
     private void DrawLines(TextLayout layout, float left, float top, float width, float height, Vector2 scale, TextAlignment alignment, RlColor color)

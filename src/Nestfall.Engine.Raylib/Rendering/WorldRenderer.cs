@@ -18,6 +18,7 @@ internal sealed class WorldRenderer
     private readonly uint discTexture;
     private Matrix3x2 worldToDraw;
     private float pixelsPerUnit;
+    private float shortestCapHeight;
 
     public WorldRenderer(TextureCache textures, TextPainter text, uint discTexture)
     {
@@ -26,8 +27,10 @@ internal sealed class WorldRenderer
         this.discTexture = discTexture;
     }
 
-    public void Draw(IReadOnlyList<WorldDrawable> drawables, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>Draws the world; no text's capitals are drawn shorter than <paramref name="shortestCapHeight"/> pixels.</summary>
+    public void Draw(IReadOnlyList<WorldDrawable> drawables, Camera camera, int screenWidth, int screenHeight, float shortestCapHeight)
     {
+        this.shortestCapHeight = shortestCapHeight;
         var centre = camera.Transform.Position;
         pixelsPerUnit = screenHeight / (2f * MathF.Max(1e-4f, camera.OrthographicSize));
         worldToDraw = new Matrix3x2(
@@ -148,9 +151,11 @@ internal sealed class WorldRenderer
         var scale = worldText.Transform.LossyScale;
         var centre = Vector2.Transform(new Vector2(position.X, position.Y), worldToDraw);
         var capHeight = worldText.FontSize * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit;
-        var size = capHeight / text.Font.CapHeightRatio;
+        if (capHeight <= 0f)
+            return;
+        var size = MathF.Max(capHeight, shortestCapHeight) / text.Font.CapHeightRatio;
         text.DrawCentred(worldText.Text, centre, size,
-            DrawColor.From(worldText.Color), DrawColor.From(worldText.OutlineColor, worldText.Color.A), size * WorldTextOutlineFraction);
+            DrawColor.From(worldText.Color), DrawColor.From(worldText.OutlineColor, worldText.Color.A), size * WorldTextOutlineFraction, worldText.GameObject.Name);
     }
 
     private void DrawParticles(ParticleBurst burst)

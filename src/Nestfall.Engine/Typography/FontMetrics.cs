@@ -23,10 +23,11 @@ public sealed class FontMetrics
     private readonly Dictionary<int, float> otherAdvance = new();
     private readonly int[] drawnCodePoints;
 
-    private FontMetrics(string? sourcePath, float ascent, Func<int, float?> advanceOf)
+    private FontMetrics(string? sourcePath, float ascent, float capHeight, Func<int, float?> advanceOf)
     {
         SourcePath = sourcePath;
         Ascent = ascent;
+        CapHeight = capHeight;
         Array.Fill(directDrawn, Missing);
         var drawn = new List<int>(InterfaceCharacters.Drawn.Count);
         foreach (var codepoint in InterfaceCharacters.Drawn)
@@ -47,6 +48,9 @@ public sealed class FontMetrics
     /// <summary>Height of the baseline below the top of a line, as a fraction of the font size.</summary>
     public float Ascent { get; }
 
+    /// <summary>Height of a capital letter, as a fraction of the font size: how tall text looks.</summary>
+    public float CapHeight { get; }
+
     /// <summary>The characters the font atlas rasterises: those of the interface set the font has.</summary>
     public ReadOnlySpan<int> DrawnCodePoints => drawnCodePoints;
 
@@ -54,7 +58,7 @@ public sealed class FontMetrics
     public int FallbackCodePoint { get; }
 
     /// <summary>Metrics for fonts the game cannot read: every character half as wide as it is tall.</summary>
-    public static FontMetrics StandIn { get; } = new(null, 0.8f,
+    public static FontMetrics StandIn { get; } = new(null, 0.8f, 0.56f,
         codepoint => InterfaceCharacters.LookAlike(codepoint) == ' ' ? StandInSpaceAdvance : StandInAdvance);
 
     /// <summary>The metrics of the font file bytes; a damaged font throws <see cref="InvalidDataException"/>.</summary>
@@ -62,7 +66,7 @@ public sealed class FontMetrics
     {
         var tables = TrueTypeReader.Read(fontFile);
         var height = (float)(tables.Ascender - tables.Descender);
-        return new FontMetrics(sourcePath, tables.Ascender / height, codepoint =>
+        return new FontMetrics(sourcePath, tables.Ascender / height, tables.CapHeight / height, codepoint =>
             tables.CharacterToGlyph.TryGetValue(codepoint, out var glyph) ? tables.Advances[glyph] / height : null);
     }
 

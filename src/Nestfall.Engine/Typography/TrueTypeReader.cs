@@ -4,7 +4,7 @@ namespace Nestfall.Engine.Typography;
 
 /// <summary>
 /// Reads the few tables of a TrueType or OpenType font that text layout needs: the character map, the horizontal
-/// advances and the vertical extent. Every offset is checked against the file, so a damaged font is refused with a
+/// advances, the vertical extent and the capitals' height. Every offset is checked against the file, so a damaged font is refused with a
 /// <see cref="InvalidDataException"/> instead of reading past its end.
 /// </summary>
 internal static class TrueTypeReader
@@ -43,7 +43,25 @@ internal static class TrueTypeReader
             advances[glyph] = U16(hmtx, Math.Min(glyph, metricCount - 1) * 4);
 
         var map = CharacterMap(cmap, glyphCount);
-        return new FontTables(unitsPerEm, ascender, descender, advances, map);
+        return new FontTables(unitsPerEm, ascender, descender, advances, map, CapHeight(data, tableCount, unitsPerEm));
+    }
+
+    // Fonts whose OS/2 table is too old to say draw their capitals about this high.
+    private const float TypicalCapHeightOfEm = 0.7f;
+
+    /// <summary>The capitals' height in font units: OS/2 version 2 and later say it; older fonts get a typical one.</summary>
+    private static int CapHeight(ReadOnlySpan<byte> data, int tableCount, int unitsPerEm)
+    {
+        for (var i = 0; i < tableCount; i++)
+        {
+            if (!TagIs(data, 12 + i * 16, "OS/2"))
+                continue;
+            var os2 = Table(data, tableCount, "OS/2", 2);
+            if (U16(os2, 0) >= 2 && os2.Length >= 90 && (short)U16(os2, 88) is > 0 and var capHeight)
+                return capHeight;
+            break;
+        }
+        return (int)(unitsPerEm * TypicalCapHeightOfEm);
     }
 
     private static Dictionary<int, int> CharacterMap(ReadOnlySpan<byte> cmap, int glyphCount)
@@ -185,4 +203,4 @@ internal static class TrueTypeReader
 }
 
 /// <summary>What <see cref="TrueTypeReader"/> found: extent and advances in font units, and character to glyph.</summary>
-internal sealed record FontTables(int UnitsPerEm, int Ascender, int Descender, ushort[] Advances, Dictionary<int, int> CharacterToGlyph);
+internal sealed record FontTables(int UnitsPerEm, int Ascender, int Descender, ushort[] Advances, Dictionary<int, int> CharacterToGlyph, int CapHeight);

@@ -4,8 +4,9 @@ namespace Nestfall.Engine.Ui;
 
 /// <summary>
 /// Root of an interface layer drawn over the world. Layout units are the reference resolution's pixels, scaled
-/// to the screen: <see cref="MatchWidthOrHeight"/> 0 fits the width, 1 fits the height, between blends the two.
-/// The layer lays out in its <see cref="Viewport"/>, the whole screen unless something takes part of it.
+/// to the area the layer lays out in: <see cref="MatchWidthOrHeight"/> 0 fits the width, 1 fits the height, between
+/// blends the two, and <see cref="FitsWholeReference"/> fits both. The layer lays out in its <see cref="Viewport"/> of
+/// the screen's safe area, or of the whole screen when it <see cref="CoversScreen"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -13,12 +14,18 @@ public sealed class Canvas : Behaviour
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>The whole reference resolution fits the area: the smaller of the width's and the height's scales.</summary>
+    public bool FitsWholeReference { get; set; }
+
+    /// <summary>Lays out over the whole screen rather than its safe area: a cover, an ad over everything.</summary>
+    public bool CoversScreen { get; set; }
+
     /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>
-    /// The part of the screen the layer lays out in, as fractions of the screen's width and height from its
-    /// bottom-left corner; a strip that takes the screen's bottom shrinks it.
+    /// The part of its area (the safe area, or the screen) the layer lays out in, as fractions of the area's width
+    /// and height from its bottom-left corner.
     /// </summary>
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
 
@@ -28,7 +35,8 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = Engine.Screen;
-            return new Rect(Viewport.X * screen.Width, Viewport.Y * screen.Height, Viewport.Width * screen.Width, Viewport.Height * screen.Height);
+            var area = CoversScreen ? new Rect(0f, 0f, screen.Width, screen.Height) : screen.SafeArea;
+            return new Rect(area.X + Viewport.X * area.Width, area.Y + Viewport.Y * area.Height, Viewport.Width * area.Width, Viewport.Height * area.Height);
         }
     }
 
@@ -40,6 +48,8 @@ public sealed class Canvas : Behaviour
             var area = ScreenArea;
             var logWidth = MathF.Log2(Math.Max(1f, area.Width) / ReferenceResolution.X);
             var logHeight = MathF.Log2(Math.Max(1f, area.Height) / ReferenceResolution.Y);
+            if (FitsWholeReference)
+                return MathF.Pow(2f, Math.Min(logWidth, logHeight));
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
         }
     }

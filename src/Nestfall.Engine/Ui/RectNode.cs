@@ -26,6 +26,12 @@ public sealed class RectNode : Behaviour
     /// </summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// The node covers the whole screen whatever its anchors say and wherever its canvas lays out: a backdrop
+    /// that dims or hides everything behind a layer kept to the safe area.
+    /// </summary>
+    public bool FillsScreen { get; set; }
+
     /// <summary>Centred on the parent's point <paramref name="anchor"/> with a fixed size.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -102,6 +108,14 @@ public sealed class RectNode : Behaviour
         var size = anchorHigh - anchorLow + SizeDelta;
         var pivotPoint = Vector2.Lerp(anchorLow, anchorHigh, Pivot) + AnchoredPosition;
         var min = pivotPoint - size * Pivot;
+        if (FillsScreen)
+        {
+            // The screen's corners in the parent's layout space: screen = offset + point × scale.
+            var screen = Engine.Screen;
+            min = (Vector2.Zero - parentOffset) / parentScale;
+            size = (new Vector2(screen.Width, screen.Height) - parentOffset) / parentScale - min;
+            pivotPoint = min + size * Pivot;
+        }
         rect = new Rect(min.X, min.Y, size.X, size.Y);
 
         // Scaling about the pivot: p' = pivot + (p - pivot) × s, then the parent's mapping on top.

@@ -72,6 +72,22 @@ public sealed class Text : Graphic
     /// <summary>Line height in layout units.</summary>
     public float FontSize { get; set; } = 36f;
 
+    /// <summary>
+    /// The line height it is laid out and drawn with: <see cref="FontSize"/>, or more where its canvas's scale
+    /// would draw capitals shorter than <see cref="UiSystem.MinimumCapHeightPixels"/>.
+    /// </summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            var floor = Engine.Ui.MinimumCapHeightPixels;
+            if (floor <= 0f || Node?.Canvas is not { } canvas)
+                return FontSize;
+            var pixelsPerUnit = canvas.ScaleFactor;
+            return pixelsPerUnit <= 0f ? FontSize : Math.Max(FontSize, floor / (Engine.Font.CapHeight * pixelsPerUnit));
+        }
+    }
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     public Color OutlineColor { get; set; } = Color.Clear;
@@ -92,9 +108,9 @@ public sealed class Text : Graphic
             layout ??= new TextLayout(Engine.Font);
             var size = Node?.LocalRect.Size ?? new Vector2(float.PositiveInfinity);
             if (content is null)
-                layout.Update(chars.AsSpan(0, charCount), FontSize, size.X, size.Y, WordWrap, Overflow);
+                layout.Update(chars.AsSpan(0, charCount), DrawnFontSize, size.X, size.Y, WordWrap, Overflow);
             else
-                layout.Update(content, FontSize, size.X, size.Y, WordWrap, Overflow);
+                layout.Update(content, DrawnFontSize, size.X, size.Y, WordWrap, Overflow);
             return layout;
         }
     }
@@ -110,9 +126,9 @@ public sealed class Text : Graphic
             preferred ??= new TextLayout(Engine.Font);
             var width = WordWrap ? Node?.LocalRect.Width ?? float.PositiveInfinity : float.PositiveInfinity;
             if (content is null)
-                preferred.Update(chars.AsSpan(0, charCount), FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
+                preferred.Update(chars.AsSpan(0, charCount), DrawnFontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
             else
-                preferred.Update(content, FontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
+                preferred.Update(content, DrawnFontSize, width, float.PositiveInfinity, WordWrap, TextOverflow.Overflow);
             return new Vector2(preferred.Width, preferred.Height);
         }
     }

@@ -21,6 +21,12 @@ public sealed class UiSystem : IKeyboardGate
         this.engine = engine;
     }
 
+    /// <summary>
+    /// The shortest capitals a text may be drawn with, in screen pixels (0 for no floor): a text its canvas would
+    /// draw smaller is laid out and drawn at the size that reaches it, however small the screen. World texts too.
+    /// </summary>
+    public float MinimumCapHeightPixels { get; set; }
+
     /// <summary>True when a graphic that catches the pointer lies under the screen point.</summary>
     public bool IsPointerOverControl(Vector2 screenPosition) => HitTest(screenPosition) is not null;
 

@@ -4,8 +4,8 @@ namespace Nestfall.Game.Common;
 /// Fits the camera to the screen's shape: a screen narrower than 9:16 gets a taller view with the same visible
 /// half-width (5.4 world units); 9:16 keeps the scene's view. The flags it sets tell the layout code whether the
 /// screen is long (narrower than 9:16) or wide. It fits at creation and again whenever the screen changes size.
-/// A strip along the screen's bottom (an ad banner) shrinks the view into the rest of the screen, top edge and
-/// centre line kept, so everything the view showed stays whole above the strip.
+/// The shape it fits is the screen's safe area, where the game lays out: the view is that area's, and the camera
+/// sees past it to the screen's edges at the same scale, the view's centre on the area's centre.
 /// </summary>
 public class AspectUtility : Behaviour
 {
@@ -22,21 +22,11 @@ public class AspectUtility : Behaviour
     private static bool landscapeModeOnlySetting;
     private static float sceneOrthographicSize;
     private static float sceneCameraY;
+    private static float sceneCameraX;
     private static float fittedOrthographicSize;
-    private static float bottomInset;
 
     public bool active;
     public bool landscapeModeOnly;
-
-    /// <summary>The share of the screen's height a strip along its bottom takes; the view keeps out of it.</summary>
-    public void SetBottomInset(float share)
-    {
-        bottomInset = Math.Clamp(share, 0f, MaxBottomInset);
-        SetCamera();
-    }
-
-    /// <summary>Past this a strip would leave the game too small to play; no strip the ads show is that tall.</summary>
-    public const float MaxBottomInset = 0.5f;
 
     /// <summary>Stores the notch cut-off in the stored settings and fits the camera again.</summary>
     public void ResetCamera(float value)
@@ -59,14 +49,22 @@ public class AspectUtility : Behaviour
         }
         sceneOrthographicSize = cam.OrthographicSize;
         fittedOrthographicSize = sceneOrthographicSize;
+        sceneCameraX = cam.Transform.LocalPosition.X;
         sceneCameraY = cam.Transform.LocalPosition.Y;
-        bottomInset = 0f;
         SetCamera();
     }
 
-    protected override void OnEnable() => Engine.Screen.Resized += OnScreenResized;
+    protected override void OnEnable()
+    {
+        Engine.Screen.Resized += OnScreenResized;
+        Engine.Screen.SafeAreaChanged += OnScreenResized;
+    }
 
-    protected override void OnDisable() => Engine.Screen.Resized -= OnScreenResized;
+    protected override void OnDisable()
+    {
+        Engine.Screen.Resized -= OnScreenResized;
+        Engine.Screen.SafeAreaChanged -= OnScreenResized;
+    }
 
     private void OnScreenResized(Screen screen) => SetCamera();
 
@@ -74,18 +72,20 @@ public class AspectUtility : Behaviour
     {
         if (cam is null || cam.IsDestroyed)
             return;
-        FitToScreen();
-        // Shrinking about the top edge: the full view's top stays put and its bottom lands on the strip's edge.
-        var kept = 1f - bottomInset;
-        cam.OrthographicSize = fittedOrthographicSize / kept;
-        cam.Transform.LocalPosition = cam.Transform.LocalPosition with { Y = sceneCameraY - fittedOrthographicSize * bottomInset / kept };
+        var screen = Engine.Screen;
+        var area = screen.SafeArea;
+        FitToScreen(area);
+        // The fitted view spans the area's height; the camera sees the whole screen at that scale.
+        var unitsPerPixel = 2f * fittedOrthographicSize / Math.Max(1f, area.Height);
+        cam.OrthographicSize = unitsPerPixel * screen.Height / 2f;
+        var offset = (new Vector2(screen.Width, screen.Height) / 2f - area.Center) * unitsPerPixel;
+        cam.Transform.LocalPosition = cam.Transform.LocalPosition with { X = sceneCameraX + offset.X, Y = sceneCameraY + offset.Y };
     }
 
-    private void FitToScreen()
+    private void FitToScreen(Rect area)
     {
-        var screen = Engine.Screen;
-        var portrait = screen.Height > screen.Width;
-        var ratio = portrait && landscapeModeOnlySetting ? (float)screen.Height / screen.Width : (float)screen.Width / screen.Height;
+        var portrait = area.Height > area.Width;
+        var ratio = portrait && landscapeModeOnlySetting ? area.Height / area.Width : area.Width / area.Height;
         Engine.Log.Info(portrait ? "Portrait detected...?" : "Landscape detected...");
         isWideScreen = ratio >= wantedAspectRatio;
         if (!activeSetting)

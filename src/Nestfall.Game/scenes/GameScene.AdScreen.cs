@@ -7,8 +7,8 @@ namespace Nestfall.Game.Scenes;
 
 /// <summary>
 /// The screen the ad networks draw on: its canvas lies over every other, the full-screen creative fills it and
-/// the strips stand on its bottom edge. The camera, the HUD and the popups are handed to its layout, which shrinks
-/// them into the screen above the strips.
+/// the strips stand on its bottom edge, in the slot its layout keeps under the game's area. The camera, the world's
+/// backdrop and the HUD's clip are handed to that layout; every other layer follows the screen's safe area it sets.
 /// </summary>
 public static partial class GameScene
 {
@@ -27,6 +27,10 @@ public static partial class GameScene
     private static AdScreen BuildAdScreen(Transform sceneRoot, GameAssets assets)
     {
         var canvasObject = NewCanvas(sceneRoot, "AdScreen", AdScreenSortOrder);
+        // Over the whole window at the game's own scale: the slot's height rides on the reference resolution.
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        canvas.CoversScreen = true;
+        canvas.FitsWholeReference = true;
         var keyboard = canvasObject.AddComponent<CanvasGroup>();
         var screen = canvasObject.AddComponent<AdScreen>();
         screen.keyboard = keyboard;
@@ -38,32 +42,27 @@ public static partial class GameScene
         ];
         // Built after the strips, so it draws over them: a full-screen ad covers the banners too.
         screen.creativeView = BuildCreative(canvasObject.Transform, assets);
-        GiveRoomToTheGame(sceneRoot, screen.layout);
+        HandOverTheGame(sceneRoot, screen.layout, canvas, assets);
         return screen;
     }
 
     /// <summary>
-    /// What shrinks above the strips: the camera's view with the world's backdrop, the HUD (drawn only inside its
-    /// area) and the popups, whose dimming stays screen-wide.
+    /// What the layout places: the camera (its fit follows the safe area itself), the world's backdrop, which must
+    /// reach every edge of the window, and the HUD, drawn only inside the game's area so what it keeps waiting off
+    /// its edge (the unlock banner) stays out of sight.
     /// </summary>
-    private static void GiveRoomToTheGame(Transform sceneRoot, GameAreaLayout layout)
+    private static void HandOverTheGame(Transform sceneRoot, GameAreaLayout layout, Canvas adCanvas, GameAssets assets)
     {
-        layout.cameraFit = sceneRoot.FindDescendant("Main Camera")?.GameObject.GetComponent<AspectUtility>();
+        layout.camera = sceneRoot.FindDescendant("Main Camera")?.GameObject.GetComponent<Camera>();
+        layout.adCanvas = adCanvas;
         if (sceneRoot.Find("Background") is { } worldBackdrop)
-            layout.AddWorldBackdrop(worldBackdrop);
-        if (sceneRoot.Find("HUD") is { } hud && hud.GameObject.GetComponent<Canvas>() is { } hudCanvas)
+            layout.AddWorldBackdrop(worldBackdrop, assets.Background.WorldSize);
+        if (sceneRoot.Find("HUD") is { } hud)
         {
-            layout.canvases.Add(hudCanvas);
             var clip = hud.GameObject.AddComponent<RectNode>();
             clip.Stretch();
             clip.ClipChildren = true;
             layout.clips.Add(clip);
-        }
-        if (sceneRoot.Find("Popups") is { } popups && popups.GameObject.GetComponent<Canvas>() is { } popupCanvas)
-        {
-            layout.canvases.Add(popupCanvas);
-            if (popups.GameObject.GetComponent<PopupManager>()?.bg.GameObject.GetComponent<RectNode>() is { } dimming)
-                layout.backdrops.Add(dimming);
         }
     }
 
@@ -90,9 +89,9 @@ public static partial class GameScene
         ];
         Picture(art, "Glow", assets.Glow, new Vector2(0f, 260f), new Vector2(980f, 980f), tint: Color.White.WithAlpha(0.35f));
 
-        var badge = Picture(art, "TestAdBadge", assets.Panel, Vector2.Zero, new Vector2(250f, 90f), sliced: true, tint: Color.White);
-        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(170f, -90f), new Vector2(250f, 90f));
-        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(230f, 80f), 44f, "Test ad");
+        var badge = Picture(art, "TestAdBadge", assets.Panel, Vector2.Zero, new Vector2(330f, 100f), sliced: true, tint: Color.White);
+        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(200f, -90f), new Vector2(330f, 100f));
+        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(310f, 90f), 44f, "Test ad");
 
         view.network = Label(art, "Network", new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(900f, 160f), 120f, string.Empty);
         view.network.Color = AdInk;
@@ -102,7 +101,7 @@ public static partial class GameScene
         view.kind = Label(art, "Kind", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(960f, 90f), 60f, string.Empty);
         view.kind.Color = AdInk;
         view.kind.Overflow = TextOverflow.Ellipsis;
-        view.rewardNote = Label(art, "RewardNote", new Vector2(0.5f), new Vector2(0f, -480f), new Vector2(900f, 200f), 48f, string.Empty);
+        view.rewardNote = Label(art, "RewardNote", new Vector2(0.5f), new Vector2(0f, -480f), new Vector2(900f, 280f), 48f, string.Empty);
         view.rewardNote.Color = AdInk;
         view.rewardNote.WordWrap = true;
 
@@ -166,16 +165,21 @@ public static partial class GameScene
         edge.SizeDelta = new Vector2(0f, 6f);
         edge.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0.6f);
 
-        var badge = Picture(node.Transform, "AdBadge", assets.Panel, Vector2.Zero, new Vector2(90f, 56f), sliced: true, tint: Color.FromHex("#F2B441"));
-        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(70f, -48f), new Vector2(90f, 56f));
-        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(90f, 50f), 34f, "Ad");
-        strip.network = Label(node.Transform, "Network", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(620f, 80f), 46f, string.Empty);
+        var badge = Picture(node.Transform, "AdBadge", assets.Panel, Vector2.Zero, new Vector2(120f, 92f), sliced: true, tint: Color.FromHex("#F2B441"));
+        badge.Node!.Place(new Vector2(0f, 1f), new Vector2(80f, -56f), new Vector2(120f, 92f));
+        Label(badge.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 92f), 34f, "Ad");
+        // Clear of the badge, and of the collapse control where there is one.
+        var networkWidth = slot == BannerSlot.CollapsibleBanner ? 560f : 760f;
+        strip.network = Label(node.Transform, "Network", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(networkWidth, 92f), 46f, string.Empty);
         strip.network.Color = AdInk;
+        strip.network.Overflow = TextOverflow.Ellipsis;
 
         if (slot == BannerSlot.CollapsibleBanner)
         {
-            strip.collapseButton = TextButton(node.Transform, "Collapse", Vector2.Zero, new Vector2(190f, 70f), "Collapse", assets, Muted, static () => { });
-            strip.collapseButton.GameObject.GetComponent<RectNode>()!.Place(new Vector2(1f, 1f), new Vector2(-115f, -52f), new Vector2(190f, 70f));
+            // Room for its caption at the shortest text the game draws, on the narrowest window.
+            var collapseSize = new Vector2(330f, 112f);
+            strip.collapseButton = TextButton(node.Transform, "Collapse", Vector2.Zero, collapseSize, "Collapse", assets, Muted, static () => { });
+            strip.collapseButton.GameObject.GetComponent<RectNode>()!.Place(new Vector2(1f, 1f), new Vector2(-15f - collapseSize.X / 2f, -66f), collapseSize);
         }
         node.GameObject.SetActive(false);
         return strip;

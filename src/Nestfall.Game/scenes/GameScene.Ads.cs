@@ -1,6 +1,7 @@
 using Nestfall.Game.Ads;
 using Nestfall.Game.Platform.Ads;
 using Nestfall.Game.Ui;
+using Nestfall.Game.Ui.Ads;
 
 namespace Nestfall.Game.Scenes;
 
@@ -38,6 +39,26 @@ public static partial class GameScene
         manager.mainMediation = data.Sdk.MainMediation;
         manager.showNoAd = options.ShowNoAd || data.AdsOff;
         manager.curtain = LoadingPanel.Instance!;
+        if (drawnScreen is AdScreen drawn)
+            drawn.ReserveFor(StripsThisRunMayShow(data, options));
+    }
+
+    /// <summary>
+    /// The strips the ad policy may put up in this run: the main network's banner and AdMob's collapsible banner
+    /// where their units are configured (remote switches may turn them on at any time), nothing with ads off. The
+    /// policy keeps medium rectangles off, so only a host that shows one itself names it.
+    /// </summary>
+    private static IEnumerable<BannerSlot> StripsThisRunMayShow(AdData data, GameSceneOptions options)
+    {
+        if (options.ShowNoAd || data.AdsOff)
+            yield break;
+        var config = data.Sdk.Config;
+        if (config.GetAdUnitID(MediationAdType.BannerAd, data.Sdk.MainMediation).Length > 0)
+            yield return BannerSlot.Banner;
+        if (config.GetAdUnitID(MediationAdType.CollapsibleBannerAd, MediationType.ADMOB).Length > 0)
+            yield return BannerSlot.CollapsibleBanner;
+        foreach (var slot in options.MoreAdStrips)
+            yield return slot;
     }
 
     private static T AddAdapter<T>(GameObject adsObject, AdNetworkProfile profile, IAdScreen screen) where T : NetworkAdMediation, new()

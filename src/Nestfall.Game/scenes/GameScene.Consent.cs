@@ -7,11 +7,15 @@ namespace Nestfall.Game.Scenes;
 public static partial class GameScene
 {
     private const int ConsentSortOrder = 110;
-    private static readonly Vector2 ConsentCardSize = new(900f, 1120f);
+    private static readonly Vector2 ConsentCardSize = new(940f, 1760f);
 
     private static void BuildConsentDialog(Transform parent, GameAssets assets)
     {
         var canvasObject = NewCanvas(parent, "Consent", ConsentSortOrder);
+        // Asked before any ad shows: the whole window is the form's, and its long text needs the height.
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        canvas.CoversScreen = true;
+        canvas.FitsWholeReference = true;
         var dialog = canvasObject.AddComponent<ConsentDialog>();
 
         var cover = new GameObject("ConsentForm", canvasObject.Transform).AddComponent<RectNode>();
@@ -25,10 +29,10 @@ public static partial class GameScene
 
         var (card, heading) = TitledCard(cover.Transform, assets, ConsentCardSize, "YOUR PRIVACY", Sky);
         dialog.title = heading;
-        Paragraph(card, "About", new Vector2(0f, 130f), new Vector2(760f, 460f),
+        Paragraph(card, "About", new Vector2(0f, 150f), new Vector2(820f, 1100f),
             "Nestfall is free because of ads. With your consent, we and our ad partners use data about this device and how you play to show you ads that suit you and to measure how they do.\n\nWithout it, you still see ads, only less personal ones. You can play either way.");
-        dialog.consentButton = TextButton(card, ConsentDialog.ConsentButton, new Vector2(0f, -250f), new Vector2(600f, 130f), "CONSENT", assets, Grass, static () => { });
-        dialog.doNotConsentButton = TextButton(card, ConsentDialog.DoNotConsentButton, new Vector2(0f, -405f), new Vector2(600f, 120f), "DO NOT CONSENT", assets, Muted, static () => { });
+        dialog.consentButton = TextButton(card, ConsentDialog.ConsentButton, new Vector2(0f, -540f), new Vector2(600f, 130f), "CONSENT", assets, Grass, static () => { });
+        dialog.doNotConsentButton = TextButton(card, ConsentDialog.DoNotConsentButton, new Vector2(0f, -700f), new Vector2(600f, 120f), "DO NOT CONSENT", assets, Muted, static () => { });
         dialog.dialog = cover.GameObject;
         cover.GameObject.SetActive(false);
     }

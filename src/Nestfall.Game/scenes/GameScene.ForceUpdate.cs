@@ -24,6 +24,7 @@ public static partial class GameScene
 
         var backdrop = new GameObject("Backdrop", canvasObject.Transform).AddComponent<RectNode>();
         backdrop.Stretch();
+        backdrop.FillsScreen = true;
         var dim = backdrop.GameObject.AddComponent<Image>();
         dim.Color = Dim.WithAlpha(0.75f);
         dim.RaycastTarget = true;

@@ -38,7 +38,7 @@ public static partial class GameScene
         hud.scoreTextBig = Label(root, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -115f), new Vector2(520f, 130f), 104f, "0");
         hud.scoreTextBig.OutlineColor = Color.White;
         hud.scoreTextBig.OutlineWidth = 6f;
-        hud.highScoreText = Label(root, "HighScore", new Vector2(0f, 1f), new Vector2(200f, -95f), new Vector2(340f, 110f), 38f, "HIGHSCORE\n0");
+        hud.highScoreText = Label(root, "HighScore", new Vector2(0f, 1f), new Vector2(200f, -95f), new Vector2(380f, 170f), 38f, "HIGHSCORE\n0");
 
         // The egg counter is also the way to the page that says what eggs are for.
         var eggs = Picture(root, "EggCounter", assets.CoinBar, Vector2.Zero, new Vector2(260f, 84f), sliced: true);
@@ -53,7 +53,7 @@ public static partial class GameScene
         hud.eggCountImg = eggIcon;
 
         var next = Node(root, "Next", new Vector2(1f, 1f), new Vector2(-140f, -120f), new Vector2(200f, 200f));
-        Label(next.Transform, "NextLabel", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 50f), 34f, "NEXT");
+        Label(next.Transform, "NextLabel", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(200f, 84f), 34f, "NEXT");
         hud.nextFruitImg = Picture(next.Transform, "NextFruit", null, new Vector2(0f, -25f), new Vector2(120f, 120f));
         hud.nextFruitImg.PreserveAspect = true;
     }
@@ -99,7 +99,7 @@ public static partial class GameScene
         var button = IconButton(root, type + "Button", new Vector2(0.5f, 0f), position, 170f, assets, tint, assets.ItemIcon(type), () => hud.UseHelp((int)type));
         var quantity = Node(button.Transform, "Quantity", new Vector2(0.5f), new Vector2(58f, 62f), new Vector2(80f, 80f));
         var plate = Picture(quantity.Transform, "Count", assets.Dot, Vector2.Zero, new Vector2(72f, 72f), tint: Color.FromHex("#3B2F5C"));
-        var count = Label(plate.Transform, "Text", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(72f, 60f), 44f, "0");
+        var count = Label(plate.Transform, "Text", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(72f, 84f), 44f, "0");
         count.Color = Color.White;
         AdBadge(quantity.Transform, assets, new Vector2(0f, 0f));
         hud.helpQuantities[(int)type] = quantity.Transform;
@@ -111,7 +111,7 @@ public static partial class GameScene
         var banner = Node(root, "UnlockBanner", new Vector2(0f, 0.74f), Vector2.Zero, new Vector2(430f, 170f));
         banner.Pivot = new Vector2(1f, 0.5f);
         Picture(banner.Transform, "Plate", assets.Panel, Vector2.Zero, new Vector2(430f, 170f), sliced: true, tint: Cream);
-        Label(banner.Transform, "NewLabel", new Vector2(0.5f), new Vector2(-70f, 0f), new Vector2(230f, 70f), 46f, "NEW!").Color = Accent;
+        Label(banner.Transform, "NewLabel", new Vector2(0.5f), new Vector2(-70f, 0f), new Vector2(230f, 84f), 46f, "NEW!").Color = Accent;
         hud.newUnlockedFruitImg = Picture(banner.Transform, "UnlockedFruit", null, new Vector2(110f, 0f), new Vector2(130f, 130f));
         hud.newUnlockedFruitImg.PreserveAspect = true;
         hud.newUnlockedFruit = banner;

@@ -103,7 +103,7 @@ public static partial class GameScene
         panel.canvasGroup.Alpha = 0f;
         panel.canvasGroup.Interactable = false;
         panel.canvasGroup.BlocksRaycasts = false;
-        var caption = Label(plate.Transform, "Caption", new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(280f, 80f), 44f, "PLAY LEVEL");
+        var caption = Label(plate.Transform, "Caption", new Vector2(0.5f), new Vector2(-150f, 0f), new Vector2(360f, 84f), 44f, "PLAY LEVEL");
         caption.Color = Color.White;
         panel.levelInput = Label(plate.Transform, "LevelInput", new Vector2(0.5f), new Vector2(150f, 0f), new Vector2(240f, 80f), 56f, string.Empty);
         panel.levelInput.Color = Color.FromHex("#FFE08A");

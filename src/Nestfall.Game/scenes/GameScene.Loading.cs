@@ -15,6 +15,10 @@ public static partial class GameScene
     {
         var canvasObject = NewCanvas(null, nameof(LoadingPanel), LoadingSortOrder);
         canvasObject.SetActive(false);
+        // Over the whole window, sized as the window's first frame draws it, so the two follow on without a jump.
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        canvas.CoversScreen = true;
+        canvas.FitsWholeReference = true;
         var panel = canvasObject.AddComponent<LoadingPanel>();
 
         var cover = new GameObject(LoadingPanel.CoverButton, canvasObject.Transform).AddComponent<RectNode>();

@@ -23,6 +23,8 @@ public static partial class GameScene
 
         var dimNode = new GameObject("Background", canvasObject.Transform).AddComponent<RectNode>();
         dimNode.Stretch();
+        // The dimming reaches the window's edges; the cards keep to the game's area.
+        dimNode.FillsScreen = true;
         manager.bg = dimNode.GameObject.AddComponent<Image>();
         manager.bg.Color = Dim.WithAlpha(0f);
 
@@ -85,7 +87,7 @@ public static partial class GameScene
         popup.card = card.GameObject.GetComponent<RectNode>()!;
         popup.titleText = title;
         popup.scoreText = Label(card, "Score", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(800f, 90f), 64f, "SCORE: 0");
-        popup.bestText = Label(card, "Best", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(800f, 60f), 46f, "BEST: 0");
+        popup.bestText = Label(card, "Best", new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(800f, 84f), 46f, "BEST: 0");
         popup.bestText.Color = Muted;
         // The picture sits well inside the frame's rounded rim, whatever shape the window gave it.
         var frame = Picture(card, "BoxFrame", assets.Panel, new Vector2(0f, -5f), new Vector2(540f, 650f), sliced: true, tint: Color.FromHex("#EADCC8"));
@@ -115,7 +117,7 @@ public static partial class GameScene
         (popup.cooldownFill, popup.coolDownText) = CountdownRing(countDown.Transform, Vector2.Zero, assets, Berry);
         popup.countDown = countDown.GameObject;
         popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
-        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -100f), new Vector2(560f, 130f), PopupRevive.EndlessOffer);
+        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -95f), new Vector2(640f, 250f), PopupRevive.EndlessOffer);
         var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));
         var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
@@ -156,15 +158,15 @@ public static partial class GameScene
         popup.vibrateLabel = vibrate;
         popup.switches = [(popup.btnBGM.Node!, music.Node!), (popup.btnSFX.Node!, sound.Node!), (popup.btnNumbers.Node!, numbers.Node!), (popup.btnVibrate.Node!, vibrate.Node!)];
 
-        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(400f, 60f), 40f, "THEME");
+        Label(card, "ThemeLabel", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(400f, 84f), 40f, "THEME");
         var well = Picture(card, "ThemeWell", assets.Dot, new Vector2(0f, -25f), new Vector2(170f, 170f), tint: Color.FromHex("#F1E4D2"));
         popup.themeImg = Picture(well.Transform, "ThemePreview", null, Vector2.Zero, new Vector2(134f, 134f));
         popup.themeImg.PreserveAspect = true;
         IconButton(card, "PreviousTheme", new Vector2(0.5f), new Vector2(-220f, -25f), 104f, assets, CornerTint, assets.Icon("arrow_left"), () => popup.ChangeTheme(false));
         IconButton(card, "NextTheme", new Vector2(0.5f), new Vector2(220f, -25f), 104f, assets, CornerTint, assets.Icon("arrow_right"), () => popup.ChangeTheme(true));
-        popup.themeName = Label(card, "ThemeName", new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(500f, 60f), 42f, "");
+        popup.themeName = Label(card, "ThemeName", new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(500f, 84f), 42f, "");
 
-        popup.modeText = Label(card, "Mode", new Vector2(0.5f), new Vector2(0f, -215f), new Vector2(700f, 60f), 40f, "PLAYING: ENDLESS");
+        popup.modeText = Label(card, "Mode", new Vector2(0.5f), new Vector2(0f, -215f), new Vector2(700f, 84f), 40f, "PLAYING: ENDLESS");
         (popup.activeModeTint, popup.otherModeTint) = (Sky, Muted);
         popup.endlessFace = TextButton(card, PopupSetting.EndlessButton, new Vector2(-180f, -300f), new Vector2(330f, 110f), "ENDLESS", assets, Sky, popup.PlayEndless).GameObject.GetComponent<Image>()!;
         popup.levelsFace = TextButton(card, PopupSetting.LevelsButton, new Vector2(180f, -300f), new Vector2(330f, 110f), "LEVELS", assets, Muted, popup.OpenLevels).GameObject.GetComponent<Image>()!;
@@ -182,22 +184,23 @@ public static partial class GameScene
         face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
         var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(98f, 98f));
         icon.PreserveAspect = true;
-        var label = Label(card, name + "Label", new Vector2(0.5f), new Vector2(0f, 185f), new Vector2(200f, 56f), 36f, caption);
+        var label = Label(card, name + "Label", new Vector2(0.5f), new Vector2(0f, 185f), new Vector2(240f, 64f), 36f, caption);
         return (face, icon, label);
     }
 
     private static PopupHelp BuildHelp(Transform root, GameAssets assets)
     {
-        var size = new Vector2(880f, 1500f);
+        // Tall enough for its text at the shortest capitals the game draws, on the default window.
+        var size = new Vector2(880f, 1800f);
         var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, size, "HOW TO PLAY", Sky);
-        MergeRow(popup.themedPictures, card, "Merge", 440f, 2, 130f, 3, assets);
+        MergeRow(popup.themedPictures, card, "Merge", 610f, 2, 130f, 3, assets);
         // One sentence a line, each short enough to keep to its line at the page's width.
-        Paragraph(card, "Rules", new Vector2(0f, 210f), new Vector2(800f, 220f),
+        Paragraph(card, "Rules", new Vector2(0f, 330f), new Vector2(800f, 300f),
             "Aim along the top and let go.\nTwo equal pieces make the next one.\nKeep the pile below the dashed line!");
-        ItemRow(card, Board.ItemType.Bomb, 30f, "Bomb: drops in place of your piece and blows up the pieces where it lands.", assets);
-        ItemRow(card, Board.ItemType.Skip, -125f, "Skip: the waiting piece becomes the next number up.", assets);
-        ItemRow(card, Board.ItemType.Hammer, -280f, "Hammer: the waiting piece becomes the top piece.", assets);
-        TextButton(card, "Ok", new Vector2(0f, -560f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        ItemRow(card, Board.ItemType.Bomb, 40f, "Bomb: drops in place of your piece and blows up the pieces where it lands.", assets);
+        ItemRow(card, Board.ItemType.Skip, -220f, "Skip: the waiting piece becomes the next number up.", assets);
+        ItemRow(card, Board.ItemType.Hammer, -480f, "Hammer: the waiting piece becomes the top piece.", assets);
+        TextButton(card, "Ok", new Vector2(0f, -760f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, size, assets, popup.JustClose);
         return popup;
     }
@@ -208,7 +211,7 @@ public static partial class GameScene
         var name = item.ToString();
         var face = Picture(card, name + "Help", assets.RoundButton, new Vector2(-300f, y), new Vector2(120f, 120f), tint: ItemTint(item));
         Picture(face.Transform, "Icon", assets.ItemIcon(item), Vector2.Zero, new Vector2(80f, 80f)).PreserveAspect = true;
-        var about = Label(card, name + "About", new Vector2(0.5f), new Vector2(70f, y), new Vector2(580f, 140f), 38f, text);
+        var about = Label(card, name + "About", new Vector2(0.5f), new Vector2(70f, y), new Vector2(580f, 250f), 38f, text);
         about.WordWrap = true;
         about.Alignment = TextAlignment.MiddleLeft;
     }
@@ -217,7 +220,7 @@ public static partial class GameScene
     {
         var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
         MergeRow(popup.themedPictures, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
-        Paragraph(card, "About", new Vector2(0f, -90f), new Vector2(780f, 300f),
+        Paragraph(card, "About", new Vector2(0f, -110f), new Vector2(780f, 420f),
             "Two top pieces hatch an egg.\nEvery egg you collect counts for your place on the leaderboard.");
         TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
@@ -237,9 +240,9 @@ public static partial class GameScene
     {
         var row = Node(card, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(760f, 220f));
         ThemedPiece(themed, row.Transform, "Piece", piece, new Vector2(-270f, 0f), pieceSize, assets);
-        Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 80f), 70f, "+");
+        Label(row.Transform, "Plus", new Vector2(0.5f), new Vector2(-165f, 0f), new Vector2(60f, 96f), 70f, "+");
         ThemedPiece(themed, row.Transform, "Same", piece, new Vector2(-60f, 0f), pieceSize, assets);
-        Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 80f), 70f, "=");
+        Label(row.Transform, "Makes", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(90f, 96f), 70f, "=");
         ThemedPiece(themed, row.Transform, "Result", result, new Vector2(205f, 0f), pieceSize + 40f, assets);
     }
 
@@ -256,8 +259,8 @@ public static partial class GameScene
     private static PopupOnlineReward BuildOnlineReward(Transform root, GameAssets assets)
     {
         var (popup, card) = PopupShell<PopupOnlineReward>(root, "PopupOnlineReward", assets, new Vector2(900f, 1460f), "ONLINE REWARD", CornerTint);
-        Label(card, "Today", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 60f), 40f, "Play time today");
-        popup.todayPlayTimeText = Label(card, "PlayTime", new Vector2(0.5f, 1f), new Vector2(0f, -285f), new Vector2(780f, 70f), 58f, "0h 0m 0s");
+        Label(card, "Today", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(780f, 84f), 40f, "Play time today");
+        popup.todayPlayTimeText = Label(card, "PlayTime", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(780f, 84f), 58f, "0h 0m 0s");
         var track = Picture(card, "Bar", assets.Panel, Vector2.Zero, new Vector2(720f, 56f), sliced: true, tint: Ink.WithAlpha(0.15f));
         track.Node!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -365f), new Vector2(720f, 56f));
         popup.fillBar = Picture(track.Transform, "Fill", assets.Panel, Vector2.Zero, new Vector2(710f, 46f), tint: CornerTint);
@@ -283,10 +286,10 @@ public static partial class GameScene
         // The glow is a sibling drawn first, so it rims the row rather than covering it.
         var glow = Picture(card, "Glow" + index, assets.Panel, new Vector2(0f, y), new Vector2(784f, 148f), sliced: true, tint: Color.FromHex("#FFC93C"));
         var row = Picture(card, "Rung" + index, assets.Panel, new Vector2(0f, y), new Vector2(760f, 124f), sliced: true, tint: Color.FromHex("#F3E6D3"));
-        Label(row.Transform, "Minutes", new Vector2(0.5f), new Vector2(-230f, 0f), new Vector2(260f, 70f), 48f, rung.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
+        Label(row.Transform, "Minutes", new Vector2(0.5f), new Vector2(-230f, 0f), new Vector2(260f, 92f), 48f, rung.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + " min");
         var item = Node(row.Transform, "Item", new Vector2(0.5f), new Vector2(170f, 0f), new Vector2(300f, 110f));
         Picture(item.Transform, "Icon", assets.ItemIcon(rung.itemType), new Vector2(-50f, 0f), new Vector2(100f, 100f)).PreserveAspect = true;
-        Label(item.Transform, "Quantity", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(120f, 70f), 50f, "x" + rung.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Label(item.Transform, "Quantity", new Vector2(0.5f), new Vector2(60f, 0f), new Vector2(120f, 92f), 50f, "x" + rung.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var check = Picture(row.Transform, "Check", assets.Check, new Vector2(170f, 0f), new Vector2(96f, 96f));
         return new OnlineReward(check.GameObject, glow.GameObject, item.GameObject, rung.itemType);
     }

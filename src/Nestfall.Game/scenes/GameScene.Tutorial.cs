@@ -22,7 +22,10 @@ public static partial class GameScene
         var panel = new GameObject("TutorialPanel", canvasObject.Transform).AddComponent<RectNode>();
         panel.Stretch();
         tutorial.tutPanelCG = panel.GameObject.AddComponent<CanvasGroup>();
-        var cover = panel.GameObject.AddComponent<Image>();
+        // The dimming reaches the window's edges; the steps keep to the game's area above the ad slot.
+        var dim = new GameObject("Dim", panel.Transform).AddComponent<RectNode>();
+        dim.FillsScreen = true;
+        var cover = dim.GameObject.AddComponent<Image>();
         cover.Color = Dim.WithAlpha(0.88f);
         cover.RaycastTarget = true;
         tutorial.tutPanel = panel.GameObject;

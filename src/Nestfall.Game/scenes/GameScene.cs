@@ -39,6 +39,12 @@ public sealed class GameSceneOptions
     /// <summary>The ad configuration in place of the shipped <c>sdk_config.json</c>; null reads the file.</summary>
     public SdkConfiguration? SdkConfiguration { get; init; }
 
+    /// <summary>
+    /// Strips the host itself may put on the ad screen besides those the ad policy shows (a showcase of a medium
+    /// rectangle): the ad slot is kept tall enough for them from the start.
+    /// </summary>
+    public IReadOnlyList<BannerSlot> MoreAdStrips { get; init; } = [];
+
     /// <summary>Makes the screen the ad networks draw on, on the scene's ad object; null uses the headless one.</summary>
     public Func<GameObject, IAdScreen>? AdScreen { get; init; }
 
@@ -79,6 +85,9 @@ public static partial class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>No text is drawn with capitals shorter than this many pixels, however small the window.</summary>
+    public const float ShortestCapHeightPixels = 14f;
+
     private static readonly ConditionalWeakTable<GameEngine, GameTemplates> TemplatesByEngine = new();
     private static readonly ConditionalWeakTable<GameEngine, GameAssets> AssetsByEngine = new();
 
@@ -94,6 +103,7 @@ public static partial class GameScene
         var levels = LevelMapFiles.Load(engine.Assets, LevelCatalogueOf(data), engine.Log);
         var assets = new GameAssets(engine.Assets, data, ladder, levels, engine.Log);
         var ads = OptionalDataFile.Load(engine.Log, () => LoadAdData(engine, settings), AdData.Off, "the game plays on with ads off");
+        engine.Ui.MinimumCapHeightPixels = ShortestCapHeightPixels;
         engine.Physics.Gravity = new Vector2(0f, -9.81f);
         ConfigureLayers(engine.Physics);
         RegisterAnalytics(engine, settings);

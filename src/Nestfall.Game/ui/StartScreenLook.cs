@@ -1,13 +1,15 @@
 namespace Nestfall.Game.Ui;
 
 /// <summary>
-/// How the start screen looks, in layout units of a screen 1080 across, with heights as shares of the screen's
+/// How the start screen looks, in layout units of a screen 1080 by 1920 fitted whole into the window, with heights as shares of its height
 /// from the top. The loading panel is built from it, and the window's cover before the scene exists is drawn
 /// from it too, so the two are the same picture.
 /// </summary>
 public static class StartScreenLook
 {
     public const float ReferenceWidth = 1080f;
+
+    public const float ReferenceHeight = 1920f;
 
     public const string Picture = "pictures/board/background.png";
 

@@ -193,7 +193,9 @@ public sealed class SnapshotAndFlowTests : IDisposable
         var camera = world.Engine.MainCamera!;
         var picture = world.Controller.boxScreenShot!.Rect;
         var top = camera.WorldToScreenPoint(new Vector3(0f, GameController.BoxScreenShotTop, 0f)).Y;
-        Assert.InRange(picture.Width, 0.9f * world.Engine.Screen.Width, 0.99f * world.Engine.Screen.Width);
+        // The game's area, where the box lies, whatever the screen around it.
+        var area = world.Engine.Screen.SafeArea.Width;
+        Assert.InRange(picture.Width, 0.9f * area, 0.99f * area);
         Assert.Equal(top, picture.Y + picture.Height, 1f);
         var settings = world.Engine.Settings;
         Assert.Equal(42, settings.GetInt(GameData.HighestScoreKey));

@@ -295,65 +295,118 @@ public sealed class AdScreenTests
         Assert.True(waiting.falling);
     }
 
-    /// <summary>The game screens the window gives windows of 540 × 960, 400 × 1000 and 1280 × 720.</summary>
-    public static TheoryData<int, int, BannerSlot> ScreensAndStrips()
+    /// <summary>The desktop's three window shapes; the game's screen is the whole window.</summary>
+    public static TheoryData<int, int> Windows() => new() { { 540, 960 }, { 400, 1000 }, { 1280, 720 } };
+
+    private static readonly string[] HudButtons = ["Settings", "BombButton", "SkipButton", "HammerButton", "Leaderboard", "Help", "OnlineReward"];
+
+    /// <summary>Where the game draws what a player aims at and presses: the box's corners, the camera, the HUD's buttons.</summary>
+    private static List<string> GameOnScreen(BoardWorld world)
     {
-        var data = new TheoryData<int, int, BannerSlot>();
-        foreach (var (width, height) in new[] { (540, 960), (400, 933), (405, 720) })
+        var places = new List<string>
         {
-            foreach (var slot in Enum.GetValues<BannerSlot>())
-                data.Add(width, height, slot);
-        }
-        return data;
+            $"floor {world.Host.WorldToScreen(new Vector2(-BoardLayout.InnerHalfWidth, BoardLayout.FloorBottom))}",
+            $"drop {world.Host.WorldToScreen(BoardLayout.DropPoint)}",
+            $"camera {world.Engine.MainCamera!.OrthographicSize}",
+        };
+        foreach (var name in HudButtons)
+            places.Add($"{name} {BoardWorld.ButtonIn(world.Hud, name).GameObject.GetComponent<RectNode>()!.ScreenRect}");
+        return places;
     }
 
     [Theory]
-    [MemberData(nameof(ScreensAndStrips))]
-    public void A_strip_takes_the_bottom_of_the_screen_and_the_board_and_hud_stay_whole_above_it(int width, int height, BannerSlot slot)
+    [MemberData(nameof(Windows))]
+    public void Strips_coming_changing_and_going_move_nothing_and_the_game_stays_whole_above_the_slot(int width, int height)
     {
         using var world = new BoardWorld();
         world.Engine.Screen.Resize(width, height);
         world.Play();
         world.Step();
-        var camera = world.Engine.MainCamera!;
-        var sizeBefore = camera.OrthographicSize;
-        var floorBefore = world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom));
+        var before = GameOnScreen(world);
+        var slotTop = 0f;
 
-        Screen.ShowBanner(new BannerCreative("Test Network", slot, "unit-b"));
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.Banner, "unit-b"));
+        world.Step();
+        var during = new List<List<string>> { GameOnScreen(world) };
+        Screen.HideBanner(BannerSlot.Banner);
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.CollapsibleBanner, "unit-c"));
+        world.Step();
+        during.Add(GameOnScreen(world));
+        var expanded = Screen.strips[(int)BannerSlot.CollapsibleBanner].node.ScreenRect;
+        slotTop = expanded.Max.Y;
+        Assert.Equal(0f, expanded.Y, 1);
+        Assert.Equal(width, expanded.Width, 1);
+        world.Tap(Screen.strips[(int)BannerSlot.CollapsibleBanner].collapseButton!);
+        during.Add(GameOnScreen(world));
+        Screen.HideBanner(BannerSlot.CollapsibleBanner);
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.Banner, "unit-b"));
+        world.Step();
+        during.Add(GameOnScreen(world));
+        Screen.HideBanner(BannerSlot.Banner);
         world.Step();
 
-        var strip = Screen.strips[(int)slot].node.ScreenRect;
-        Assert.Equal(0f, strip.Y, 1);
-        Assert.Equal(strip.Height / height, Screen.BottomInset, 3);
-        var stripTop = strip.Max.Y;
+        Assert.All(during, places => Assert.Equal(before, places));
+        Assert.Equal(before, GameOnScreen(world));
+        Assert.Equal(0f, Screen.BottomInset);
         var boardBottom = world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom)).Y;
-        Assert.True(boardBottom > stripTop, $"board bottom {boardBottom} under the strip's top {stripTop}");
+        Assert.True(boardBottom > slotTop, $"board bottom {boardBottom} under the slot's top {slotTop}");
         var outerWall = BoardLayout.InnerHalfWidth + BoardLayout.WallThickness;
         Assert.InRange(world.Host.WorldToScreen(new Vector2(-outerWall, 0f)).X, 0f, width);
         Assert.InRange(world.Host.WorldToScreen(new Vector2(outerWall, 0f)).X, 0f, width);
         Assert.True(world.Host.WorldToScreen(BoardLayout.DropPoint).Y < height);
-        // The world's backdrop grows with the view: no bare edge shows at the sides or above the strip.
+        foreach (var name in HudButtons)
+        {
+            var button = BoardWorld.ButtonIn(world.Hud, name).GameObject.GetComponent<RectNode>()!.ScreenRect;
+            Assert.True(button.Min.Y > slotTop && button.Max.Y <= height, $"{name} at {button} meets the slot (top {slotTop}) or the screen's edge");
+        }
+        // The world's backdrop reaches every edge of the window, the empty slot included.
+        var camera = world.Engine.MainCamera!;
         var backdrop = GameObject.Find("GameScene")!.Transform.Find("Background")!.GameObject;
         var half = backdrop.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize * new Vector2(backdrop.Transform.LocalScale.X, backdrop.Transform.LocalScale.Y) / 2f;
         var centre = new Vector2(backdrop.Transform.Position.X, backdrop.Transform.Position.Y);
-        var viewCorner = camera.ScreenToWorldPoint(new Vector2(width, height));
-        var viewBottom = camera.ScreenToWorldPoint(new Vector2(0f, stripTop)).Y;
-        Assert.True(centre.X + half.X >= viewCorner.X && centre.Y + half.Y >= viewCorner.Y && centre.Y - half.Y <= viewBottom, "the backdrop leaves an edge of the view bare");
-        foreach (var name in (string[])["Settings", "BombButton", "SkipButton", "HammerButton", "Leaderboard"])
-        {
-            var button = BoardWorld.ButtonIn(world.Hud, name).GameObject.GetComponent<RectNode>()!.ScreenRect;
-            Assert.True(button.Min.Y > stripTop, $"{name} at {button.Min.Y} under the strip's top {stripTop}");
-            Assert.True(button.Max.Y < boardBottom, $"{name} reaches into the board");
-        }
+        var low = camera.ScreenToWorldPoint(Vector2.Zero);
+        var high = camera.ScreenToWorldPoint(new Vector2(width, height));
+        Assert.True(centre.X - half.X <= low.X && centre.Y - half.Y <= low.Y && centre.X + half.X >= high.X && centre.Y + half.Y >= high.Y,
+            "the backdrop leaves an edge of the window bare");
 
         var card = world.Popups.ShowPopup(PopupName.LOSE, true)!.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
-        Assert.True(card.Min.Y > stripTop && card.Max.Y <= height, $"the result card at {card} meets the strip");
+        Assert.True(card.Min.Y > slotTop && card.Max.Y <= height, $"the result card at {card} meets the slot");
+        var dimming = world.Popups.bg.GameObject.GetComponent<RectNode>()!.ScreenRect;
+        Assert.True(dimming.Min.X <= 0.01f && dimming.Min.Y <= 0.01f && dimming.Max.X >= width - 0.01f && dimming.Max.Y >= height - 0.01f,
+            $"the popups' dimming {dimming} leaves part of the window bright");
+    }
 
-        Screen.HideBanner(slot);
+    [Fact]
+    public void With_ads_off_the_game_takes_the_whole_window_and_keeps_no_slot()
+    {
+        using var world = new BoardWorld(scene: _ => new Nestfall.Game.Scenes.GameSceneOptions { AutoPlay = false, ShowNoAd = true });
+        world.Play();
         world.Step();
-        Assert.Equal(0f, Screen.BottomInset);
-        Assert.Equal(sizeBefore, camera.OrthographicSize, 4);
-        Assert.Equal(floorBefore.Y, world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom)).Y, 2);
+
+        Assert.Equal(0f, Screen.layout.reservedHeight);
+        Assert.Equal(new Rect(0f, 0f, world.Engine.Screen.Width, world.Engine.Screen.Height), world.Engine.Screen.SafeArea);
+        Assert.Equal(BoardLayout.CameraHalfHeight, world.Engine.MainCamera!.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void A_strip_nobody_kept_room_for_makes_the_slot_taller_once_and_then_moves_nothing()
+    {
+        using var world = new BoardWorld();
+        world.Play();
+        world.Step();
+        var withBanners = GameOnScreen(world);
+
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.MediumRectangle, "unit-m"));
+        world.Step();
+        var withRectangle = GameOnScreen(world);
+        var rectangle = Screen.strips[(int)BannerSlot.MediumRectangle].node.ScreenRect;
+        Screen.HideBanner(BannerSlot.MediumRectangle);
+        Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.CollapsibleBanner, "unit-c"));
+        world.Step();
+
+        Assert.NotEqual(withBanners, withRectangle);
+        Assert.Equal(withRectangle, GameOnScreen(world));
+        Assert.True(world.Host.WorldToScreen(new Vector2(0f, BoardLayout.FloorBottom)).Y > rectangle.Max.Y, "the board lies under the rectangle");
     }
 
     [Fact]
@@ -401,7 +454,7 @@ public sealed class AdScreenTests
     }
 
     [Fact]
-    public void The_collapsible_banner_gives_the_game_its_room_back_when_collapsed_and_strips_stack()
+    public void Strips_share_the_slot_s_bottom_and_a_collapsed_banner_leaves_the_rest_of_the_slot_to_the_backdrop()
     {
         using var world = new BoardWorld();
         Screen.ShowBanner(new BannerCreative("Test Network", BannerSlot.Banner, "unit-b"));
@@ -412,8 +465,8 @@ public sealed class AdScreenTests
         world.Tap(Screen.strips[(int)BannerSlot.CollapsibleBanner].collapseButton!);
 
         Assert.True(expanded > 2f * banner);
-        Assert.Equal(2f * banner, Screen.BottomInset, 3);
-        Assert.Equal(Screen.strips[0].node.ScreenRect.Max.Y, Screen.strips[1].node.ScreenRect.Min.Y, 1);
+        Assert.Equal(banner, Screen.BottomInset, 3);
+        Assert.Equal(Screen.strips[0].node.ScreenRect, Screen.strips[1].node.ScreenRect);
         Screen.HideBanner(BannerSlot.Banner);
         Screen.HideBanner(BannerSlot.CollapsibleBanner);
         Assert.Equal(0f, Screen.BottomInset);

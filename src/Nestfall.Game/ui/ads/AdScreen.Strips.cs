@@ -2,7 +2,10 @@ using Nestfall.Game.Platform.Ads;
 
 namespace Nestfall.Game.Ui.Ads;
 
-/// <summary>The strips at the bottom of the screen, stacked, and the room they take from the game.</summary>
+/// <summary>
+/// The strips in the ad slot at the bottom of the screen. The slot is kept for the tallest strip the run may show,
+/// so the game never moves for one; a strip of a kind nobody said might come makes the slot taller once.
+/// </summary>
 public sealed partial class AdScreen
 {
     public void ShowBanner(BannerCreative creative)
@@ -19,6 +22,11 @@ public sealed partial class AdScreen
         strip.collapseButton?.GameObject.SetActive(true);
         strip.art?.SetActive(true);
         strip.node.GameObject.SetActive(true);
+        if (strip.height > layout.reservedHeight)
+        {
+            Engine.Log.Info($"A {creative.Slot} strip came with no room kept for it; the game's area moves up once to make room.");
+            layout.Reserve(strip.height, Engine.Screen);
+        }
         LayOutStrips();
     }
 
@@ -32,7 +40,7 @@ public sealed partial class AdScreen
         LayOutStrips();
     }
 
-    /// <summary>Folds the collapsible banner down to a standard banner's height; the game gets the room back.</summary>
+    /// <summary>Folds the collapsible banner down to a standard banner's height; the rest of the slot shows the backdrop.</summary>
     public void CollapseBanner()
     {
         var strip = StripOf(BannerSlot.CollapsibleBanner);
@@ -46,23 +54,38 @@ public sealed partial class AdScreen
 
     private BannerStripView StripOf(BannerSlot slot) => strips[(int)slot];
 
-    private void OnScreenResized(Screen screen) => LayOutStrips();
+    /// <summary>Keeps the slot for every strip of these slots that may show in this run, before the first frame.</summary>
+    public void ReserveFor(IEnumerable<BannerSlot> slots)
+    {
+        foreach (var slot in slots)
+            layout.Reserve(StripOf(slot).height, Engine.Screen);
+    }
 
-    /// <summary>Stacks the shown strips from the bottom in slot order and gives the game the screen above them.</summary>
+    private void OnScreenResized(Screen screen)
+    {
+        layout.Apply(screen);
+        LayOutStrips();
+    }
+
+    /// <summary>Every shown strip stands on the slot's bottom; the ad policy shows one at a time.</summary>
     private void LayOutStrips()
     {
-        var stacked = 0f;
         foreach (var strip in strips)
         {
             if (!strip.isShowing)
                 continue;
             var node = strip.node;
-            node.AnchoredPosition = new Vector2(node.AnchoredPosition.X, stacked);
+            node.AnchoredPosition = new Vector2(node.AnchoredPosition.X, 0f);
             node.SizeDelta = new Vector2(node.SizeDelta.X, strip.currentHeight);
-            stacked += strip.currentHeight;
         }
-        var canvas = GameObject.GetComponent<Canvas>();
-        var pixels = canvas is null ? 0f : stacked * canvas.ScaleFactor;
-        layout.Apply(pixels / Math.Max(1, Engine.Screen.Height));
+    }
+
+    /// <summary>The tallest strip now shown, as a share of the screen's height.</summary>
+    private float ShownStripShare()
+    {
+        var tallest = 0f;
+        foreach (var strip in strips)
+            tallest = Math.Max(tallest, strip.currentHeight);
+        return tallest * layout.scale / Math.Max(1, Engine.Screen.Height);
     }
 }

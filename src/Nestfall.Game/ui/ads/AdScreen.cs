@@ -9,8 +9,8 @@ namespace Nestfall.Game.Ui.Ads;
 /// <summary>
 /// Where the ad networks' test ads show, above everything the game draws. A full-screen creative covers the game:
 /// while it is up the game's time stands still, its sound is silent and its keys and pointer go to the ad alone;
-/// its countdown and close delay run on real time. The strips (banner, collapsible banner, medium rectangle) sit at
-/// the bottom of the screen and the game shrinks into the space above them.
+/// its countdown and close delay run on real time. The strips (banner, collapsible banner, medium rectangle) sit in
+/// the slot kept at the bottom of the screen, under the game's area (see <see cref="GameAreaLayout"/>).
 /// </summary>
 public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpenScreens
 {
@@ -52,7 +52,7 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
     /// <summary>The creative has been up long enough to take presses (and Esc).</summary>
     public bool takesPresses => creative is not null && shownSeconds >= IgnorePressesSeconds;
 
-    public float BottomInset => layout.bottomInset;
+    public float BottomInset => ShownStripShare();
 
     public string? TopScreenName => creative?.Kind switch
     {
@@ -101,6 +101,7 @@ public sealed partial class AdScreen : StaticInstance<AdScreen>, IAdScreen, IOpe
     protected override void Awake()
     {
         base.Awake();
+        layout.Apply(Engine.Screen);
         creativeView.closeButton.Clicked += Close;
         creativeView.body.Clicked += ClickBody;
         foreach (var strip in strips)

@@ -1,80 +1,108 @@
-using Nestfall.Game.Common;
-
 namespace Nestfall.Game.Ui.Ads;
 
 /// <summary>
-/// Makes room for the strips at the bottom of the screen: the game's view and its interface layers shrink
-/// together into the screen above the strips, about the screen's top edge and centre line, so the board, the HUD
-/// and the popups keep their places against one another and none of them lies under a strip. The world's backdrop
-/// and the popups' dimming still cover the whole screen; the HUD draws only inside its shrunk area, so what it
-/// keeps waiting off its edge (the unlock banner) stays out of sight.
+/// Where the game sits on a screen of any shape: a portrait area of the shape the board and the HUD were designed
+/// for (9:16, or up to 9:18 on a taller screen), as large as fits above the ad slot, centred in the rest; the
+/// screen's safe area, which every interface layer lays out in and the camera fits the board to. The ad slot is
+/// kept at the screen's bottom for the tallest strip the run may show, so a strip that comes, changes or goes
+/// moves nothing. The world's backdrop reaches every edge of the screen, the empty slot included.
 /// </summary>
 public sealed class GameAreaLayout
 {
-    private readonly List<(Transform Backdrop, Vector3 Scale, float Y)> worldBackdrops = new();
-    private float designedCameraY;
+    /// <summary>The area's size in layout units at its widest shape.</summary>
+    public static readonly Vector2 DesignedSize = new(1080f, 1920f);
 
-    public AspectUtility? cameraFit;
+    /// <summary>Width over height of the tallest area: on a taller screen the rest is backdrop above and below.</summary>
+    public const float TallestAspect = 9f / 18f;
 
-    /// <summary>The interface layers of the game that shrink with its view.</summary>
-    public List<Canvas> canvases { get; } = new();
+    /// <summary>Half the world's width the area shows (the camera fit keeps it at every shape).</summary>
+    public const float HalfWorldWidth = 5.4f;
 
-    /// <summary>Nodes on canvas objects that cut what their canvas draws to the area it shrank into.</summary>
+    private readonly List<(Transform Backdrop, Vector2 WorldSize, Vector3 Scale)> worldBackdrops = new();
+    private Vector3 designedCameraPosition;
+    private bool cameraKnown;
+
+    /// <summary>The main camera, for where the view's centre lies before the layout moved it.</summary>
+    public Camera? camera;
+
+    /// <summary>The ad screen's canvas: it covers the screen, at the game's scale, with the slot's height added.</summary>
+    public Canvas? adCanvas;
+
+    /// <summary>Nodes on canvas objects that cut what their canvas draws to the game's area.</summary>
     public List<RectNode> clips { get; } = new();
 
-    /// <summary>Nodes that stretch over their canvas and must still reach the screen's edges.</summary>
-    public List<RectNode> backdrops { get; } = new();
+    /// <summary>Layout units of height kept at the bottom for the strips; 0 with ads off.</summary>
+    public float reservedHeight { get; private set; }
 
-    /// <summary>The share of the screen's height given to the strips, as last applied.</summary>
-    public float bottomInset { get; private set; }
+    /// <summary>Screen pixels per layout unit, as last laid out.</summary>
+    public float scale { get; private set; }
 
-    /// <summary>A world picture behind the board that must cover the view however far it shrinks.</summary>
-    public void AddWorldBackdrop(Transform backdrop)
+    /// <summary>The game's area in screen pixels from the bottom-left, as last laid out.</summary>
+    public Rect gameArea { get; private set; }
+
+    /// <summary>A world picture behind the board that must cover the whole screen at every shape.</summary>
+    public void AddWorldBackdrop(Transform backdrop, Vector2 worldSize)
+        => worldBackdrops.Add((backdrop, worldSize, backdrop.LocalScale));
+
+    /// <summary>Keeps room at the bottom for a strip this tall (layout units); never gives room back during the run.</summary>
+    public void Reserve(float height, Screen screen)
     {
-        designedCameraY = cameraFit?.Transform.LocalPosition.Y ?? 0f;
-        worldBackdrops.Add((backdrop, backdrop.LocalScale, backdrop.LocalPosition.Y));
+        if (height <= reservedHeight)
+            return;
+        reservedHeight = height;
+        Apply(screen);
     }
 
-    public void Apply(float share)
+    /// <summary>Where the game's area and the slot lie on a screen of this size with this much reserved.</summary>
+    public static (Rect Area, float Scale) Fit(int screenWidth, int screenHeight, float reserved)
     {
-        bottomInset = Math.Clamp(share, 0f, AspectUtility.MaxBottomInset);
-        var kept = 1f - bottomInset;
-        var viewport = new Rect(bottomInset / 2f, bottomInset, kept, kept);
-        foreach (var canvas in canvases)
-            canvas.Viewport = viewport;
+        var width = Math.Max(1f, screenWidth);
+        var height = Math.Max(1f, screenHeight);
+        var scale = Math.Min(width / DesignedSize.X, height / (DesignedSize.Y + reserved));
+        var areaWidth = Math.Min(width, DesignedSize.X * scale);
+        var slot = reserved * scale;
+        var above = Math.Max(1f, height - slot);
+        var areaHeight = Math.Min(above, areaWidth / TallestAspect);
+        return (new Rect((width - areaWidth) / 2f, slot + (above - areaHeight) / 2f, areaWidth, areaHeight), scale);
+    }
+
+    public void Apply(Screen screen)
+    {
+        if (!cameraKnown && camera is not null)
+        {
+            designedCameraPosition = camera.Transform.LocalPosition;
+            cameraKnown = true;
+        }
+        var (area, fitScale) = Fit(screen.Width, screen.Height, reservedHeight);
+        gameArea = area;
+        scale = fitScale;
+        screen.SetSafeArea(area);
+        if (adCanvas is not null)
+            adCanvas.ReferenceResolution = DesignedSize with { Y = DesignedSize.Y + reservedHeight };
+        var share = new Rect(area.X / screen.Width, area.Y / screen.Height, area.Width / screen.Width, area.Height / screen.Height);
         foreach (var clip in clips)
         {
-            clip.AnchorMin = viewport.Min;
-            clip.AnchorMax = viewport.Max;
+            clip.AnchorMin = share.Min;
+            clip.AnchorMax = share.Max;
             clip.SizeDelta = Vector2.Zero;
             clip.AnchoredPosition = Vector2.Zero;
         }
-        foreach (var backdrop in backdrops)
-            StretchToScreenEdges(backdrop, kept);
-        cameraFit?.SetBottomInset(bottomInset);
-        FollowTheView(kept);
+        CoverTheScreen(area, screen);
     }
 
-    /// <summary>The view grew by 1 / kept about its moved centre; the backdrops grow and move with it.</summary>
-    private void FollowTheView(float kept)
+    /// <summary>The backdrops grow to cover the whole view and sit on its centre, wherever the area put it.</summary>
+    private void CoverTheScreen(Rect area, Screen screen)
     {
-        var shift = (cameraFit?.Transform.LocalPosition.Y ?? designedCameraY) - designedCameraY;
-        foreach (var (backdrop, scale, y) in worldBackdrops)
+        var unitsPerPixel = 2f * HalfWorldWidth / area.Width;
+        var view = new Vector2(screen.Width, screen.Height) * unitsPerPixel;
+        var centre = new Vector2(designedCameraPosition.X, designedCameraPosition.Y)
+            + (new Vector2(screen.Width, screen.Height) / 2f - area.Center) * unitsPerPixel;
+        foreach (var (backdrop, size, designed) in worldBackdrops)
         {
-            backdrop.LocalScale = new Vector3(scale.X / kept, scale.Y / kept, scale.Z);
-            backdrop.LocalPosition = backdrop.LocalPosition with { Y = y + shift };
+            var cover = Math.Max(view.X / Math.Max(size.X, 1e-3f), view.Y / Math.Max(size.Y, 1e-3f));
+            var grow = Math.Max(1f, cover / Math.Max(designed.X, 1e-3f));
+            backdrop.LocalScale = new Vector3(designed.X * grow, designed.Y * grow, designed.Z);
+            backdrop.LocalPosition = new Vector3(centre.X, centre.Y, backdrop.LocalPosition.Z);
         }
-    }
-
-    /// <summary>
-    /// The canvas is <paramref name="kept"/> of the screen's width, centred, and of its height, at the top; the node
-    /// reaches past it to the screen's sides and bottom, in the canvas's own units (the strips draw over it there).
-    /// </summary>
-    private static void StretchToScreenEdges(RectNode node, float kept)
-    {
-        var area = node.Canvas?.LayoutRect ?? default;
-        var grown = (1f - kept) / kept;
-        var side = area.Width * grown / 2f;
-        node.Stretch(left: -side, bottom: -area.Height * grown, right: -side);
     }
 }

@@ -17,7 +17,7 @@ public sealed class PopupSetting : Popup
     public const string PrivacyButton = "Privacy";
     public const string VibrateCaption = "VIBRATE";
     public const string ShakeCaption = "SHAKE";
-    public const float SwitchPitch = 200f;
+    public const float SwitchPitch = 215f;
 
     public Sprite? btnGreenSprite;
     public Sprite? btnGreySprite;
