@@ -60,7 +60,7 @@ public abstract class ConsoleStoreTests : StoreTests
         }
         await backend.StopAsync();
 
-        // The same file and store: the console's latest version stays served, it is not undone by the seed.
+        // The same file and store: the console's latest version stays served, the remote-config file that made the first version does not undo it.
         var (again, _) = await StartAsync(folder);
         await using (again)
         {
