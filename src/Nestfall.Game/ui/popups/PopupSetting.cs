@@ -190,7 +190,8 @@ public sealed class PopupSetting : Popup
             widest = MathF.Max(widest, needed.X);
             captionHeight = MathF.Max(captionHeight, needed.Y);
         }
-        return widest > SwitchPitch - CaptionGap;
+        // Boxes a little wider than the pitch are fine side by side: the captions are short words centred in them.
+        return widest > SwitchPitch + CaptionGap;
     }
 
     private void SetSwitch(Image background, Image icon, bool on, Sprite? onIcon, Sprite? offIcon)
