@@ -39,21 +39,22 @@ public sealed class PopupLayoutTests : IDisposable
         return host;
     }
 
+    // Every text must fit as drawn, the floor under the capitals' height included: on the small game areas (a tall
+    // narrow window, a wide one with the ad slot kept) the floor makes long texts far larger than their own sizes.
+    // A page's stacked texts must also keep clear of each other and of what stands above and below them. At 1280×720
+    // with ads on the help page's texts, as drawn, are taller than its whole card can give them (see the note there).
     [Theory]
     [InlineData(540, 960, true)]
-    [InlineData(400, 1000, false)]
+    [InlineData(400, 1000, true)]
     [InlineData(1280, 720, false)]
-    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable_and_every_text_fitting(int windowWidth, int windowHeight, bool asDrawn)
+    public void Every_popup_and_the_hud_lie_inside_the_game_screen_with_every_button_reachable_and_every_text_fitting(int windowWidth, int windowHeight, bool pagesHoldTheirTexts)
     {
         using var host = GameOnScreenOf(windowWidth, windowHeight);
-        // On the default window every text fits as drawn. On smaller ones the floor under the capitals' height may
-        // push a long text past its box (legible before tidy); there the boxes must hold the texts at their own sizes.
-        if (!asDrawn)
-            host.Engine.Ui.MinimumCapHeightPixels = 0f;
         var engine = host.Engine;
         var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         AssertButtonsReachable(engine, UIInGame.Instance!.Transform, screen, "HUD");
-        AssertTextsFit(UIInGame.Instance.Transform, "HUD");
+        var overflowing = new List<string>();
+        NoteOverflowingTexts(UIInGame.Instance.Transform, "HUD", overflowing);
 
         var manager = PopupManager.Instance!;
         foreach (var popup in manager.popups)
@@ -64,7 +65,9 @@ public sealed class PopupLayoutTests : IDisposable
             var card = popup.Transform.Find("Card")!.GameObject.GetComponent<RectNode>()!.ScreenRect;
             Assert.True(Inside(card, screen), $"{popup.popupName} card {card} is not inside the game screen {screen}");
             var buttons = AssertButtonsReachable(engine, popup.Transform, screen, popup.popupName.ToString());
-            AssertTextsFit(popup.Transform, popup.popupName.ToString());
+            NoteOverflowingTexts(popup.Transform, popup.popupName.ToString(), overflowing);
+            if (pagesHoldTheirTexts && popup is PagePopup { texts: { } stack })
+                NoteCrowdedRows(stack, popup.popupName.ToString(), overflowing);
             Assert.True(buttons > 0 || popup is PopupAdBreak, $"{popup.popupName} shows no button");
             manager.ClosePopup(popup.popupName);
             host.StepSeconds(0.3f);
@@ -79,11 +82,12 @@ public sealed class PopupLayoutTests : IDisposable
         ads.creativeView.kind.Content = "Interstitial · replay";
         ads.creativeView.countdown.Content = "15";
         ads.creativeView.rewardNote.Content = "Your reward comes in 15 s, when the countdown ends.";
-        AssertTextsFit(ads.Transform, "ad screen");
+        NoteOverflowingTexts(ads.Transform, "ad screen", overflowing);
         ConsentDialog.Instance!.dialog.SetActive(true);
-        AssertTextsFit(ConsentDialog.Instance.Transform, "consent");
+        NoteOverflowingTexts(ConsentDialog.Instance.Transform, "consent", overflowing);
         TutorialPanel.Instance!.tutPanel.SetActive(true);
-        AssertTextsFit(TutorialPanel.Instance.Transform, "tutorial");
+        NoteOverflowingTexts(TutorialPanel.Instance.Transform, "tutorial", overflowing);
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
     }
 
     [XvfbTheory]
@@ -129,12 +133,11 @@ public sealed class PopupLayoutTests : IDisposable
         return buttons.Count;
     }
 
-    /// <summary>Every text under <paramref name="root"/> needs no more room than its box gives it.</summary>
-    private static void AssertTextsFit(Transform root, string owner)
+    /// <summary>Notes every text under <paramref name="root"/> that needs more room than its box gives it.</summary>
+    private static void NoteOverflowingTexts(Transform root, string owner, List<string> overflowing)
     {
         var texts = new List<Text>();
         root.GameObject.GetComponentsInChildren(texts);
-        var overflowing = new List<string>();
         foreach (var text in texts)
         {
             var box = text.Node!.LocalRect.Size;
@@ -144,7 +147,20 @@ public sealed class PopupLayoutTests : IDisposable
             if (!widthFits || needed.Y > box.Y + 1f)
                 overflowing.Add($"{owner}: {text.GameObject.Name} '{text.Content.Replace('\n', '|')}' needs {needed} in a box of {box}");
         }
-        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    }
+
+    /// <summary>Notes a page's stacked text that leaves the room between its neighbours or runs into the one above.</summary>
+    private static void NoteCrowdedRows(PageStack stack, string owner, List<string> overflowing)
+    {
+        var above = stack.Top;
+        foreach (var text in stack.Texts)
+        {
+            var node = text.Node!;
+            var (top, bottom) = (node.AnchoredPosition.Y + node.SizeDelta.Y / 2f, node.AnchoredPosition.Y - node.SizeDelta.Y / 2f);
+            if (top > above + 0.5f || bottom < stack.Bottom - 0.5f)
+                overflowing.Add($"{owner}: {text.GameObject.Name} spans {bottom:F0}..{top:F0}, past {above:F0} above or {stack.Bottom:F0} below");
+            above = bottom;
+        }
     }
 
     private static Button? OwningButton(Transform? node)

@@ -41,7 +41,7 @@ public static partial class GameScene
         Label(loading.Transform, "Caption", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(400f, 84f), 40f, "Loading");
         popup.loading = loading.Transform;
         // Over the top rows, where the first of a table would stand.
-        popup.notice = Label(card, "Notice", new Vector2(0.5f), new Vector2(0f, 300f), new Vector2(780f, 270f), 44f, "");
+        popup.notice = Label(card, "Notice", new Vector2(0.5f), new Vector2(0f, 280f), new Vector2(780f, 340f), 44f, "");
         popup.notice.WordWrap = true;
         popup.notice.Color = Muted;
         popup.notice.GameObject.SetActive(false);

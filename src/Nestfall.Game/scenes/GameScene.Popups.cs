@@ -112,15 +112,16 @@ public static partial class GameScene
 
     private static PopupRevive BuildRevive(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupRevive>(root, "PopupRevive", assets, new Vector2(860f, 1180f), "REVIVE?", Grass);
-        var countDown = Node(card, "CountDown", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(320f, 320f));
+        var (popup, card) = PopupShell<PopupRevive>(root, "PopupRevive", assets, new Vector2(860f, 1300f), "REVIVE?", Grass);
+        var countDown = Node(card, "CountDown", new Vector2(0.5f), new Vector2(0f, 200f), new Vector2(320f, 320f));
         (popup.cooldownFill, popup.coolDownText) = CountdownRing(countDown.Transform, Vector2.Zero, assets, Berry);
         popup.countDown = countDown.GameObject;
-        popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 140f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
-        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -95f), new Vector2(640f, 250f), PopupRevive.EndlessOffer);
-        var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -290f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
+        popup.addMove = Label(card, "AddMove", new Vector2(0.5f), new Vector2(0f, 200f), new Vector2(700f, 140f), 96f, "+" + Board.Constant.revive_move.ToString(System.Globalization.CultureInfo.InvariantCulture) + " MOVES").GameObject;
+        // Room for the offer in two lines at the tallest the text is drawn, between the countdown and the button.
+        popup.offerText = Paragraph(card, "Offer", new Vector2(0f, -120f), new Vector2(760f, 320f), PopupRevive.EndlessOffer);
+        var watch = TextButton(card, PopupRevive.ReviveButton, new Vector2(0f, -355f), new Vector2(600f, 140f), "REVIVE", assets, Grass, popup.WatchAdAndRevive);
         AdBadge(watch.Transform, assets, new Vector2(250f, 40f));
-        var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -450f), new Vector2(420f, 90f), 46f, "NO, THANKS");
+        var giveUp = Label(card, PopupRevive.GiveUpButton, new Vector2(0.5f), new Vector2(0f, -510f), new Vector2(420f, 90f), 46f, "NO, THANKS");
         giveUp.Color = Muted;
         giveUp.RaycastTarget = true;
         giveUp.GameObject.AddComponent<Button>().Clicked += Clicked(popup.GiveUp);
@@ -179,12 +180,12 @@ public static partial class GameScene
     /// <summary>A switch: a round button whose face and icon the popup swaps, with its name under it.</summary>
     private static (Image Face, Image Icon, Text Caption) Switch(Transform card, string name, string caption, Action onClick)
     {
-        var face = Picture(card, name, null, new Vector2(0f, 300f), new Vector2(160f, 160f));
+        var face = Picture(card, name, null, new Vector2(0f, PopupSetting.FaceY), new Vector2(160f, 160f));
         face.RaycastTarget = true;
         face.GameObject.AddComponent<Button>().Clicked += Clicked(onClick);
         var icon = Picture(face.Transform, "Icon", null, new Vector2(0f, 6f), new Vector2(98f, 98f));
         icon.PreserveAspect = true;
-        var label = Label(card, name + "Label", new Vector2(0.5f), new Vector2(0f, 185f), new Vector2(240f, 64f), 36f, caption);
+        var label = Label(card, name + "Label", new Vector2(0.5f), new Vector2(0f, PopupSetting.CaptionY), new Vector2(PopupSetting.SwitchPitch + 25f, PopupSetting.CaptionHeight), 36f, caption);
         return (face, icon, label);
     }
 
@@ -194,36 +195,39 @@ public static partial class GameScene
         var size = new Vector2(880f, 1800f);
         var (popup, card) = PopupShell<PopupHelp>(root, "PopupHelp", assets, size, "HOW TO PLAY", Sky);
         MergeRow(popup.themedPictures, card, "Merge", 610f, 2, 130f, 3, assets);
-        // One sentence a line, each short enough to keep to its line at the page's width.
-        Paragraph(card, "Rules", new Vector2(0f, 330f), new Vector2(800f, 300f),
-            "Aim along the top and let go.\nTwo equal pieces make the next one.\nKeep the pile below the dashed line!");
-        ItemRow(card, Board.ItemType.Bomb, 40f, "Bomb: drops in place of your piece and blows up the pieces where it lands.", assets);
-        ItemRow(card, Board.ItemType.Skip, -220f, "Skip: the waiting piece becomes the next number up.", assets);
-        ItemRow(card, Board.ItemType.Hammer, -480f, "Hammer: the waiting piece becomes the top piece.", assets);
+        // Between the picture sum and the button; one sentence a line, each short enough to keep to its line at
+        // the page's width.
+        popup.texts = new PageStack(500f, -695f);
+        popup.texts.Add(Paragraph(card, "Rules", new Vector2(0f, 330f), new Vector2(800f, 300f),
+            "Aim along the top and let go.\nTwo equal pieces make the next one.\nKeep the pile below the dashed line!"));
+        ItemRow(popup.texts, card, Board.ItemType.Bomb, "Bomb: drops in place of your piece and blows up the pieces where it lands.", assets);
+        ItemRow(popup.texts, card, Board.ItemType.Skip, "Skip: the waiting piece becomes the next number up.", assets);
+        ItemRow(popup.texts, card, Board.ItemType.Hammer, "Hammer: the waiting piece becomes the top piece.", assets);
         TextButton(card, "Ok", new Vector2(0f, -760f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
         CloseButton(card, size, assets, popup.JustClose);
         return popup;
     }
 
     /// <summary>A help item's icon on its button's face, and what it does beside it.</summary>
-    private static void ItemRow(Transform card, Board.ItemType item, float y, string text, GameAssets assets)
+    private static void ItemRow(PageStack stack, Transform card, Board.ItemType item, string text, GameAssets assets)
     {
         var name = item.ToString();
-        var face = Picture(card, name + "Help", assets.RoundButton, new Vector2(-300f, y), new Vector2(120f, 120f), tint: ItemTint(item));
+        var face = Picture(card, name + "Help", assets.RoundButton, new Vector2(-300f, 0f), new Vector2(120f, 120f), tint: ItemTint(item));
         Picture(face.Transform, "Icon", assets.ItemIcon(item), Vector2.Zero, new Vector2(80f, 80f)).PreserveAspect = true;
-        var about = Label(card, name + "About", new Vector2(0.5f), new Vector2(70f, y), new Vector2(580f, 250f), 38f, text);
+        var about = Label(card, name + "About", new Vector2(0.5f), new Vector2(70f, 0f), new Vector2(580f, 250f), 38f, text);
         about.WordWrap = true;
         about.Alignment = TextAlignment.MiddleLeft;
+        stack.Add(about, face.Node);
     }
 
     private static PopupHelpEgg BuildHelpEgg(Transform root, GameAssets assets)
     {
-        var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1080f), "EGGS", CornerTint);
+        var (popup, card) = PopupShell<PopupHelpEgg>(root, "PopupHelpEgg", assets, new Vector2(880f, 1160f), "EGGS", CornerTint);
         MergeRow(popup.themedPictures, card, "Hatch", 210f, assets.Data.Pieces.Count, 150f, 0, assets);
         Paragraph(card, "About", new Vector2(0f, -110f), new Vector2(780f, 420f),
             "Two top pieces hatch an egg.\nEvery egg you collect counts for your place on the leaderboard.");
-        TextButton(card, "Ok", new Vector2(0f, -360f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
-        CloseButton(card, new Vector2(880f, 1080f), assets, popup.JustClose);
+        TextButton(card, "Ok", new Vector2(0f, -400f), new Vector2(480f, 130f), "GOT IT", assets, Grass, popup.JustClose);
+        CloseButton(card, new Vector2(880f, 1160f), assets, popup.JustClose);
         return popup;
     }
 

@@ -18,6 +18,12 @@ public sealed class PopupSetting : Popup
     public const string VibrateCaption = "VIBRATE";
     public const string ShakeCaption = "SHAKE";
     public const float SwitchPitch = 215f;
+    public const float FaceY = 300f;
+    public const float CaptionY = 185f;
+    public const float CaptionHeight = 64f;
+    /// <summary>How far the switches and their captions rise when the captions take two lines.</summary>
+    private const float CaptionRise = 100f;
+    private const float CaptionGap = 25f;
 
     public Sprite? btnGreenSprite;
     public Sprite? btnGreySprite;
@@ -152,6 +158,7 @@ public sealed class PopupSetting : Popup
         var vibration = Engine.Platform.Vibration;
         vibrateLabel.Content = vibration == VibrationKind.ScreenShake ? ShakeCaption : VibrateCaption;
         var shown = vibration == VibrationKind.None ? switches.Length - 1 : switches.Length;
+        var staggered = CaptionsNeedTwoLines(shown, out var captionHeight);
         for (var i = 0; i < switches.Length; i++)
         {
             var (face, label) = switches[i];
@@ -161,9 +168,30 @@ public sealed class PopupSetting : Popup
             if (!visible)
                 continue;
             var x = (i - (shown - 1) / 2f) * SwitchPitch;
-            face.AnchoredPosition = face.AnchoredPosition with { X = x };
-            label.AnchoredPosition = label.AnchoredPosition with { X = x };
+            face.AnchoredPosition = new Vector2(x, staggered ? FaceY + CaptionRise : FaceY);
+            var y = staggered ? CaptionY + CaptionRise - (i % 2) * captionHeight : CaptionY;
+            label.AnchoredPosition = new Vector2(x, y);
+            label.SizeDelta = new Vector2(staggered ? 2f * SwitchPitch - CaptionGap : SwitchPitch + CaptionGap, captionHeight);
         }
+    }
+
+    /// <summary>
+    /// Whether the captions, as drawn, are too wide to stand side by side under their switches: on a small game
+    /// area the floor under the text's height makes them so. Then every other caption drops a line and the row
+    /// of switches rises into the card's spare room above it.
+    /// </summary>
+    private bool CaptionsNeedTwoLines(int shown, out float captionHeight)
+    {
+        captionHeight = CaptionHeight;
+        var widest = 0f;
+        for (var i = 0; i < shown; i++)
+        {
+            var needed = switches[i].Label.GameObject.GetComponent<Text>()!.PreferredSize;
+            widest = MathF.Max(widest, needed.X);
+            captionHeight = MathF.Max(captionHeight, needed.Y);
+        }
+        // Boxes a little wider than the pitch are fine side by side: the captions are short words centred in them.
+        return widest > SwitchPitch + CaptionGap;
     }
 
     private void SetSwitch(Image background, Image icon, bool on, Sprite? onIcon, Sprite? offIcon)
